@@ -1,0 +1,72 @@
+namespace ArBrochure.Host.Logging;
+
+/// <summary>
+/// The host's log: information, warning and error lines with the system's exact texts. Lines go to
+/// every attached sink and are kept in memory (bounded) so the automation driver can look back.
+/// </summary>
+public sealed class Log
+{
+    private const int MaxKept = 20_000;
+    private readonly List<ILogSink> _sinks = [];
+    private readonly List<LogLine> _lines = [];
+    private long _sequence;
+    private long _dropped;
+
+    /// <summary>Supplies the frame time stamped on each line.</summary>
+    public Func<double>? Clock { get; set; }
+
+    /// <summary>Lines kept in memory, oldest first.</summary>
+    public IReadOnlyList<LogLine> Lines => _lines;
+
+    /// <summary>Sequence number of the next line to be written.</summary>
+    public long NextSequence => _sequence;
+
+    /// <summary>Sequence number of the oldest line still kept.</summary>
+    public long FirstKeptSequence => _dropped;
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text, Clock?.Invoke() ?? 0, _sequence++);
+        if (_lines.Count == MaxKept)
+        {
+            _lines.RemoveRange(0, MaxKept / 2);
+            _dropped += MaxKept / 2;
+        }
+
+        _lines.Add(line);
+        for (var i = 0; i < _sinks.Count; i++)
+        {
+            _sinks[i].Write(line);
+        }
+    }
+
+    /// <summary>True when a line containing text was written at or after the given sequence number.</summary>
+    public bool ContainsSince(long sequence, string text)
+    {
+        for (var i = _lines.Count - 1; i >= 0; i--)
+        {
+            var line = _lines[i];
+            if (line.Sequence < sequence)
+            {
+                return false;
+            }
+
+            if (line.Text.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,7 @@
+namespace ArBrochure.Host.Platform;
+
+/// <summary>Opens a URL in the system browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
