@@ -62,6 +62,8 @@ public sealed class Engine : IDisposable
 
     public FrameTime Time { get; } = new();
 
+    public ScreenInfo Screen { get; } = new();
+
     public Log Log { get; }
 
     public RoutineScheduler Routines { get; }
