@@ -4,6 +4,7 @@ using ArBrochure.Host.Content;
 using ArBrochure.Host.Input;
 using ArBrochure.Host.Logging;
 using ArBrochure.Host.Platform;
+using ArBrochure.Host.Rendering;
 using ArBrochure.Host.Routines;
 using ArBrochure.Host.Scenes;
 using ArBrochure.Host.Storage;
@@ -81,6 +82,9 @@ public sealed class Engine : IDisposable
     public TweenRunner Tweens { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>Scene-wide drawing settings (skybox, ambient colour).</summary>
+    public RenderSettings RenderSettings { get; } = new();
 
     public IPreferenceStore Prefs { get; set; }
 
