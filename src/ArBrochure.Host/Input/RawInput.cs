@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace ArBrochure.Host.Input;
 
-/// <summary>Raw input of one frame as a source reports it, before the host derives phases and counts.</summary>
+/// <summary>
+/// Raw input of one frame as a source reports it, before the host derives phases and counts. All
+/// positions are screen pixels with the origin at the bottom-left (the desktop flips window rows).
+/// </summary>
 public sealed class RawInput
 {
-    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; set; }
 
     /// <summary>Whether mouse button 0 is held.</summary>
@@ -19,4 +22,11 @@ public sealed class RawInput
 
     /// <summary>Keys pressed this frame, by name ("Space", "Digit1", "Escape", ...).</summary>
     public List<string> KeysPressed { get; } = [];
+
+    /// <summary>
+    /// Fingers on the screen, cleared by the host before each poll. A source lists a finger with
+    /// <see cref="RawTouch.Down"/> true while it touches and once with it false when it lifts; a finger
+    /// that vanishes from the list without lifting counts as cancelled.
+    /// </summary>
+    public List<RawTouch> Touches { get; } = [];
 }

@@ -1,0 +1,32 @@
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Math;
+
+namespace ArBrochure.Host.UI;
+
+/// <summary>
+/// Something a canvas draws in its element's rectangle: images and texts. A graphic with
+/// <see cref="raycastTarget"/> set catches the pointer for the event system.
+/// </summary>
+public abstract class Graphic : SwitchableComponent
+{
+    /// <summary>Tint (or text colour), all four channels in 0..1.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>
+    /// Extra opacity multiplier kept apart from <see cref="color"/> (a toggle fades its checkmark with
+    /// it), so animating the colour and showing the checkmark do not fight.
+    /// </summary>
+    public float RendererAlpha { get; set; } = 1f;
+
+    /// <summary>The colour to draw with: <see cref="color"/> with its alpha times <see cref="RendererAlpha"/>.</summary>
+    public Color DrawColor => color.WithAlpha(color.A * RendererAlpha);
+
+    /// <summary>The element's rectangle transform (null on an object built without one).</summary>
+    public RectTransform? RectTransform => SceneObject.RectTransform;
+
+    /// <summary>The outermost canvas above this graphic, which decides how it reaches the screen.</summary>
+    public Canvas? Canvas => SceneObject.RectTransform?.RootCanvas;
+}
