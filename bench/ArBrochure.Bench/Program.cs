@@ -1,11 +1,24 @@
+using ArBrochure.Bench.Host;
+
 namespace ArBrochure.Bench;
 
-/// <summary>Benchmark entry point: the first argument names the benchmark.</summary>
+/// <summary>Benchmark entry point: the first argument names the benchmark, the rest go to it.</summary>
 public static class Program
 {
+    /// <summary>The benchmarks by name; each takes the remaining arguments and returns the exit code.</summary>
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
+    {
+        ["host"] = HostBenchmark.Run,
+    };
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine($"unknown benchmark '{string.Join(' ', args)}'");
-        return 2;
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine($"unknown benchmark '{string.Join(' ', args)}'; choose one of: {string.Join(", ", Benchmarks.Keys)}");
+            return 2;
+        }
+
+        return run(args[1..]);
     }
 }

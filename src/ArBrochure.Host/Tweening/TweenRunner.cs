@@ -20,6 +20,9 @@ public sealed class TweenRunner
     private readonly List<TweenItem> _running = [];
     private readonly Stack<TweenItem> _pool = new();
 
+    // The running tween of each object and property, so a new one finds the one it replaces at once.
+    private readonly Dictionary<(object Target, TweenProperty Property), TweenItem> _byProperty = [];
+
     internal TweenRunner(Engine engine) => _engine = engine;
 
     /// <summary>Number of running tweens.</summary>
@@ -136,18 +139,15 @@ public sealed class TweenRunner
         item.Elapsed = 0;
         item.Running = true;
         _running.Add(item);
+        _byProperty[(target, property)] = item;
         return new Tween(item);
     }
 
     private void ReplaceRunning(object target, TweenProperty property)
     {
-        for (var i = 0; i < _running.Count; i++)
+        if (_byProperty.Remove((target, property), out var running))
         {
-            var item = _running[i];
-            if (item.Running && item.Property == property && ReferenceEquals(item.Target, target))
-            {
-                item.Running = false;
-            }
+            running.Running = false;
         }
     }
 
@@ -180,6 +180,12 @@ public sealed class TweenRunner
             }
             else
             {
+                var key = (item.Target!, item.Property);
+                if (_byProperty.TryGetValue(key, out var mapped) && mapped == item)
+                {
+                    _byProperty.Remove(key);
+                }
+
                 item.Clear();
                 _pool.Push(item);
             }
