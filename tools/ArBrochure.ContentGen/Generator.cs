@@ -1,0 +1,64 @@
+using ArBrochure.ContentGen.Drawing;
+
+namespace ArBrochure.ContentGen;
+
+/// <summary>
+/// Regenerates the brochure's media under a content folder: page images, sprites, textures, panoramas,
+/// room photos and audio. Every step uses fixed seeds, so a rerun writes the same files.
+/// Usage: <c>ArBrochure.ContentGen CONTENT_DIR [step ...]</c>; with no steps all of them run.
+/// </summary>
+public static class Generator
+{
+    private static readonly string[] AllSteps = ["pages", "sprites", "textures", "rooms", "audio"];
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine("usage: ArBrochure.ContentGen CONTENT_DIR [" + string.Join("|", AllSteps) + " ...]");
+            return 2;
+        }
+
+        var contentDir = Path.GetFullPath(args[0]);
+        var steps = args.Length > 1 ? args[1..] : AllSteps;
+        foreach (var step in steps)
+        {
+            if (Array.IndexOf(AllSteps, step) < 0)
+            {
+                Console.Error.WriteLine($"unknown step '{step}'; known steps: {string.Join(", ", AllSteps)}");
+                return 2;
+            }
+        }
+
+        try
+        {
+            using var fonts = FontSet.Load(Path.Combine(contentDir, "Fonts"));
+            foreach (var step in steps)
+            {
+                Console.WriteLine($"{step}:");
+                RunStep(step, contentDir, fonts);
+            }
+
+            SelfCheck.Verify(OutputLog.Written);
+            Console.WriteLine($"done: {OutputLog.Written.Count} files written under {contentDir}");
+            return 0;
+        }
+        catch (GeneratorException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static void RunStep(string step, string contentDir, FontSet fonts)
+    {
+        switch (step)
+        {
+            case "pages":
+                Pages.PageGenerator.Generate(contentDir, fonts);
+                break;
+            default:
+                throw new GeneratorException($"step {step} is not built yet");
+        }
+    }
+}

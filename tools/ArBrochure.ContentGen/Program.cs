@@ -1,0 +1,3 @@
+using ArBrochure.ContentGen;
+
+return Generator.Run(args);
