@@ -6,7 +6,8 @@ namespace ArBrochure.Bench.Host;
 /// <summary>
 /// The host's frame loop under load: 10,000 active components with frame and late hooks (some
 /// with routines waiting a frame), animated objects with curves, events and transitions, and
-/// running tweens. Reports frame times and the bytes steady frames allocate, which must be 0.
+/// running tweens, and a screen canvas of buttons that the pointer presses or releases every
+/// frame. Reports frame times and the bytes steady frames allocate, which must be 0.
 /// </summary>
 public static class HostBenchmark
 {
@@ -50,6 +51,7 @@ public static class HostBenchmark
         var components = BuildLoad(scene);
         var animators = BuildAnimated(scene);
         var tweened = BuildTweened(scene);
+        engine.Input.Source = new BenchPointer(BenchUi.Build(engine, scene, 6, 10));
 
         Action step = () => engine.Step();
         for (var i = 0; i < WarmupFrames; i++)
@@ -66,7 +68,13 @@ public static class HostBenchmark
             events += driver.events;
         }
 
-        Console.WriteLine($"scene: {components} hook components, {animators} animators, {tweened} tweened objects, {engine.Routines.Count} routines, {engine.Tweens.Count} tweens running, {events} animation event calls");
+        var clicks = 0;
+        foreach (var counter in engine.FindAllOfType<ClickCounter>())
+        {
+            clicks += counter.clicks;
+        }
+
+        Console.WriteLine($"scene: {components} hook components, {animators} animators, {tweened} tweened objects, {engine.Routines.Count} routines, {engine.Tweens.Count} tweens running; {events} animation event calls, {clicks} button clicks");
         stats.Print(Console.Out);
         if (args.Length > 0 && args[0] == "--strict" && stats.AllocatedBytesPerFrame > 0)
         {
