@@ -12,7 +12,8 @@ namespace ArBrochure.Host.UI;
 ///
 /// Press: pointer down goes to the down handler (or, if none, the click handler); the drag handler
 /// hears that a drag may start. Release: pointer up goes to the pressed object; a click, with the
-/// host's click count, follows when the release is over the same click handler and no drag happened.
+/// host's click count, follows when the release is over the same click handler and no drag happened;
+/// the count starts again at 1 when the press lands on another element than the previous press.
 /// Once the pointer moves <see cref="DragThreshold"/> pixels from the press, drag begin, drag and drag
 /// end go to the drag handler found at the press. Disabled canvases and inactive objects receive nothing.
 /// One <see cref="PointerEventData"/> is reused for every event.
@@ -25,11 +26,13 @@ public sealed class EventSystem
     private readonly List<RectMask> _masks = [];
     private readonly PointerEventData _data = new();
     private bool _pressed;
+    private SceneObject? _lastPress;
+    private int _clickCount;
 
     internal EventSystem(Engine engine) => _engine = engine;
 
-    /// <summary>Maps the world to the screen for world-space canvases; null until a main camera provides it.</summary>
-    public IScreenProjection? Projection { get; set; }
+    /// <summary>Maps the world to the screen for world-space canvases; by default through the scene's main camera.</summary>
+    public IScreenProjection? Projection { get; set; } = new MainCameraProjection();
 
     /// <summary>Distance in pixels, on a 540-pixel-wide screen, the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 5f;
@@ -179,7 +182,6 @@ public sealed class EventSystem
     {
         _pressed = true;
         _data.PressPosition = position;
-        _data.ClickCount = clickCount;
         _data.IsDragging = false;
         _data.EligibleForClick = true;
         _data.ScrollDelta = 0;
@@ -193,6 +195,12 @@ public sealed class EventSystem
         var press = FindHandler<IPointerDownHandler>(hitObject) ?? FindHandler<IPointerClickHandler>(hitObject) ?? FindHandler<IPointerUpHandler>(hitObject);
         _data.PointerPress = press;
         _data.PointerDrag = FindHandler<IDragHandler>(hitObject);
+
+        // The host counts presses at the same place in quick succession; a press on a different
+        // element (say, one that appeared where the last one was) starts a new count.
+        _clickCount = clickCount > 1 && press is not null && press == _lastPress ? _clickCount + 1 : 1;
+        _lastPress = press;
+        _data.ClickCount = _clickCount;
 
         Send(press, EventKind.Down);
         Send(_data.PointerDrag, EventKind.InitializePotentialDrag);

@@ -1,3 +1,4 @@
+using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Math;
 
@@ -7,7 +8,7 @@ namespace ArBrochure.Host.UI;
 /// Something a canvas draws in its element's rectangle: images and texts. A graphic with
 /// <see cref="raycastTarget"/> set catches the pointer for the event system.
 /// </summary>
-public abstract class Graphic : SwitchableComponent
+public abstract class Graphic : SwitchableComponent, IColorTarget
 {
     /// <summary>Tint (or text colour), all four channels in 0..1.</summary>
     public Color color = Color.White;
@@ -29,4 +30,10 @@ public abstract class Graphic : SwitchableComponent
 
     /// <summary>The outermost canvas above this graphic, which decides how it reaches the screen.</summary>
     public Canvas? Canvas => SceneObject.RectTransform?.RootCanvas;
+
+    Color IColorTarget.color
+    {
+        get => color;
+        set => color = value;
+    }
 }

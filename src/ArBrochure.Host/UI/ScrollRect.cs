@@ -201,9 +201,17 @@ public sealed class ScrollRect : SwitchableComponent, IInitializePotentialDragHa
     {
         if (movementType == ScrollMovementType.Elastic && offset != 0)
         {
-            var result = ScrollMath.SmoothDamp(position, position + offset, ref speed, elasticity, dt);
+            var target = position + offset;
+            var result = ScrollMath.SmoothDamp(position, target, ref speed, elasticity, dt);
             if (MathF.Abs(speed) < 1)
             {
+                speed = 0;
+            }
+
+            // Without this the last hundredth of a pixel would crawl on for many frames.
+            if (MathF.Abs(result - target) < 0.01f)
+            {
+                result = target;
                 speed = 0;
             }
 

@@ -97,12 +97,10 @@ public static class UiGeometry
         else
         {
             var projection = Engine.Current.Events.Projection;
-            if (projection is null)
+            if (projection is null || !projection.ScreenPointToRay(screen, out origin, out direction))
             {
                 return false;
             }
-
-            projection.ScreenPointToRay(screen, out origin, out direction);
         }
 
         var o = Vector3.Transform(origin, fromSpace);
