@@ -57,6 +57,9 @@ public static class Generator
             case "pages":
                 Pages.PageGenerator.Generate(contentDir, fonts);
                 break;
+            case "sprites":
+                Sprites.SpriteGenerator.Generate(contentDir, fonts);
+                break;
             default:
                 throw new GeneratorException($"step {step} is not built yet");
         }

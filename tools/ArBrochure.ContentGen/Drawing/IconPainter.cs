@@ -283,14 +283,14 @@ public static class IconPainter
 
     private static void Panorama(SKCanvas canvas, SKPaint stroke, SKPaint fill, SKTypeface? face)
     {
-        canvas.DrawArc(new SKRect(2, 11, 22, 21), 200, 300, false, stroke);
-        Poly(canvas, stroke, false, 4.2f, 11.8f, 2.6f, 14.8f, 5.8f, 15.8f);
+        canvas.DrawArc(new SKRect(2, 13, 22, 22), 200, 300, false, stroke);
+        Poly(canvas, stroke, false, 4.4f, 13.6f, 2.8f, 16.4f, 6, 17.3f);
         if (face is null)
         {
             return;
         }
 
-        using var font = new SKFont(face, 9.5f) { Embolden = false };
-        canvas.DrawText("360°", 12, 10.5f, SKTextAlign.Center, font, fill);
+        using var font = new SKFont(face, 8.2f);
+        canvas.DrawText("360°", 12.5f, 10, SKTextAlign.Center, font, fill);
     }
 }
