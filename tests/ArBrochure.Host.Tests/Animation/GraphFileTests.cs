@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using ArBrochure.Host.Animation;
 
 namespace ArBrochure.Host.Tests.Animation;
@@ -43,5 +44,26 @@ public sealed class GraphFileTests
         Assert.Equal(["Animations/Clips/Wave"], requested);
         Assert.Equal("A", graph.DefaultStateName);
         Assert.True(graph.HasState("A"));
+    }
+
+    [Fact]
+    public void The_examples_of_the_format_document_are_valid()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "ArBrochure.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        Assert.NotNull(dir);
+        var doc = File.ReadAllText(Path.Combine(dir.FullName, "docs", "animation-format.md"));
+        var blocks = Regex.Matches(doc, "```json\\n(.*?)```", RegexOptions.Singleline);
+        Assert.Equal(2, blocks.Count);
+
+        var clip = AnimationClip.Parse(blocks[1].Groups[1].Value, "Animations/Clips/HouseIn.json");
+        Assert.Equal(1f, clip.Length);
+        var graph = AnimatorController.Parse(blocks[0].Groups[1].Value, "Animations/ScanPrompt.json");
+        Assert.Equal("Idle", graph.DefaultStateName);
+        Assert.True(graph.HasParameter("isTransitionOut"));
     }
 }
