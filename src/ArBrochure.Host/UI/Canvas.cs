@@ -104,6 +104,38 @@ public sealed class Canvas : SwitchableComponent
         }
     }
 
+    /// <summary>
+    /// The enabled graphics of this canvas on active objects, in drawing order (parents before
+    /// children, earlier siblings before later ones); subtrees under a disabled inner canvas are left out.
+    /// </summary>
+    public void GetGraphicsInDrawOrder(List<Graphic> into)
+    {
+        into.Clear();
+        Collect(SceneObject, into);
+    }
+
+    private static void Collect(SceneObject o, List<Graphic> into)
+    {
+        if (!o.ActiveInHierarchy || o.GetComponent<Canvas>() is { enabled: false })
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { enabled: true, IsActive: true } g)
+            {
+                into.Add(g);
+            }
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            Collect(o.GetChild(i), into);
+        }
+    }
+
     protected internal override void OnActivated()
     {
         _layoutWidth = -1;

@@ -31,6 +31,38 @@ public abstract class Graphic : SwitchableComponent, IColorTarget
     /// <summary>The outermost canvas above this graphic, which decides how it reaches the screen.</summary>
     public Canvas? Canvas => SceneObject.RectTransform?.RootCanvas;
 
+    /// <summary>
+    /// True when the graphic would be drawn: enabled on an active object, not fully transparent, under
+    /// an enabled root canvas with no disabled canvas in between.
+    /// </summary>
+    public bool IsShown
+    {
+        get
+        {
+            if (!IsEnabledAndActive || DrawColor.A <= 0f)
+            {
+                return false;
+            }
+
+            var anyCanvas = false;
+            for (var o = SceneObject; o is not null; o = o.Parent)
+            {
+                var c = o.GetComponent<Canvas>();
+                if (c is not null)
+                {
+                    if (!c.enabled)
+                    {
+                        return false;
+                    }
+
+                    anyCanvas = true;
+                }
+            }
+
+            return anyCanvas;
+        }
+    }
+
     Color IColorTarget.color
     {
         get => color;

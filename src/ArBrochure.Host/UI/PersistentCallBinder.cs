@@ -17,7 +17,16 @@ internal static class PersistentCallBinder
 
         if (!call.IsResolvedFor(typeof(void)))
         {
-            var invoker = Resolve(call.target!, call.method, call.argument, eventType: null);
+            Action<object?>? invoker = null;
+            foreach (var candidate in Candidates(call.target!))
+            {
+                invoker = Resolve(candidate, call.method, call.argument, eventType: null);
+                if (invoker is not null)
+                {
+                    break;
+                }
+            }
+
             call.MarkResolved(typeof(void), invoker, invoker is null);
         }
 
@@ -41,19 +50,22 @@ internal static class PersistentCallBinder
         if (!call.IsResolvedFor(typeof(T)))
         {
             object? invoker = null;
-            var dynamicMethod = call.argument is null
-                ? PersistentCall.FindMethod(call.target!.GetType(), call.method, m => Takes(m, typeof(T)))
-                : null;
-            if (dynamicMethod is not null)
+            foreach (var candidate in Candidates(call.target!))
             {
-                invoker = BindDynamic<T>(call.target!, dynamicMethod);
-            }
-            else
-            {
-                var plain = Resolve(call.target!, call.method, call.argument, typeof(T));
+                var dynamicMethod = call.argument is null
+                    ? PersistentCall.FindMethod(candidate.GetType(), call.method, m => Takes(m, typeof(T)))
+                    : null;
+                if (dynamicMethod is not null)
+                {
+                    invoker = BindDynamic<T>(candidate, dynamicMethod);
+                    break;
+                }
+
+                var plain = Resolve(candidate, call.method, call.argument, typeof(T));
                 if (plain is not null)
                 {
                     invoker = new Action<T>(_ => plain(null));
+                    break;
                 }
             }
 
@@ -69,13 +81,35 @@ internal static class PersistentCallBinder
         ((Action<T>)call.Invoker!)(value);
     }
 
+    /// <summary>
+    /// The components to look for the method on: the target itself, and when the target is an
+    /// object's transform (a reference to the object without a component type), the object's other
+    /// components in order.
+    /// </summary>
+    private static IEnumerable<Component> Candidates(Component target)
+    {
+        yield return target;
+        if (target is Transform)
+        {
+            var components = target.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] != target && !components[i].IsDestroyed)
+                {
+                    yield return components[i];
+                }
+            }
+        }
+    }
+
     private static void WarnMissing(PersistentCall call, Type? eventType)
     {
         var target = call.target!;
         var wanted = call.argument is not null
             ? $"one parameter for the argument \"{call.argument}\""
             : eventType is null ? "no parameters" : $"no parameters or one {eventType.Name} parameter";
-        Engine.Current.Log.Warning($"UI event on '{target.SceneObject.Path}': {target.GetType().Name} has no public method '{call.method}' with {wanted}; the call is skipped.");
+        var who = target is Transform ? "no component there" : target.GetType().Name;
+        Engine.Current.Log.Warning($"UI event on '{target.SceneObject.Path}': {who} has no public method '{call.method}' with {wanted}; the call is skipped.");
     }
 
     private static bool Takes(MethodInfo m, Type parameterType)

@@ -36,6 +36,18 @@ public sealed class UiEventTests : IDisposable
     }
 
     [Fact]
+    public void Call_aimed_at_an_object_finds_the_method_on_its_components()
+    {
+        var e = new UiEvent<bool>();
+        e.calls.Add(new PersistentCall { target = _target.Transform, method = "Count", argument = "5" });
+        e.calls.Add(new PersistentCall { target = _target.Transform, method = "Flag" });
+
+        e.Invoke(true);
+
+        Assert.Equal(["Count(5)", "Flag(True)"], _target.Calls);
+    }
+
+    [Fact]
     public void Valued_event_passes_its_value_unless_an_argument_is_authored()
     {
         var e = new UiEvent<bool>();

@@ -1,0 +1,67 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text.Json;
+
+namespace ArBrochure.Host.UI;
+
+/// <summary>
+/// Reads a sprite from a PNG file: its pixel size from the file header, and an optional nine-slice
+/// border from a file beside it named like the picture with ".sprite.json" instead of ".png",
+/// holding <c>{"border": [left, bottom, right, top]}</c> in pixels.
+/// </summary>
+public static class SpriteReader
+{
+    private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// Builds the sprite for a resource path (e.g. "Sprites/Button") from its PNG file.
+    /// Throws <see cref="InvalidDataException"/> naming the file when it is not a PNG picture or its
+    /// border file is malformed.
+    /// </summary>
+    public static Sprite Read(string resourcePath, string pngFile, string texturePath)
+    {
+        Span<byte> header = stackalloc byte[24];
+        using (var stream = File.OpenRead(pngFile))
+        {
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
+                || !header[..8].SequenceEqual(Signature)
+                || header[12] != (byte)'I' || header[13] != (byte)'H' || header[14] != (byte)'D' || header[15] != (byte)'R')
+            {
+                throw new InvalidDataException($"{pngFile}: not a PNG picture.");
+            }
+        }
+
+        var width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
+        var height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
+        var border = ReadBorder(Path.ChangeExtension(pngFile, ".sprite.json"));
+        return new Sprite(resourcePath, texturePath, width, height, border);
+    }
+
+    private static Vector4 ReadBorder(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return Vector4.Zero;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("border", out var b))
+            {
+                return Vector4.Zero;
+            }
+
+            if (b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 4)
+            {
+                throw new InvalidDataException($"{file}: \"border\" must be four numbers [left, bottom, right, top].");
+            }
+
+            return new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"{file}: {ex.Message}", ex);
+        }
+    }
+}
