@@ -67,12 +67,6 @@ public sealed class FrameWaiter : Component
     }
 }
 
-/// <summary>A colour target standing in for a UI graphic.</summary>
-public sealed class BenchTint : Component, IColorTarget
-{
-    public Color color { get; set; } = Color.White;
-}
-
 /// <summary>Drives its animator's parameters the way the house page and selection do, every few frames.</summary>
 public sealed class AnimatorDriver : Component
 {
@@ -115,13 +109,13 @@ public sealed class AnimatorDriver : Component
 /// <summary>Keeps tweens running: each one restarts the next from its completion callback, as a pulsing marker does.</summary>
 public sealed class TweenPulser : Component
 {
-    private BenchTint? _tint;
+    private IColorTarget? _tint;
     private Action? _next;
     private int _step;
 
     protected override void OnFirstFrame()
     {
-        _tint = GetComponent<BenchTint>();
+        _tint = GetComponent<IColorTarget>();
         _next = Next;
         Next();
     }

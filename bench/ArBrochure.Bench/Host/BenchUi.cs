@@ -21,8 +21,8 @@ public sealed class ClickCounter : Component
 /// <summary>A screen overlay canvas with a grid of buttons, for the benchmark's pointer.</summary>
 public static class BenchUi
 {
-    /// <summary>Builds the canvas and returns the screen centres of its buttons.</summary>
-    public static Vector2[] Build(Engine engine, ArBrochure.Host.Scenes.Scene scene, int columns, int rows)
+    /// <summary>Builds the canvas, returns its object and gives the screen centres of its buttons.</summary>
+    public static SceneObject Build(Engine engine, ArBrochure.Host.Scenes.Scene scene, int columns, int rows, out Vector2[] centres)
     {
         engine.Screen.Width = 540;
         engine.Screen.Height = 960;
@@ -30,7 +30,7 @@ public static class BenchUi
         root.AddComponent<Canvas>();
         scene.AddRoot(root);
 
-        var centres = new Vector2[columns * rows];
+        centres = new Vector2[columns * rows];
         var size = new Vector2(540f / columns, 960f / rows);
         for (var r = 0; r < rows; r++)
         {
@@ -51,6 +51,6 @@ public static class BenchUi
             }
         }
 
-        return centres;
+        return root;
     }
 }

@@ -1,5 +1,6 @@
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
+using ArBrochure.Host.UI;
 
 namespace ArBrochure.Bench.Host;
 
@@ -50,8 +51,9 @@ public static class HostBenchmark
         var scene = engine.Scenes.CreateScene("Bench");
         var components = BuildLoad(scene);
         var animators = BuildAnimated(scene);
-        var tweened = BuildTweened(scene);
-        engine.Input.Source = new BenchPointer(BenchUi.Build(engine, scene, 6, 10));
+        var canvas = BenchUi.Build(engine, scene, 6, 10, out var buttons);
+        var tweened = BuildTweened(canvas);
+        engine.Input.Source = new BenchPointer(buttons);
 
         Action step = () => engine.Step();
         for (var i = 0; i < WarmupFrames; i++)
@@ -125,7 +127,7 @@ public static class HostBenchmark
             var o = new SceneObject($"Animated{i}");
             var label = new SceneObject("Label");
             label.SetParent(o, false);
-            label.AddComponent<BenchTint>();
+            label.AddComponent<Image>();
             var animator = o.AddComponent<Animator>();
             animator.controller = graph;
             o.AddComponent<AnimatorDriver>().period = 60 + (i % 60);
@@ -135,14 +137,16 @@ public static class HostBenchmark
         return Animated;
     }
 
-    private static int BuildTweened(ArBrochure.Host.Scenes.Scene scene)
+    /// <summary>UI images on the canvas, each pulsing its colour, scale and position with tweens.</summary>
+    private static int BuildTweened(SceneObject canvas)
     {
         for (var i = 0; i < Tweened; i++)
         {
-            var o = new SceneObject($"Tweened{i}");
-            o.AddComponent<BenchTint>();
+            var o = new SceneObject($"Tweened{i}", withRectTransform: true);
+            o.SetParent(canvas, keepWorldPose: false);
+            o.RectTransform!.SizeDelta = new System.Numerics.Vector2(20, 20);
+            o.AddComponent<Image>();
             o.AddComponent<TweenPulser>();
-            scene.AddRoot(o);
         }
 
         return Tweened;

@@ -77,6 +77,28 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Images_and_texts_tween_their_colour_and_clips_key_it()
+    {
+        var ui = new SceneObject("Row", withRectTransform: true);
+        _engine.Scenes.ActiveScene!.AddRoot(ui);
+        var image = new SceneObject("Icon", withRectTransform: true);
+        image.SetParent(ui, false);
+        var icon = image.AddComponent<ArBrochure.Host.UI.Image>();
+        var label = new SceneObject("Label", withRectTransform: true);
+        label.SetParent(ui, false);
+        var text = label.AddComponent<ArBrochure.Host.UI.Text>();
+
+        icon.TweenColor(new Color(1, 0, 0, 0.5f), 0.5f);
+        var animator = ui.AddComponent<ArBrochure.Host.Animation.Animator>();
+        animator.controller = ArBrochure.Host.Animation.AnimatorController.Parse(
+            """{"states": [{"name": "Fade", "clip": "Fade"}], "clips": {"Fade": {"curves": [{"path": "Label", "property": "color.a", "keys": [[0, 1], [0.5, 0]]}]}}}""",
+            "Animations/Row.json");
+        _engine.RunFrames(30);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), icon.color);
+        Assert.Equal(0f, text.color.A);
+    }
+
+    [Fact]
     public void Only_the_tweened_axis_or_property_changes()
     {
         _obj.Transform.TweenLocalMoveX(5f, 0.5f);
