@@ -34,14 +34,14 @@ public sealed class GraphFileTests
         var clipFile = """{"length": 2, "events": [{"time": 1, "function": "Ping"}]}""";
         var requested = new List<string>();
         var graph = AnimatorController.Parse(
-            """{"states": [{"name": "A", "clip": "Animations/Clips/Wave"}], "defaultState": "A"}""",
+            """{"states": [{"name": "A", "clip": "Clips/Wave"}], "defaultState": "A"}""",
             "Animations/G.json",
             path =>
             {
                 requested.Add(path);
                 return AnimationClip.Parse(clipFile, path + ".json");
             });
-        Assert.Equal(["Animations/Clips/Wave"], requested);
+        Assert.Equal(["Clips/Wave"], requested);
         Assert.Equal("A", graph.DefaultStateName);
         Assert.True(graph.HasState("A"));
     }
@@ -60,7 +60,7 @@ public sealed class GraphFileTests
         var blocks = Regex.Matches(doc, "```json\\n(.*?)```", RegexOptions.Singleline);
         Assert.Equal(2, blocks.Count);
 
-        var clip = AnimationClip.Parse(blocks[1].Groups[1].Value, "Animations/Clips/HouseIn.json");
+        var clip = AnimationClip.Parse(blocks[1].Groups[1].Value, "Clips/HouseIn.json");
         Assert.Equal(1f, clip.Length);
         var graph = AnimatorController.Parse(blocks[0].Groups[1].Value, "Animations/ScanPrompt.json");
         Assert.Equal("Idle", graph.DefaultStateName);
