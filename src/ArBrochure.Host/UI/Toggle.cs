@@ -55,7 +55,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
-    protected internal override void OnDeactivated() => LeaveGroup();
+    protected internal override void OnDeactivated()
+    {
+        base.OnDeactivated();
+        LeaveGroup();
+    }
 
     private void Set(bool value, bool notify)
     {

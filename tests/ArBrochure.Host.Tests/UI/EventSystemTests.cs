@@ -151,6 +151,27 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(["Target:down"], _log);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Button_clicks_and_shows_pressed_only_while_interactable(bool interactable, int expectedClicks)
+    {
+        var canvas = _kit.AddCanvas();
+        var button = UiTestKit.Element(canvas.SceneObject, "Button", new Vector2(100, 100), new Vector2(100, 100)).AddComponent<Button>();
+        button.interactable = interactable;
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        _kit.Input.Press(new Vector2(100, 100));
+        _kit.Drain();
+        Assert.Equal(interactable, button.IsPressed);
+        _kit.Input.Release();
+        _kit.Drain();
+
+        Assert.False(button.IsPressed);
+        Assert.Equal(expectedClicks, clicks);
+    }
+
     [Fact]
     public void Failing_handler_is_logged_and_the_frame_goes_on()
     {
