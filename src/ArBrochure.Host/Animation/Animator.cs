@@ -161,7 +161,13 @@ public sealed class Animator : Component
         {
             if (!_holding)
             {
+                var entries = _entries;
                 binding.Sample(ClipTime(state, _time));
+                if (_state < 0 || _entries != entries)
+                {
+                    // The clip switched its own object off (and maybe on again): this frame is over for it.
+                    return;
+                }
 
                 // A finished clip that does not loop holds its last pose; other code may take over from there.
                 _holding = !state.Loop && _time >= length;

@@ -104,4 +104,28 @@ public sealed class ClipSamplingTests : IDisposable
         Assert.Equal(1, _kit.Count(LogLevel.Warning, "'Root/Plain' has no image or text"));
         Assert.Equal(0.2f, root.Transform.LocalPosition.Y, 4);
     }
+
+    [Fact]
+    public void A_clip_that_switches_its_own_object_off_stops_there_and_plays_again_from_the_start_when_switched_on()
+    {
+        var graph = """
+            {
+              "states": [ {"name": "Vanish", "clip": "Vanish"} ],
+              "clips": { "Vanish": { "length": 1, "curves": [ {"property": "active", "keys": [[0, true], [0.3, false]]} ],
+                                     "events": [ {"time": 0.3, "function": "Ping"} ] } }
+            }
+            """;
+        var (root, animator) = _kit.Animated(graph);
+        var rec = root.AddComponent<EventRecorder>();
+        _kit.Engine.RunFrames(3);
+        Assert.False(root.ActiveSelf);
+        Assert.Equal("", animator.GetCurrentStateInfo(0).Name);
+        _kit.Engine.RunFrames(3);
+        Assert.Empty(rec.Calls);
+
+        root.SetActive(true);
+        Assert.Equal(0f, animator.GetCurrentStateInfo(0).NormalizedTime);
+        _kit.Engine.RunFrames(2);
+        Assert.True(root.ActiveSelf);
+    }
 }
