@@ -1,20 +1,309 @@
+using ArBrochure.Host.Content.Loading;
 using ArBrochure.Host.Core;
 
 namespace ArBrochure.Host.Content;
 
-/// <summary>Loads authored assets by path under the content folder.</summary>
+/// <summary>
+/// Loads authored assets by resource path under the content folder: "System/LevelManager" is the
+/// template content/System/LevelManager.json. Each asset type has a loader registered with its file
+/// extensions; templates (<see cref="Template"/>, ".json") are built in. Paths that would leave the
+/// content folder are refused and a missing or broken asset yields null, each with an error line.
+/// Loaded assets are cached per type and path, so every load of a path returns the same asset.
+/// </summary>
 public sealed class ResourceStore
 {
     private readonly Engine _engine;
+    private readonly Dictionary<Type, AssetLoader> _loaders = [];
+    private readonly Dictionary<(Type Type, string Path), object> _cache = [];
+    private readonly HashSet<(Type Type, string Path)> _loading = [];
+    private int _discoveredVersion = -1;
 
     public ResourceStore(Engine engine, string? contentRoot)
     {
         _engine = engine;
-        ContentRoot = contentRoot;
+        ContentRoot = contentRoot is null ? null : Path.GetFullPath(contentRoot);
+        RegisterLoader<Template>([".json"], (full, path) => TemplateReader.Load(this, full, path));
+        DiscoverLoaders();
     }
 
-    /// <summary>The content folder, or null when none is attached.</summary>
+    /// <summary>The content folder (a full path), or null when none is attached.</summary>
     public string? ContentRoot { get; }
 
     internal Engine Engine => _engine;
+
+    /// <summary>Asset types with a loader, with their extensions and the folder they live in (if any).</summary>
+    internal IEnumerable<AssetLoader> Loaders
+    {
+        get
+        {
+            DiscoverLoaders();
+            return _loaders.Values;
+        }
+    }
+
+    /// <summary>
+    /// Registers (or replaces) the loader of an asset type. The loader gets the full file path and the
+    /// resource path and returns the asset; it reports a broken file by throwing (the message should
+    /// say what is wrong) or by returning null. With a folder (e.g. "Materials"), every file with one of
+    /// the extensions below that folder is an asset of this type, and content validation loads each.
+    /// </summary>
+    public void RegisterLoader<T>(string[] extensions, Func<string, string, T?> loader, string? folder = null)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(extensions);
+        ArgumentNullException.ThrowIfNull(loader);
+        _loaders[typeof(T)] = new AssetLoader(typeof(T), [.. extensions], (full, path) => loader(full, path), folder);
+    }
+
+    /// <summary>True when assets of this type (or a type derived from it) can be loaded.</summary>
+    public bool CanLoad(Type assetType) => FindLoader(assetType) is not null;
+
+    /// <summary>
+    /// The asset of type T at a resource path without extension ("Materials/Lumo/1st Room"), or null
+    /// with an error line when the path is refused, nothing is there or the file is broken.
+    /// </summary>
+    public T? Load<T>(string path)
+        where T : class
+    {
+        if (TryLoad(typeof(T), path, out var asset, out var error))
+        {
+            return (T)asset;
+        }
+
+        _engine.Log.Error(error);
+        return null;
+    }
+
+    /// <summary>
+    /// Resolves a resource path (as given, extension included) to a full file path inside the content
+    /// folder. A refused path writes an error line; a path that is fine but names nothing returns false quietly.
+    /// </summary>
+    public bool TryResolve(string path, out string fullPath)
+    {
+        if (!TryCombine(path, out fullPath, out var error))
+        {
+            _engine.Log.Error(error);
+            return false;
+        }
+
+        return File.Exists(fullPath) || Directory.Exists(fullPath);
+    }
+
+    /// <summary>
+    /// Builds a fresh copy of a template. Without a parent the copy becomes a root of the active scene;
+    /// with one it becomes its last child keeping its authored local pose. Either way, once it is live
+    /// its components' creation and activation hooks run before this returns.
+    /// </summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var instance = ObjectBuilder.BuildTemplate(template);
+        if (parent is not null)
+        {
+            instance.SetParent(parent, keepWorldPose: false);
+            return instance;
+        }
+
+        var scene = _engine.Scenes.ActiveScene;
+        if (scene is null)
+        {
+            _engine.Log.Error($"Template '{template.Path}' was instantiated with no active scene; the copy stays detached.");
+            return instance;
+        }
+
+        scene.AddRoot(instance);
+        return instance;
+    }
+
+    /// <summary>Loads the template at a resource path and instantiates it; null with an error line when it cannot be loaded.</summary>
+    public SceneObject? Instantiate(string templatePath, SceneObject? parent = null)
+    {
+        var template = Load<Template>(templatePath);
+        return template is null ? null : Instantiate(template, parent);
+    }
+
+    /// <summary>Reads a template from JSON text (tests, tools); throws <see cref="ContentException"/> when it is broken.</summary>
+    public Template ParseTemplate(string json, string sourceName) => TemplateReader.Parse(this, json, sourceName, sourceName);
+
+    /// <summary>The name authors see for a file: the content folder's name and the path inside it ("content/Scenes/A.json").</summary>
+    internal string DisplayName(string fullPath)
+    {
+        if (ContentRoot is null)
+        {
+            return fullPath;
+        }
+
+        var relative = Path.GetRelativePath(ContentRoot, fullPath).Replace(Path.DirectorySeparatorChar, '/');
+        return Path.GetFileName(Path.TrimEndingDirectorySeparator(ContentRoot)) + "/" + relative;
+    }
+
+    /// <summary>Loads without logging: the asset, or the error line that would be written.</summary>
+    internal bool TryLoad(Type type, string path, out object asset, out string error) => TryLoad(type, path, out asset, out error, out _);
+
+    /// <summary>Loads without logging; a broken content file also gives its problem with file and JSON path.</summary>
+    internal bool TryLoad(Type type, string path, out object asset, out string error, out ContentProblem? problem)
+    {
+        asset = null!;
+        problem = null;
+        if (_cache.TryGetValue((type, path), out var cached))
+        {
+            asset = cached;
+            error = "";
+            return true;
+        }
+
+        var loader = FindLoader(type);
+        if (loader is null)
+        {
+            error = $"Resource '{path}' cannot be loaded: no loader is registered for {type.Name} assets.";
+            return false;
+        }
+
+        if (!TryFindFile(path, loader, out var fullPath, out error))
+        {
+            return false;
+        }
+
+        var key = (type, path);
+        if (!_loading.Add(key))
+        {
+            error = $"Resource '{path}' ({type.Name}) includes itself.";
+            return false;
+        }
+
+        try
+        {
+            var loaded = loader.Load(fullPath, path);
+            if (loaded is null)
+            {
+                error = $"Resource '{path}' ({type.Name}) could not be read from {DisplayName(fullPath)}.";
+                return false;
+            }
+
+            _cache[key] = loaded;
+            asset = loaded;
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            error = ex.Message;
+            problem = ex.ToProblem();
+            return false;
+        }
+#pragma warning disable CA1031 // A loader of any asset type may fail in its own way; the application keeps running.
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            error = $"Resource '{path}' ({type.Name}) could not be read from {DisplayName(fullPath)}: {ex.Message}";
+            return false;
+        }
+        finally
+        {
+            _loading.Remove(key);
+        }
+    }
+
+    /// <summary>Combines a resource path with the content folder, or gives the error line for a refused path.</summary>
+    internal bool TryCombine(string path, out string fullPath, out string error)
+    {
+        fullPath = "";
+        if (ContentRoot is null)
+        {
+            error = $"Resource '{path}' not found: no content folder is attached.";
+            return false;
+        }
+
+        if (!ResourcePaths.TryCombine(ContentRoot, path, out fullPath, out var reason))
+        {
+            error = $"Resource path '{path}' refused: {reason}.";
+            return false;
+        }
+
+        error = "";
+        return true;
+    }
+
+    private bool TryFindFile(string path, AssetLoader loader, out string fullPath, out string error)
+    {
+        if (!TryCombine(path, out var basePath, out error))
+        {
+            fullPath = "";
+            return false;
+        }
+
+        foreach (var extension in loader.Extensions)
+        {
+            // A path may carry its extension already ("Sprites/Button.png").
+            if (basePath.EndsWith(extension, StringComparison.OrdinalIgnoreCase) && File.Exists(basePath))
+            {
+                fullPath = basePath;
+                return true;
+            }
+        }
+
+        foreach (var extension in loader.Extensions)
+        {
+            var candidate = basePath + extension;
+            if (!File.Exists(candidate))
+            {
+                continue;
+            }
+
+            // The file itself may be a link that points outside.
+            if (!ResourcePaths.TryCombine(ContentRoot!, path + extension, out _, out var reason))
+            {
+                fullPath = "";
+                error = $"Resource path '{path}' refused: {reason}.";
+                return false;
+            }
+
+            fullPath = candidate;
+            return true;
+        }
+
+        fullPath = "";
+        error = $"Resource '{path}' ({loader.Type.Name}) not found in {DisplayName(ContentRoot!)} (looked for {string.Join(", ", loader.Extensions)}).";
+        return false;
+    }
+
+    private AssetLoader? FindLoader(Type type)
+    {
+        DiscoverLoaders();
+        if (_loaders.TryGetValue(type, out var exact))
+        {
+            return exact;
+        }
+
+        foreach (var loader in _loaders.Values)
+        {
+            if (type.IsAssignableFrom(loader.Type))
+            {
+                return loader;
+            }
+        }
+
+        return null;
+    }
+
+    private void DiscoverLoaders()
+    {
+        var version = ComponentTypes.Version;
+        if (version == _discoveredVersion)
+        {
+            return;
+        }
+
+        _discoveredVersion = version;
+        foreach (var method in LoaderDiscovery.Methods())
+        {
+            try
+            {
+                method.Invoke(null, [this]);
+            }
+            catch (System.Reflection.TargetInvocationException ex)
+            {
+                _engine.Log.Error($"Asset loaders of {method.DeclaringType?.Name}.{method.Name} could not be registered: {ex.InnerException?.Message}");
+            }
+        }
+    }
 }

@@ -1,0 +1,96 @@
+using ArBrochure.Host.Content.Loading;
+using ArBrochure.Host.Core;
+
+namespace ArBrochure.Host.Content;
+
+/// <summary>
+/// Scenes from content files. <see cref="RegisterBuildList"/> reads content/build.json and registers
+/// each scene with the scene manager in build order; loading one builds its objects from its file
+/// (content/Scenes/&lt;name&gt;.json). A scene file that is broken is reported with its file and JSON
+/// path and the load is refused, so the scene manager keeps the current scene.
+/// </summary>
+public static class ContentScenes
+{
+    /// <summary>The build list's file name in the content folder.</summary>
+    public const string BuildListFile = "build.json";
+
+    /// <summary>
+    /// Points the engine's resource store at the content folder (a new store if it looks elsewhere) and
+    /// registers the build list's scenes. Problems with the list are logged as errors and returned;
+    /// the entries that are fine are registered anyway.
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> RegisterBuildList(Engine engine, string contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var root = Path.GetFullPath(contentRoot);
+        if (engine.Resources.ContentRoot != root)
+        {
+            engine.Resources = new ResourceStore(engine, root);
+        }
+
+        var problems = new List<ContentProblem>();
+        var entries = BuildListReader.Read(engine.Resources, problems);
+        foreach (var p in problems)
+        {
+            engine.Log.Error(p.ToString());
+        }
+
+        foreach (var (name, file) in entries)
+        {
+            engine.Scenes.Register(name, _ => BuildScene(engine.Resources, file));
+        }
+
+        return problems;
+    }
+
+    /// <summary>
+    /// Builds the detached root objects of a scene file (a resource path with its extension,
+    /// "Scenes/001-Camera.json") and applies its render settings; null, with an error line naming the
+    /// file and the JSON path, when the file is missing or broken.
+    /// </summary>
+    public static IReadOnlyList<SceneObject>? BuildScene(ResourceStore store, string sceneFile)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (!TryBuild(store, sceneFile, applySettings: true, out var roots, out var problem))
+        {
+            store.Engine.Log.Error(problem.ToString());
+            return null;
+        }
+
+        return roots;
+    }
+
+    internal static bool TryBuild(ResourceStore store, string sceneFile, bool applySettings, out List<SceneObject> roots, out ContentProblem problem)
+    {
+        roots = [];
+        problem = null!;
+        if (!store.TryCombine(sceneFile, out var fullPath, out var error))
+        {
+            problem = new ContentProblem(sceneFile, "$", error);
+            return false;
+        }
+
+        if (!File.Exists(fullPath))
+        {
+            problem = new ContentProblem(store.DisplayName(fullPath), "$", "the scene file is missing");
+            return false;
+        }
+
+        try
+        {
+            var scene = SceneReader.Load(store, fullPath);
+            roots = ObjectBuilder.BuildScene(scene);
+            if (applySettings && scene.RenderSettings is { } settings)
+            {
+                new BuildScope(scene.File).Assign(store.Engine.RenderSettings, settings);
+            }
+
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            problem = ex.ToProblem();
+            return false;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using ArBrochure.Host.Core;
+
+namespace ArBrochure.Host.Content;
+
+/// <summary>
+/// Checks a whole content folder without running it (the --validate command): the build list,
+/// every scene file under Scenes/, every template, and every file of the asset types registered
+/// with a folder. Register the system's component types (<see cref="ComponentTypes.Register(System.Reflection.Assembly)"/>) first.
+/// </summary>
+public static class ContentValidator
+{
+    private const string ScenesFolder = "Scenes";
+
+    /// <summary>Every problem found, each with its file, JSON path and message; empty when all is well.</summary>
+    public static IReadOnlyList<ContentProblem> ValidateAll(string contentRoot)
+    {
+        var root = Path.GetFullPath(contentRoot);
+        var problems = new List<ContentProblem>();
+        if (!Directory.Exists(root))
+        {
+            problems.Add(new ContentProblem(contentRoot, "$", "the content folder does not exist"));
+            return problems;
+        }
+
+        // A private engine keeps the check away from any running one; the caller's stays current.
+        var previous = Engine.HasCurrent ? Engine.Current : null;
+        var engine = new Engine();
+        try
+        {
+            var store = new ResourceStore(engine, root);
+            Loading.BuildListReader.Read(store, problems);
+            var claimed = new List<(string Folder, Loading.AssetLoader Loader)>();
+            foreach (var loader in store.Loaders)
+            {
+                if (loader.Folder is { } folder)
+                {
+                    claimed.Add((folder.Trim('/') + "/", loader));
+                }
+            }
+
+            foreach (var full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var relative = Path.GetRelativePath(root, full).Replace(Path.DirectorySeparatorChar, '/');
+                Check(store, relative, claimed, problems);
+            }
+        }
+        finally
+        {
+            engine.Dispose();
+            previous?.MakeCurrent();
+        }
+
+        return problems;
+    }
+
+    private static void Check(ResourceStore store, string relative, List<(string Folder, Loading.AssetLoader Loader)> claimed, List<ContentProblem> problems)
+    {
+        foreach (var (folder, loader) in claimed)
+        {
+            if (relative.StartsWith(folder, StringComparison.Ordinal))
+            {
+                var extension = Array.Find(loader.Extensions, e => relative.EndsWith(e, StringComparison.OrdinalIgnoreCase));
+                if (extension is not null)
+                {
+                    Load(store, loader.Type, relative[..^extension.Length], relative, problems);
+                }
+
+                return;
+            }
+        }
+
+        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || relative == ContentScenes.BuildListFile)
+        {
+            return;
+        }
+
+        if (relative.StartsWith(ScenesFolder + "/", StringComparison.Ordinal))
+        {
+            if (!ContentScenes.TryBuild(store, relative, applySettings: false, out _, out var problem))
+            {
+                problems.Add(problem);
+            }
+
+            return;
+        }
+
+        Load(store, typeof(Template), relative[..^".json".Length], relative, problems);
+    }
+
+    private static void Load(ResourceStore store, Type type, string resourcePath, string relative, List<ContentProblem> problems)
+    {
+        if (!store.TryLoad(type, resourcePath, out _, out var error, out var problem))
+        {
+            problems.Add(problem ?? new ContentProblem(store.DisplayName(Path.Combine(store.ContentRoot!, relative)), "$", error));
+        }
+    }
+}

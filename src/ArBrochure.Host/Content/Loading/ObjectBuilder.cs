@@ -1,0 +1,139 @@
+using System.Reflection;
+using ArBrochure.Host.Core;
+
+namespace ArBrochure.Host.Content.Loading;
+
+/// <summary>
+/// Builds detached scene-object trees from parsed descriptions, in two passes: first every object
+/// and component of the file, then the authored field values, so references find any object of
+/// the file. Nothing is attached to a scene here; a failure leaves only unreachable objects.
+/// </summary>
+internal static class ObjectBuilder
+{
+    /// <summary>A fresh copy of a template's object tree.</summary>
+    public static SceneObject BuildTemplate(Template template)
+    {
+        var scope = new BuildScope(template.File);
+        var root = Build(template.Root, null, scope);
+        scope.Root = root;
+        scope.AssignFields();
+        return root;
+    }
+
+    /// <summary>The root objects of a scene file.</summary>
+    public static List<SceneObject> BuildScene(SceneNode scene)
+    {
+        var scope = new BuildScope(scene.File);
+        var roots = new List<SceneObject>(scene.Roots.Count);
+        foreach (var node in scene.Roots)
+        {
+            roots.Add(Build(node, null, scope));
+        }
+
+        scope.Roots = roots;
+        scope.AssignFields();
+        return roots;
+    }
+
+    private static SceneObject Build(ObjectNode node, SceneObject? parent, BuildScope scope)
+    {
+        SceneObject obj;
+        if (node.Template is not null)
+        {
+            obj = BuildTemplate(node.Template);
+            if (node.Name is not null)
+            {
+                obj.Name = node.Name;
+            }
+        }
+        else
+        {
+            obj = new SceneObject(node.Name!, node.Rect);
+            foreach (var c in node.Components)
+            {
+                var component = Create(c, scope);
+                obj.AddComponent(component);
+                scope.Defer(component, c.Fields);
+            }
+        }
+
+        if (parent is not null)
+        {
+            obj.SetParent(parent, keepWorldPose: false);
+        }
+
+        ApplyTransform(obj, node);
+        foreach (var child in node.Children)
+        {
+            Build(child, obj, scope);
+        }
+
+        if (node.Active is bool active)
+        {
+            obj.SetActive(active);
+        }
+
+        return obj;
+    }
+
+    private static Component Create(ComponentNode c, BuildScope scope)
+    {
+        try
+        {
+            return (Component)Activator.CreateInstance(c.Type)!;
+        }
+        catch (TargetInvocationException ex)
+        {
+            throw scope.Fail(c.JsonPath, $"{c.Type.Name} could not be created: {ex.InnerException?.Message}");
+        }
+    }
+
+    private static void ApplyTransform(SceneObject obj, ObjectNode node)
+    {
+        var t = obj.Transform;
+        if (node.Position is { } position)
+        {
+            t.LocalPosition = position;
+        }
+
+        if (node.Rotation is { } rotation)
+        {
+            t.LocalEulerAngles = rotation;
+        }
+
+        if (node.Scale is { } scale)
+        {
+            t.LocalScale = scale;
+        }
+
+        if (obj.RectTransform is not { } rect)
+        {
+            return;
+        }
+
+        if (node.AnchorMin is { } anchorMin)
+        {
+            rect.AnchorMin = anchorMin;
+        }
+
+        if (node.AnchorMax is { } anchorMax)
+        {
+            rect.AnchorMax = anchorMax;
+        }
+
+        if (node.Pivot is { } pivot)
+        {
+            rect.Pivot = pivot;
+        }
+
+        if (node.SizeDelta is { } sizeDelta)
+        {
+            rect.SizeDelta = sizeDelta;
+        }
+
+        if (node.AnchoredPosition is { } anchored)
+        {
+            rect.AnchoredPosition = anchored;
+        }
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace ArBrochure.Host.Content.Loading;
+
+/// <summary>
+/// Reads the scene objects of a content file into <see cref="ObjectNode"/>s: plain objects
+/// (name, active, rect, transform, rectTransform, components, children) and nested template
+/// instances (template, name, active, transform, rectTransform).
+/// </summary>
+internal sealed class ObjectReader(ReadContext context)
+{
+    private static readonly string[] ObjectKeys = ["name", "active", "rect", "transform", "rectTransform", "components", "children"];
+    private static readonly string[] InstanceKeys = ["template", "name", "active", "transform", "rectTransform"];
+    private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
+    private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta"];
+    private static readonly string[] ComponentKeys = ["type", "fields"];
+
+    private readonly ValueReader _values = new(context);
+
+    public ValueReader Values => _values;
+
+    /// <summary>Reads one object; defaultName is used when "name" is absent (a template's root), else a name is required.</summary>
+    public ObjectNode Read(JsonElement element, string path, string? defaultName = null)
+    {
+        if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("template", out _))
+        {
+            return ReadInstance(element, path);
+        }
+
+        var props = context.Properties(element, path, "a scene object", ObjectKeys);
+        var node = new ObjectNode(path);
+        if (props.TryGetValue("name", out var name))
+        {
+            node.Name = Name(name, JsonPaths.Property(path, "name"));
+        }
+        else
+        {
+            node.Name = defaultName ?? throw context.Fail(path, "a scene object needs a \"name\"");
+        }
+
+        if (props.TryGetValue("active", out var active))
+        {
+            node.Active = context.Bool(active, JsonPaths.Property(path, "active"));
+        }
+
+        var hasRect = props.TryGetValue("rectTransform", out var rect);
+        node.Rect = hasRect;
+        if (props.TryGetValue("rect", out var rectFlag))
+        {
+            node.Rect = context.Bool(rectFlag, JsonPaths.Property(path, "rect"));
+            if (!node.Rect && hasRect)
+            {
+                throw context.Fail(JsonPaths.Property(path, "rectTransform"), "\"rectTransform\" needs a rectangle transform, but \"rect\" is false");
+            }
+        }
+
+        if (props.TryGetValue("transform", out var transform))
+        {
+            ReadTransform(transform, JsonPaths.Property(path, "transform"), node);
+        }
+
+        if (hasRect)
+        {
+            ReadRect(rect, JsonPaths.Property(path, "rectTransform"), node);
+        }
+
+        if (props.TryGetValue("components", out var components))
+        {
+            var listPath = JsonPaths.Property(path, "components");
+            var i = 0;
+            foreach (var c in Array(components, listPath))
+            {
+                node.Components.Add(ReadComponent(c, JsonPaths.Index(listPath, i++)));
+            }
+        }
+
+        if (props.TryGetValue("children", out var children))
+        {
+            var listPath = JsonPaths.Property(path, "children");
+            var i = 0;
+            foreach (var c in Array(children, listPath))
+            {
+                node.Children.Add(Read(c, JsonPaths.Index(listPath, i++)));
+            }
+        }
+
+        return node;
+    }
+
+    /// <summary>Reads the elements of a JSON array, refusing anything else.</summary>
+    public JsonElement.ArrayEnumerator Array(JsonElement element, string path) =>
+        element.ValueKind == JsonValueKind.Array
+            ? element.EnumerateArray()
+            : throw context.Fail(path, $"expected an array, got {ReadContext.Describe(element)}");
+
+    private ObjectNode ReadInstance(JsonElement element, string path)
+    {
+        var props = context.Properties(element, path, "a template instance", InstanceKeys);
+        var templatePath = JsonPaths.Property(path, "template");
+        var resourcePath = context.String(props["template"], templatePath);
+        if (!context.Store.TryLoad(typeof(Template), resourcePath, out var asset, out var error))
+        {
+            throw context.Fail(templatePath, $"template '{resourcePath}' cannot be used: {error}");
+        }
+
+        var template = (Template)asset;
+        var node = new ObjectNode(path) { Template = template, Rect = template.Root.Rect };
+        if (props.TryGetValue("name", out var name))
+        {
+            node.Name = Name(name, JsonPaths.Property(path, "name"));
+        }
+
+        if (props.TryGetValue("active", out var active))
+        {
+            node.Active = context.Bool(active, JsonPaths.Property(path, "active"));
+        }
+
+        if (props.TryGetValue("transform", out var transform))
+        {
+            ReadTransform(transform, JsonPaths.Property(path, "transform"), node);
+        }
+
+        if (props.TryGetValue("rectTransform", out var rect))
+        {
+            if (!node.Rect)
+            {
+                throw context.Fail(JsonPaths.Property(path, "rectTransform"), $"template '{resourcePath}' has no rectangle transform to override");
+            }
+
+            ReadRect(rect, JsonPaths.Property(path, "rectTransform"), node);
+        }
+
+        return node;
+    }
+
+    private string Name(JsonElement element, string path)
+    {
+        var name = context.String(element, path);
+        if (name.Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('#', StringComparison.Ordinal))
+        {
+            throw context.Fail(path, $"an object name must be non-empty and hold no '/' or '#', got \"{name}\"");
+        }
+
+        return name;
+    }
+
+    private void ReadTransform(JsonElement element, string path, ObjectNode node)
+    {
+        var props = context.Properties(element, path, "a transform", TransformKeys);
+        node.Position = Vector3Of(props, "position", path);
+        node.Rotation = Vector3Of(props, "rotation", path);
+        node.Scale = Vector3Of(props, "scale", path);
+    }
+
+    private void ReadRect(JsonElement element, string path, ObjectNode node)
+    {
+        var props = context.Properties(element, path, "a rectTransform", RectKeys);
+        node.AnchorMin = Vector2Of(props, "anchorMin", path);
+        node.AnchorMax = Vector2Of(props, "anchorMax", path);
+        node.Pivot = Vector2Of(props, "pivot", path);
+        node.AnchoredPosition = Vector2Of(props, "anchoredPosition", path);
+        node.SizeDelta = Vector2Of(props, "sizeDelta", path);
+    }
+
+    private Vector3? Vector3Of(Dictionary<string, JsonElement> props, string key, string path)
+    {
+        if (!props.TryGetValue(key, out var e))
+        {
+            return null;
+        }
+
+        var v = context.Numbers(e, JsonPaths.Property(path, key), 3, key);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    private Vector2? Vector2Of(Dictionary<string, JsonElement> props, string key, string path)
+    {
+        if (!props.TryGetValue(key, out var e))
+        {
+            return null;
+        }
+
+        var v = context.Numbers(e, JsonPaths.Property(path, key), 2, key);
+        return new Vector2(v[0], v[1]);
+    }
+
+    private ComponentNode ReadComponent(JsonElement element, string path)
+    {
+        var props = context.Properties(element, path, "a component", ComponentKeys);
+        if (!props.TryGetValue("type", out var typeElement))
+        {
+            throw context.Fail(path, "a component needs a \"type\"");
+        }
+
+        var typePath = JsonPaths.Property(path, "type");
+        var typeName = context.String(typeElement, typePath);
+        if (typeName is "Transform" or "RectTransform")
+        {
+            throw context.Fail(typePath, "an object's transform is set by \"transform\" and \"rectTransform\", not as a component");
+        }
+
+        if (!ComponentTypes.TryFind(typeName, out var type))
+        {
+            throw context.Fail(typePath, $"unknown component type '{typeName}'");
+        }
+
+        var fields = props.TryGetValue("fields", out var f)
+            ? _values.ReadFields(f, type, JsonPaths.Property(path, "fields"))
+            : [];
+        return new ComponentNode(type, fields, path);
+    }
+}
+

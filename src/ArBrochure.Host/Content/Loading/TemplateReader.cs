@@ -1,0 +1,24 @@
+namespace ArBrochure.Host.Content.Loading;
+
+/// <summary>Reads template files: one object (the root) whose name defaults to the file's name.</summary>
+internal static class TemplateReader
+{
+    public static Template Load(ResourceStore store, string fullPath, string resourcePath)
+    {
+        var file = store.DisplayName(fullPath);
+        return Parse(store, ReadContext.ReadText(fullPath, file), file, resourcePath);
+    }
+
+    public static Template Parse(ResourceStore store, string json, string file, string resourcePath)
+    {
+        using var document = ReadContext.Parse(json, file);
+        var context = new ReadContext(store, file);
+        var defaultName = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
+        var root = new ObjectReader(context).Read(document.RootElement, "$", defaultName);
+        var template = new Template(resourcePath, file, root);
+
+        // One trial copy checks what only building can: every reference finds its target.
+        ObjectBuilder.BuildTemplate(template);
+        return template;
+    }
+}

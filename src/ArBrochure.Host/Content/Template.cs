@@ -1,0 +1,31 @@
+using ArBrochure.Host.Content.Loading;
+
+namespace ArBrochure.Host.Content;
+
+/// <summary>
+/// A scene-object template read from a content file (e.g. content/System/LevelManager.json): the
+/// parsed and checked description of an object tree. It holds no scene objects itself;
+/// <see cref="ResourceStore.Instantiate(Template, Core.SceneObject?)"/> builds a fresh copy each time.
+/// </summary>
+public sealed class Template
+{
+    internal Template(string path, string file, ObjectNode root)
+    {
+        Path = path;
+        File = file;
+        Root = root;
+    }
+
+    /// <summary>The resource path it was loaded by ("System/LevelManager").</summary>
+    public string Path { get; }
+
+    /// <summary>Name of the root object of every copy.</summary>
+    public string Name => Root.Name ?? "";
+
+    /// <summary>The file as shown to authors.</summary>
+    internal string File { get; }
+
+    internal ObjectNode Root { get; }
+
+    public override string ToString() => Path;
+}
