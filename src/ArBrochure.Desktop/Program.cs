@@ -1,3 +1,6 @@
+using ArBrochure.Desktop.App;
+using ArBrochure.Desktop.CommandLine;
+
 namespace ArBrochure.Desktop;
 
 /// <summary>Entry point of the desktop application.</summary>
@@ -5,8 +8,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        Console.WriteLine("The desktop window is not built yet.");
-        return 0;
+        if (!OptionsParser.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"arbrochure: {error}");
+            return 2;
+        }
+
+        try
+        {
+            return Launcher.Run(options);
+        }
+        catch (Exception ex)
+        {
+            // The full trace goes to the log file; the user gets one line.
+            Launcher.WriteCrashReport(ex);
+            Console.Error.WriteLine($"arbrochure: stopped by an internal error: {ex.Message} (details in {Launcher.CrashReportPath})");
+            return 3;
+        }
     }
 }

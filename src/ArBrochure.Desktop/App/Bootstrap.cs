@@ -1,0 +1,77 @@
+using ArBrochure.Desktop.CommandLine;
+using ArBrochure.Host.Content;
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Logging;
+using ArBrochure.Host.Platform;
+using ArBrochure.Host.Storage;
+
+namespace ArBrochure.Desktop.App;
+
+/// <summary>Connects an engine to the content folder, the preference file, the log file and the settings.</summary>
+public static class Bootstrap
+{
+    /// <summary>The user's data folder for preferences, logs and crash reports.</summary>
+    public static string DataFolder => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "ArBrochure");
+
+    public static bool CheckContentFolder(string contentRoot, out string error)
+    {
+        error = string.Empty;
+        if (!Directory.Exists(contentRoot))
+        {
+            error = $"content folder '{contentRoot}' does not exist (use --content DIR)";
+            return false;
+        }
+
+        if (!File.Exists(Path.Combine(contentRoot, ContentScenes.BuildListFile)))
+        {
+            error = $"content folder '{contentRoot}' has no {ContentScenes.BuildListFile}: it is not a brochure's content";
+            return false;
+        }
+
+        return true;
+    }
+
+    public static bool TryConfigure(Engine engine, AppOptions options, out string error)
+    {
+        error = string.Empty;
+        var logPath = options.LogPath ?? Path.Combine(DataFolder, "arbrochure.log");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logPath))!);
+            var writer = new StreamWriter(logPath, append: false) { AutoFlush = true };
+            engine.Log.AddSink(new TextLogSink(writer, withTime: true));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (options.LogPath is not null)
+            {
+                error = $"--log '{options.LogPath}': {ex.Message}";
+                return false;
+            }
+
+            engine.Log.Warning($"Log file '{logPath}' cannot be written ({ex.Message}); logging to the console only.");
+        }
+
+        ComponentTypes.Register(typeof(Engine).Assembly);
+        ComponentTypes.Register(SystemAssembly.Assembly);
+        engine.Resources = new ResourceStore(engine, Path.GetFullPath(options.ContentRoot));
+        if (!ContentScenes.RegisterBuildList(engine, Path.GetFullPath(options.ContentRoot), out error))
+        {
+            return false;
+        }
+
+        var prefsPath = options.PrefsPath ?? Path.Combine(DataFolder, "prefs.json");
+        engine.Prefs = new JsonFilePreferenceStore(prefsPath, engine.Log);
+        return ApplySettings(engine, options, out error);
+    }
+
+    public static IUrlOpener CreateSystemOpener() => new Platform.SystemUrlOpener();
+
+    private static bool ApplySettings(Engine engine, AppOptions options, out string error)
+    {
+        error = string.Empty;
+        _ = engine;
+        _ = options;
+        return true;
+    }
+}

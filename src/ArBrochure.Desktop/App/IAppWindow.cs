@@ -1,0 +1,26 @@
+using ArBrochure.Desktop.Desk;
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Input;
+
+namespace ArBrochure.Desktop.App;
+
+/// <summary>The native window as the application loop sees it.</summary>
+public interface IAppWindow : IDisposable
+{
+    /// <summary>True once the user asked to close the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Window input (mouse, keys) for the engine.</summary>
+    IInputSource Input { get; }
+
+    /// <summary>Seconds since the previous frame, measured by the window.</summary>
+    float FrameSeconds { get; }
+
+    /// <summary>Hooks drawing, screen size, pause on minimise into the engine.</summary>
+    void Attach(Engine engine, DeskBridge desk);
+
+    /// <summary>The user's camera controls of this frame (right drag, keys, wheel, number keys).</summary>
+    DeskControls ReadDeskControls();
+
+    bool TakeScreenshot(string path, out string error);
+}

@@ -1,0 +1,93 @@
+using ArBrochure.Desktop.CommandLine;
+using ArBrochure.Desktop.Driver;
+using ArBrochure.Host.Content;
+
+namespace ArBrochure.Desktop.App;
+
+/// <summary>Carries out what the command line asked for: validate, export pages, or run the application.</summary>
+public static class Launcher
+{
+    /// <summary>Where an internal error's details are written.</summary>
+    public static string CrashReportPath => Path.Combine(Bootstrap.DataFolder, "crash.txt");
+
+    public static int Run(AppOptions options)
+    {
+        if (!Bootstrap.CheckContentFolder(options.ContentRoot, out var error))
+        {
+            Console.Error.WriteLine($"arbrochure: {error}");
+            return 2;
+        }
+
+        if (options.Validate)
+        {
+            return Validate(options.ContentRoot);
+        }
+
+        if (options.ExportPagesDir is not null)
+        {
+            return PageExport.Run(options.ContentRoot, options.ExportPagesDir);
+        }
+
+        List<ScriptCommand>? commands = null;
+        var scriptName = string.Empty;
+        if (options.ScriptPath is not null)
+        {
+            scriptName = options.ScriptPath;
+            if (!File.Exists(options.ScriptPath))
+            {
+                Console.Error.WriteLine($"arbrochure: --script '{options.ScriptPath}': no such file");
+                return 2;
+            }
+
+            if (!ScriptParser.TryParse(Path.GetFileName(options.ScriptPath), File.ReadAllText(options.ScriptPath), out commands, out error))
+            {
+                Console.Error.WriteLine($"arbrochure: {error}");
+                return 2;
+            }
+        }
+
+        using var host = AppHost.Create(options, options.Headless ? null : WindowFactory.Create, out error);
+        if (host is null)
+        {
+            Console.Error.WriteLine($"arbrochure: {error}");
+            return 2;
+        }
+
+        var runner = commands is null ? null : new ScriptRunner(Path.GetFileName(scriptName), commands, host);
+        return host.Run(runner);
+    }
+
+    public static void WriteCrashReport(Exception ex)
+    {
+        try
+        {
+            Directory.CreateDirectory(Bootstrap.DataFolder);
+            File.WriteAllText(CrashReportPath, $"{DateTime.UtcNow:O}\n{ex}\n");
+        }
+        catch (IOException)
+        {
+            // Nowhere to write: the one-line message on the console still goes out.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static int Validate(string contentRoot)
+    {
+        var problems = ContentValidator.ValidateAll(contentRoot);
+        foreach (var p in problems)
+        {
+            Console.WriteLine(p.ToString());
+        }
+
+        if (problems.Count == 0)
+        {
+            Console.WriteLine($"content '{contentRoot}': no problems found");
+            return 0;
+        }
+
+        Console.WriteLine($"content '{contentRoot}': {problems.Count} problem(s)");
+        return 1;
+    }
+}

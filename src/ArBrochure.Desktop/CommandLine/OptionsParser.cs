@@ -1,0 +1,170 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace ArBrochure.Desktop.CommandLine;
+
+/// <summary>
+/// Parses the executable's command line. A bad value yields one line that says what is wrong
+/// (the caller prints it and exits with status 2); it never throws.
+/// </summary>
+public static class OptionsParser
+{
+    public static bool TryParse(string[] args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = string.Empty;
+
+        var script = new Option<string?>("--script") { Description = "run an automation script" };
+        var headless = new Option<bool>("--headless") { Description = "no window; fixed frame time, as fast as possible" };
+        var fixedDt = new Option<string?>("--fixed-dt") { Description = "frame time in seconds (default 1/60 headless)" };
+        var prefs = new Option<string?>("--prefs") { Description = "preference file" };
+        var content = new Option<string?>("--content") { Description = "content folder" };
+        var camera = new Option<string?>("--camera") { Description = "virtual | webcam[:N] | video:FILE" };
+        var tracker = new Option<string?>("--tracker") { Description = "oracle | vision" };
+        var window = new Option<string?>("--window") { Description = "window size WxH" };
+        var log = new Option<string?>("--log") { Description = "log file" };
+        var logTime = new Option<bool>("--log-time") { Description = "prefix log lines with the frame time" };
+        var validate = new Option<bool>("--validate") { Description = "check all content and exit" };
+        var exportPages = new Option<string?>("--export-pages") { Description = "write the printable pages as PNG into DIR" };
+        var inquiryHost = new Option<string?>("--inquiry-host") { Description = "host name of the sales-inquiry page" };
+
+        var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
+        {
+            script, headless, fixedDt, prefs, content, camera, tracker, window, log, logTime, validate, exportPages, inquiryHost,
+        };
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return false;
+        }
+
+        float? dt = null;
+        var dtText = result.GetValue(fixedDt);
+        if (dtText is not null)
+        {
+            if (!float.TryParse(dtText, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v > 0f) || v > 1f)
+            {
+                error = $"--fixed-dt '{dtText}': expected a frame time in seconds between 0 and 1, e.g. 0.016667";
+                return false;
+            }
+
+            dt = v;
+        }
+
+        var (cameraChoice, cameraArg) = (CameraChoice.Virtual, (string?)null);
+        var cameraText = result.GetValue(camera);
+        if (cameraText is not null && !TryParseCamera(cameraText, out cameraChoice, out cameraArg, out error))
+        {
+            return false;
+        }
+
+        var trackerChoice = TrackerChoice.Oracle;
+        var trackerText = result.GetValue(tracker);
+        if (trackerText is not null)
+        {
+            switch (trackerText)
+            {
+                case "oracle": trackerChoice = TrackerChoice.Oracle; break;
+                case "vision": trackerChoice = TrackerChoice.Vision; break;
+                default:
+                    error = $"--tracker '{trackerText}': expected oracle or vision";
+                    return false;
+            }
+        }
+
+        int w = 540, h = 960;
+        var windowText = result.GetValue(window);
+        if (windowText is not null && !TryParseSize(windowText, out w, out h))
+        {
+            error = $"--window '{windowText}': expected WIDTHxHEIGHT between 200x200 and 7680x4320, e.g. 540x960";
+            return false;
+        }
+
+        options = new AppOptions
+        {
+            ScriptPath = result.GetValue(script),
+            Headless = result.GetValue(headless),
+            FixedDeltaTime = dt,
+            PrefsPath = result.GetValue(prefs),
+            ContentRoot = result.GetValue(content) ?? DefaultContentRoot(),
+            Camera = cameraChoice,
+            CameraArgument = cameraArg,
+            Tracker = trackerChoice,
+            WindowWidth = w,
+            WindowHeight = h,
+            LogPath = result.GetValue(log),
+            LogTime = result.GetValue(logTime),
+            Validate = result.GetValue(validate),
+            ExportPagesDir = result.GetValue(exportPages),
+            InquiryHost = result.GetValue(inquiryHost),
+        };
+        return true;
+    }
+
+    /// <summary>The content folder: ./content when it exists, else the one beside the executable, else the repository's.</summary>
+    public static string DefaultContentRoot()
+    {
+        if (Directory.Exists("content"))
+        {
+            return Path.GetFullPath("content");
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.GetFullPath("content");
+    }
+
+    private static bool TryParseCamera(string text, out CameraChoice choice, out string? argument, out string error)
+    {
+        choice = CameraChoice.Virtual;
+        argument = null;
+        error = string.Empty;
+        if (text == "virtual")
+        {
+            return true;
+        }
+
+        if (text == "webcam" || text.StartsWith("webcam:", StringComparison.Ordinal))
+        {
+            var n = text.Length > 7 ? text[7..] : "0";
+            if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index > 63)
+            {
+                error = $"--camera '{text}': expected webcam or webcam:N with a device number N";
+                return false;
+            }
+
+            choice = CameraChoice.Webcam;
+            argument = index.ToString(CultureInfo.InvariantCulture);
+            return true;
+        }
+
+        if (text.StartsWith("video:", StringComparison.Ordinal) && text.Length > 6)
+        {
+            choice = CameraChoice.Video;
+            argument = text[6..];
+            return true;
+        }
+
+        error = $"--camera '{text}': expected virtual, webcam[:N] or video:FILE";
+        return false;
+    }
+
+    private static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 200 and <= 7680 && h is >= 200 and <= 4320;
+    }
+}

@@ -1,0 +1,92 @@
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Rendering;
+using ArBrochure.Host.Tracking;
+
+namespace ArBrochure.Desktop.Desk;
+
+/// <summary>
+/// Connects the virtual desk to the running scenes before each frame: the scene's AR camera takes
+/// the device camera's pose and field of view, each page's target gets the page's pose, and the
+/// tracker is told each page's status (it reports changes to the handlers in the frame's tracker phase).
+/// </summary>
+public sealed class DeskBridge(VirtualDesk desk)
+{
+    /// <summary>Name of the camera object in the camera scene that looks through the device camera.</summary>
+    public const string ArCameraName = "ARCamera";
+
+    private SceneObject? _arCamera;
+
+    public VirtualDesk Desk => desk;
+
+    /// <summary>Runs before each engine step.</summary>
+    public void BeforeFrame(Engine engine, in DeskControls controls, float dt)
+    {
+        desk.Aspect = engine.Screen.Height <= 0 ? desk.Aspect : (float)engine.Screen.Width / engine.Screen.Height;
+        desk.Update(controls, dt);
+
+        var camera = FindArCamera(engine);
+        if (camera is not null)
+        {
+            camera.Transform.Position = desk.Camera.Position;
+            camera.Transform.Rotation = desk.Camera.Rotation;
+            var cam = camera.GetComponent<Camera>();
+            if (cam is not null)
+            {
+                cam.fieldOfView = desk.Camera.FieldOfView;
+            }
+        }
+
+        foreach (var page in desk.Pages)
+        {
+            engine.Tracker.SetPose(page.TargetName, page.Centre, page.Rotation);
+            engine.Tracker.SetStatus(page.TargetName, (TrackingStatus)desk.DecideStatus(page));
+        }
+    }
+
+    private SceneObject? FindArCamera(Engine engine)
+    {
+        if (_arCamera is { IsDestroyed: false, ActiveInHierarchy: true })
+        {
+            return _arCamera;
+        }
+
+        _arCamera = null;
+        foreach (var scene in engine.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                _arCamera = FindNamed(root, ArCameraName);
+                if (_arCamera is not null)
+                {
+                    return _arCamera;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindNamed(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (o.Name == name)
+        {
+            return o;
+        }
+
+        foreach (var child in o.Children)
+        {
+            var found = FindNamed(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace ArBrochure.Desktop.Desk;
+
+/// <summary>The user's camera controls in one frame: pan on the desk, turn, tilt, zoom, and a page to jump to.</summary>
+public struct DeskControls
+{
+    /// <summary>Pan in metres (x: right, y: forward).</summary>
+    public Vector2 Pan;
+
+    public float YawDegrees;
+
+    public float ElevationDegrees;
+
+    /// <summary>Zoom steps: positive moves closer.</summary>
+    public float Zoom;
+
+    /// <summary>1-based page to look at, 0 to look away, -1 for no jump.</summary>
+    public int JumpToPage;
+
+    public static DeskControls None => new() { JumpToPage = -1 };
+
+    public readonly bool IsIdle => Pan == Vector2.Zero && YawDegrees == 0 && ElevationDegrees == 0 && Zoom == 0 && JumpToPage < 0;
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using ArBrochure.Host.Core;
+
+namespace ArBrochure.Desktop.Driver;
+
+/// <summary>What the automation driver needs from the running application.</summary>
+public interface IDriverHost
+{
+    Engine Engine { get; }
+
+    /// <summary>True with a window (screenshots work), false headless.</summary>
+    bool IsWindowed { get; }
+
+    /// <summary>Pointer (mouse button 0) pressed at a screen point (bottom-left origin).</summary>
+    void PointerDown(Vector2 screenPoint);
+
+    void PointerMove(Vector2 screenPoint);
+
+    void PointerUp(Vector2 screenPoint);
+
+    /// <summary>A touch that begins in this frame and ends in the next, with the given tap count.</summary>
+    void Tap(Vector2 screenPoint, int tapCount);
+
+    void PressKey(string name);
+
+    /// <summary>Points the virtual device camera at a page, or away from all pages with "none".</summary>
+    bool Aim(string target, out string error);
+
+    /// <summary>Makes the tracker report a status for a target.</summary>
+    bool Track(string target, int status, out string error);
+
+    bool Screenshot(string path, out string error);
+
+    /// <summary>The last URL the application asked to open.</summary>
+    string? LastUrl { get; }
+
+    /// <summary>Where an object is on screen: the centre of a UI element, or the projection of a 3D object.</summary>
+    bool TryGetScreenPoint(SceneObject sceneObject, out Vector2 screenPoint);
+
+    /// <summary>Ends the application as a user closing the window would.</summary>
+    void Quit();
+}

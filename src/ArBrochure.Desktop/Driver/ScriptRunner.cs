@@ -1,0 +1,362 @@
+using System.Globalization;
+using System.Numerics;
+using ArBrochure.Host.Core;
+
+namespace ArBrochure.Desktop.Driver;
+
+/// <summary>
+/// Runs a parsed script against the application, one step before each frame. Commands that need
+/// frames (waits, clicks, drags) span several; the others run back to back in one. The first failed
+/// expectation ends the run with a message naming the line.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly string _fileName;
+    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly IDriverHost _host;
+    private readonly IEnumerator<bool> _steps;
+    private long _logMark;
+
+    public ScriptRunner(string fileName, IReadOnlyList<ScriptCommand> commands, IDriverHost host)
+    {
+        _fileName = fileName;
+        _commands = commands;
+        _host = host;
+        _steps = Run().GetEnumerator();
+        _logMark = host.Engine.Log.NextSequence;
+    }
+
+    public bool IsFinished { get; private set; }
+
+    /// <summary>The failure message, once a command has failed.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>True once the script asked to quit (or finished).</summary>
+    public bool QuitRequested { get; private set; }
+
+    private Engine Engine => _host.Engine;
+
+    /// <summary>Runs commands until one needs a frame to pass; call before each engine step.</summary>
+    public void BeforeFrame()
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        if (!_steps.MoveNext())
+        {
+            IsFinished = true;
+        }
+    }
+
+    private IEnumerable<bool> Run()
+    {
+        foreach (var command in _commands)
+        {
+            foreach (var step in Execute(command))
+            {
+                yield return step;
+            }
+
+            if (Failure is not null || QuitRequested)
+            {
+                IsFinished = true;
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerable<bool> Execute(ScriptCommand c)
+    {
+        switch (c.Name)
+        {
+            case "wait":
+                {
+                    var end = Engine.Time.TimeSinceStart + Num(c, 0) - 1e-6;
+                    while (Engine.Time.TimeSinceStart < end)
+                    {
+                        yield return true;
+                    }
+
+                    break;
+                }
+
+            case "frames":
+                for (var i = 0; i < Int(c, 0); i++)
+                {
+                    yield return true;
+                }
+
+                break;
+
+            case "until-log":
+                {
+                    var text = c.Arg(0);
+                    var end = Engine.Time.TimeSinceStart + (c.Args.Count > 1 ? Num(c, 1) : 10.0);
+                    while (!Engine.Log.ContainsSince(_logMark, text))
+                    {
+                        if (Engine.Time.TimeSinceStart >= end)
+                        {
+                            Fail(c, $"no line containing \"{text}\" was logged within {Seconds(c, 1, 10)} s");
+                            yield break;
+                        }
+
+                        yield return true;
+                    }
+
+                    _logMark = Engine.Log.NextSequence;
+                    break;
+                }
+
+            case "expect-log":
+                if (!Engine.Log.ContainsSince(_logMark, c.Arg(0)))
+                {
+                    Fail(c, $"no line containing \"{c.Arg(0)}\" was logged since the previous log check");
+                }
+
+                _logMark = Engine.Log.NextSequence;
+                break;
+
+            case "expect-no-log":
+                if (Engine.Log.ContainsSince(_logMark, c.Arg(0)))
+                {
+                    Fail(c, $"a line containing \"{c.Arg(0)}\" was logged since the previous log check");
+                }
+
+                break;
+
+            case "expect-active":
+                {
+                    var all = SceneQuery.FindByPath(Engine, c.Arg(0), activeOnly: false);
+                    var wanted = c.Arg(1) == "true";
+                    var active = all.Exists(o => o.ActiveInHierarchy);
+                    if (all.Count == 0)
+                    {
+                        Fail(c, $"no scene object matches the path '{c.Arg(0)}'");
+                    }
+                    else if (active != wanted)
+                    {
+                        Fail(c, $"'{c.Arg(0)}' is {(active ? "active" : "not active")}, expected {(wanted ? "active" : "not active")}");
+                    }
+
+                    break;
+                }
+
+            case "click":
+            case "double-click":
+                {
+                    var target = SceneQuery.FindActive(Engine, c.Arg(0));
+                    if (target is null)
+                    {
+                        Fail(c, $"no active scene object matches the path '{c.Arg(0)}'");
+                        yield break;
+                    }
+
+                    if (!_host.TryGetScreenPoint(target, out var p))
+                    {
+                        Fail(c, $"'{target.Path}' has no position on screen");
+                        yield break;
+                    }
+
+                    foreach (var s in Click(p))
+                    {
+                        yield return s;
+                    }
+
+                    if (c.Name == "double-click")
+                    {
+                        foreach (var s in Click(p))
+                        {
+                            yield return s;
+                        }
+                    }
+
+                    break;
+                }
+
+            case "click-at":
+                foreach (var s in Click(FromWindow(Num(c, 0), Num(c, 1))))
+                {
+                    yield return s;
+                }
+
+                break;
+
+            case "drag":
+                {
+                    var from = FromWindow(Num(c, 0), Num(c, 1));
+                    var to = FromWindow(Num(c, 2), Num(c, 3));
+                    var seconds = Num(c, 4);
+                    _host.PointerDown(from);
+                    yield return true;
+                    var start = Engine.Time.TimeSinceStart;
+                    while (true)
+                    {
+                        var t = seconds <= 0 ? 1.0 : System.Math.Min(1.0, (Engine.Time.TimeSinceStart - start) / seconds);
+                        _host.PointerMove(Vector2.Lerp(from, to, (float)t));
+                        yield return true;
+                        if (t >= 1.0)
+                        {
+                            break;
+                        }
+                    }
+
+                    _host.PointerUp(to);
+                    yield return true;
+                    break;
+                }
+
+            case "tap":
+                {
+                    var count = c.Args.Count > 2 ? Int(c, 2) : 1;
+                    _host.Tap(FromWindow(Num(c, 0), Num(c, 1)), System.Math.Max(1, count));
+                    yield return true;
+                    yield return true;
+                    break;
+                }
+
+            case "key":
+                _host.PressKey(c.Arg(0));
+                yield return true;
+                break;
+
+            case "aim":
+                if (!_host.Aim(c.Arg(0), out var aimError))
+                {
+                    Fail(c, aimError);
+                }
+
+                break;
+
+            case "track":
+                if (Int(c, 1) > 4)
+                {
+                    Fail(c, $"status {c.Arg(1)} is not 0..4");
+                }
+                else if (!_host.Track(c.Arg(0), Int(c, 1), out var trackError))
+                {
+                    Fail(c, trackError);
+                }
+
+                break;
+
+            case "click-text":
+                {
+                    var text = SceneQuery.VisibleTexts(Engine).Find(t => t.text.Contains(c.Arg(0), StringComparison.Ordinal));
+                    if (text is null)
+                    {
+                        Fail(c, $"no visible text contains \"{c.Arg(0)}\"");
+                        yield break;
+                    }
+
+                    if (!_host.TryGetScreenPoint(text.SceneObject, out var p))
+                    {
+                        Fail(c, $"the text \"{text.text}\" has no position on screen");
+                        yield break;
+                    }
+
+                    foreach (var s in Click(p))
+                    {
+                        yield return s;
+                    }
+
+                    break;
+                }
+
+            case "expect-text":
+                {
+                    var shown = SceneQuery.VisibleTexts(Engine).Exists(t => t.text.Contains(c.Arg(0), StringComparison.Ordinal));
+                    var wanted = c.Arg(1) == "true";
+                    if (shown != wanted)
+                    {
+                        Fail(c, wanted ? $"no visible text contains \"{c.Arg(0)}\"" : $"a visible text contains \"{c.Arg(0)}\"");
+                    }
+
+                    break;
+                }
+
+            case "expect-scene":
+                {
+                    var loaded = Engine.Scenes.IsLoaded(c.Arg(0));
+                    var wanted = c.Arg(1) == "true";
+                    if (loaded != wanted)
+                    {
+                        Fail(c, $"scene '{c.Arg(0)}' is {(loaded ? "loaded" : "not loaded")}");
+                    }
+
+                    break;
+                }
+
+            case "until-scene":
+                {
+                    var end = Engine.Time.TimeSinceStart + (c.Args.Count > 1 ? Num(c, 1) : 10.0);
+                    while (!Engine.Scenes.IsLoaded(c.Arg(0)))
+                    {
+                        if (Engine.Time.TimeSinceStart >= end)
+                        {
+                            Fail(c, $"scene '{c.Arg(0)}' was not loaded within {Seconds(c, 1, 10)} s");
+                            yield break;
+                        }
+
+                        yield return true;
+                    }
+
+                    break;
+                }
+
+            case "expect-url":
+                {
+                    var url = _host.LastUrl;
+                    if (url is null || !url.Contains(c.Arg(0), StringComparison.Ordinal))
+                    {
+                        Fail(c, url is null ? "no URL was asked to open" : $"the last URL asked to open is '{url}'");
+                    }
+
+                    break;
+                }
+
+            case "screenshot":
+                if (!_host.IsWindowed)
+                {
+                    Engine.Log.Info($"screenshot {c.Arg(0)} skipped: no window in headless mode");
+                }
+                else
+                {
+                    // Let one frame draw before reading it back.
+                    yield return true;
+                    if (!_host.Screenshot(c.Arg(0), out var shotError))
+                    {
+                        Fail(c, shotError);
+                    }
+                }
+
+                break;
+
+            case "quit":
+                QuitRequested = true;
+                _host.Quit();
+                break;
+        }
+    }
+
+    private IEnumerable<bool> Click(Vector2 p)
+    {
+        _host.PointerMove(p);
+        _host.PointerDown(p);
+        yield return true;
+        _host.PointerUp(p);
+        yield return true;
+    }
+
+    private Vector2 FromWindow(double x, double y) => new((float)x, (float)(Engine.Screen.Height - y));
+
+    private void Fail(ScriptCommand c, string message) => Failure ??= $"{_fileName}:{c.Line}: {c}: {message}";
+
+    private static double Num(ScriptCommand c, int i) => double.Parse(c.Arg(i), CultureInfo.InvariantCulture);
+
+    private static int Int(ScriptCommand c, int i) => int.Parse(c.Arg(i), CultureInfo.InvariantCulture);
+
+    private static string Seconds(ScriptCommand c, int i, double fallback) =>
+        (c.Args.Count > i ? Num(c, i) : fallback).ToString(CultureInfo.InvariantCulture);
+}

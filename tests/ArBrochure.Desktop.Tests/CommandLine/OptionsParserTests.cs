@@ -1,0 +1,52 @@
+using ArBrochure.Desktop.CommandLine;
+
+namespace ArBrochure.Desktop.Tests.CommandLine;
+
+public sealed class OptionsParserTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var ok = OptionsParser.TryParse(
+            ["--headless", "--script", "s.txt", "--fixed-dt", "0.02", "--prefs", "p.json", "--content", "c", "--camera", "webcam:2",
+             "--tracker", "oracle", "--window", "720x1280", "--log", "l.txt", "--log-time", "--inquiry-host", "sales.example.com"],
+            out var o,
+            out var error);
+
+        Assert.True(ok, error);
+        Assert.True(o.Headless);
+        Assert.Equal("s.txt", o.ScriptPath);
+        Assert.Equal(0.02f, o.FixedDeltaTime);
+        Assert.Equal("p.json", o.PrefsPath);
+        Assert.Equal("c", o.ContentRoot);
+        Assert.Equal(CameraChoice.Webcam, o.Camera);
+        Assert.Equal("2", o.CameraArgument);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("l.txt", o.LogPath);
+        Assert.True(o.LogTime);
+        Assert.Equal("sales.example.com", o.InquiryHost);
+    }
+
+    [Theory]
+    [InlineData("--fixed-dt", "abc", "--fixed-dt 'abc'")]
+    [InlineData("--fixed-dt", "0", "--fixed-dt '0'")]
+    [InlineData("--fixed-dt", "-1", "--fixed-dt '-1'")]
+    [InlineData("--window", "big", "--window 'big'")]
+    [InlineData("--window", "10x10", "--window '10x10'")]
+    [InlineData("--camera", "phone", "--camera 'phone'")]
+    [InlineData("--camera", "webcam:x", "--camera 'webcam:x'")]
+    [InlineData("--tracker", "magic", "--tracker 'magic'")]
+    public void Bad_values_give_one_line_naming_the_option_and_value(string option, string value, string expected)
+    {
+        Assert.False(OptionsParser.TryParse([option, value], out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Unknown_option_is_refused()
+    {
+        Assert.False(OptionsParser.TryParse(["--bogus"], out _, out var error));
+        Assert.Contains("--bogus", error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,41 @@
+using ArBrochure.Desktop.Driver;
+
+namespace ArBrochure.Desktop.Tests.Driver;
+
+public sealed class ScriptParserTests
+{
+    [Fact]
+    public void Parses_commands_comments_and_quoted_strings()
+    {
+        const string script = """
+            # start-up
+            until-scene 001-Camera 5
+            expect-log "Trackable page-1 found"   # trailing comment
+            click-text "View \"house\""
+
+            expect-active Tutorial/Confirm false
+            quit
+            """;
+        Assert.True(ScriptParser.TryParse("s.txt", script, out var commands, out var error), error);
+        Assert.Equal(["until-scene", "expect-log", "click-text", "expect-active", "quit"], commands.Select(c => c.Name));
+        Assert.Equal(2, commands[0].Line);
+        Assert.Equal(["001-Camera", "5"], commands[0].Args);
+        Assert.Equal("Trackable page-1 found", commands[1].Arg(0));
+        Assert.Equal("View \"house\"", commands[2].Arg(0));
+        Assert.Equal(6, commands[3].Line);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "s.txt:1: unknown command 'jump'")]
+    [InlineData("wait", "s.txt:1: wait: expected 1 argument(s), got 0")]
+    [InlineData("wait soon", "s.txt:1: wait: argument 1 'soon' is not a non-negative number")]
+    [InlineData("frames 2.5", "s.txt:1: frames: argument 1 '2.5' is not a whole number")]
+    [InlineData("expect-active A maybe", "s.txt:1: expect-active: argument 2 'maybe' is not true or false")]
+    [InlineData("until-log \"x", "s.txt:1: unterminated string")]
+    [InlineData("tap 1 2 3 4", "s.txt:1: tap: expected 2 to 3 arguments, got 4")]
+    public void Errors_name_the_file_and_line(string line, string expected)
+    {
+        Assert.False(ScriptParser.TryParse("s.txt", line, out _, out var error));
+        Assert.Equal(expected, error);
+    }
+}

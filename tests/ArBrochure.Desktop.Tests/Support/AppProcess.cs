@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace ArBrochure.Desktop.Tests.Support;
+
+/// <summary>Runs the real executable, as a user or CI would, and collects what it printed.</summary>
+public static class AppProcess
+{
+    public static string RepoRoot { get; } = FindRepoRoot();
+
+    public static string ContentRoot => Path.Combine(RepoRoot, "content");
+
+    public static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name);
+
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 240)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "ArBrochure.Desktop.exe" : "ArBrochure.Desktop");
+        var psi = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            return new Result(-1, stdout.Result, stderr.Result + "\n(timed out)");
+        }
+
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A headless script run with a fresh preference file (or the given one).</summary>
+    public static Result RunScript(string scriptName, string? prefsFile = null, params string[] extra)
+    {
+        var prefs = prefsFile ?? Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".json");
+        var log = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".log");
+        return Run(["--headless", "--content", ContentRoot, "--prefs", prefs, "--log", log, "--script", ScriptPath(scriptName), .. extra]);
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "ArBrochure.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
+    }
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+}
