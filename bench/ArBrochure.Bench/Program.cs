@@ -1,4 +1,5 @@
 using ArBrochure.Bench.Host;
+using ArBrochure.Bench.Startup;
 
 namespace ArBrochure.Bench;
 
@@ -9,6 +10,8 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["host"] = HostBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
+        ["bare-window"] = BareWindow.Run,
     };
 
     public static int Main(string[] args)

@@ -133,11 +133,11 @@ public sealed class AppHost : IDriverHost, IDisposable
         return 0;
     }
 
-    public void PointerDown(Vector2 screenPoint) => _scripted.PointerDown(screenPoint);
+    public void PointerDown(Vector2 screenPoint) => _scripted.Press(screenPoint);
 
-    public void PointerMove(Vector2 screenPoint) => _scripted.PointerMove(screenPoint);
+    public void PointerMove(Vector2 screenPoint) => _scripted.MoveTo(screenPoint);
 
-    public void PointerUp(Vector2 screenPoint) => _scripted.PointerUp(screenPoint);
+    public void PointerUp(Vector2 screenPoint) => _scripted.Release(screenPoint);
 
     public void Tap(Vector2 screenPoint, int tapCount) => _scripted.Tap(screenPoint, tapCount);
 
@@ -166,7 +166,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     {
         if (sceneObject.RectTransform is { } rect)
         {
-            return UiGeometry.TryGetScreenCentre(rect, out screenPoint);
+            return UiGeometry.TryGetScreenCenter(rect, out screenPoint);
         }
 
         var camera = Camera.Main;
