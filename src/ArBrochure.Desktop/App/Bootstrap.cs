@@ -55,17 +55,19 @@ public static class Bootstrap
         ComponentTypes.Register(typeof(Engine).Assembly);
         ComponentTypes.Register(SystemAssembly.Assembly);
         engine.Resources = new ResourceStore(engine, Path.GetFullPath(options.ContentRoot));
-        if (!ContentScenes.RegisterBuildList(engine, Path.GetFullPath(options.ContentRoot), out error))
+        var problems = ContentScenes.RegisterBuildList(engine, Path.GetFullPath(options.ContentRoot));
+        if (engine.Scenes.BuildCount == 0)
         {
+            error = problems.Count > 0 ? problems[0].ToString() : $"content folder '{options.ContentRoot}' lists no scenes in {ContentScenes.BuildListFile}";
             return false;
         }
 
         var prefsPath = options.PrefsPath ?? Path.Combine(DataFolder, "prefs.json");
-        engine.Prefs = new JsonFilePreferenceStore(prefsPath, engine.Log);
+        engine.Prefs = PreferenceStoreFactory.Open(prefsPath, engine.Log);
         return ApplySettings(engine, options, out error);
     }
 
-    public static IUrlOpener CreateSystemOpener() => new Platform.SystemUrlOpener();
+    public static IUrlOpener CreateSystemOpener() => new RecordingUrlOpener();
 
     private static bool ApplySettings(Engine engine, AppOptions options, out string error)
     {
