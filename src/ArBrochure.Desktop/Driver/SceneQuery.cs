@@ -7,8 +7,10 @@ namespace ArBrochure.Desktop.Driver;
 public static class SceneQuery
 {
     /// <summary>
-    /// Objects whose full path from their scene root ends with the given path (whole names only),
-    /// in hierarchy order over the loaded scenes, objects that survive loads first.
+    /// Objects that a path names, in hierarchy order over the loaded scenes (objects that survive
+    /// loads first). The last name is the object's own; the names before it are its ancestors in that
+    /// order, nearest last, with any objects between them: "Tutorial/Confirm" finds
+    /// "Canvas/Tutorial/Confirm" and also "Canvas/Tutorial/Card/Confirm".
     /// </summary>
     public static List<SceneObject> FindByPath(Engine engine, string path, bool activeOnly)
     {
@@ -98,10 +100,20 @@ public static class SceneQuery
 
     private static bool EndsWith(SceneObject o, string[] parts)
     {
-        var node = o;
-        for (var i = parts.Length - 1; i >= 0; i--)
+        if (parts.Length == 0 || o.Name != parts[^1])
         {
-            if (node is null || node.Name != parts[i])
+            return false;
+        }
+
+        var node = o.Parent;
+        for (var i = parts.Length - 2; i >= 0; i--)
+        {
+            while (node is not null && node.Name != parts[i])
+            {
+                node = node.Parent;
+            }
+
+            if (node is null)
             {
                 return false;
             }

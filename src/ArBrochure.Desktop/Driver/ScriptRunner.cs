@@ -23,7 +23,7 @@ public sealed class ScriptRunner
         _commands = commands;
         _host = host;
         _steps = Run().GetEnumerator();
-        _logMark = host.Engine.Log.NextSequence;
+        _logMark = 0;
     }
 
     public bool IsFinished { get; private set; }
@@ -94,7 +94,8 @@ public sealed class ScriptRunner
                 {
                     var text = c.Arg(0);
                     var end = Engine.Time.TimeSinceStart + (c.Args.Count > 1 ? Num(c, 1) : 10.0);
-                    while (!Engine.Log.ContainsSince(_logMark, text))
+                    long found;
+                    while ((found = Engine.Log.FindFirstSince(_logMark, text)) < 0)
                     {
                         if (Engine.Time.TimeSinceStart >= end)
                         {
@@ -105,18 +106,26 @@ public sealed class ScriptRunner
                         yield return true;
                     }
 
-                    _logMark = Engine.Log.NextSequence;
+                    _logMark = found + 1;
                     break;
                 }
 
             case "expect-log":
-                if (!Engine.Log.ContainsSince(_logMark, c.Arg(0)))
                 {
-                    Fail(c, $"no line containing \"{c.Arg(0)}\" was logged since the previous log check");
-                }
+                    // The next log check looks at what came after the matched line, so lines written in
+                    // one frame can be checked one after another in the order they were written.
+                    var found = Engine.Log.FindFirstSince(_logMark, c.Arg(0));
+                    if (found < 0)
+                    {
+                        Fail(c, $"no line containing \"{c.Arg(0)}\" was logged since the previous log check");
+                    }
+                    else
+                    {
+                        _logMark = found + 1;
+                    }
 
-                _logMark = Engine.Log.NextSequence;
-                break;
+                    break;
+                }
 
             case "expect-no-log":
                 if (Engine.Log.ContainsSince(_logMark, c.Arg(0)))

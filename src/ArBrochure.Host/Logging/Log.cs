@@ -50,6 +50,24 @@ public sealed class Log
         }
     }
 
+    /// <summary>
+    /// Sequence number of the first line at or after the given sequence number that contains text,
+    /// or -1 when there is none.
+    /// </summary>
+    public long FindFirstSince(long sequence, string text)
+    {
+        var start = (int)System.Math.Max(0, sequence - _dropped);
+        for (var i = start; i < _lines.Count; i++)
+        {
+            if (_lines[i].Text.Contains(text, StringComparison.Ordinal))
+            {
+                return _lines[i].Sequence;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>True when a line containing text was written at or after the given sequence number.</summary>
     public bool ContainsSince(long sequence, string text)
     {
