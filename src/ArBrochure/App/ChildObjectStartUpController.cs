@@ -35,16 +35,34 @@ public sealed class ChildObjectStartUpController : Component
             var child = parent.GetChild(i).SceneObject;
             if (isReactivate)
             {
-                if (!child.ActiveInHierarchy)
+                if (!IsActiveInHierarchy(child))
                 {
                     child.SetActive(true);
                     child.SetActive(false);
                 }
             }
-            else if (child.ActiveInHierarchy)
+            else if (IsActiveInHierarchy(child))
             {
                 child.SetActive(false);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the object and all its ancestors have their own flag on in a loaded scene. Read from the
+    /// flags rather than the host's cached state: at creation the host may not yet have reached the
+    /// children of the object being activated.
+    /// </summary>
+    private static bool IsActiveInHierarchy(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (!p.ActiveSelf || p.IsDestroyed)
+            {
+                return false;
+            }
+        }
+
+        return o.Scene is { IsLoaded: true };
     }
 }

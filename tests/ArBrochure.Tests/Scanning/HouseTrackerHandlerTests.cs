@@ -1,0 +1,176 @@
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Logging;
+using ArBrochure.Host.Tracking;
+using ArBrochure.Scanning;
+using ArBrochure.Tests.Support;
+
+namespace ArBrochure.Tests.Scanning;
+
+public sealed class HouseTrackerHandlerTests : IDisposable
+{
+    private readonly CameraSceneFixture _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    private BrochureKit Kit => _scene.Kit;
+
+    private void Scanned(string? value)
+    {
+        if (value is not null)
+        {
+            _scene.Engine.Prefs.SetString("Scanned", value);
+        }
+    }
+
+    [Fact]
+    public void Before_its_first_frame_a_handler_hides_its_selection_and_the_first_report_hides_a_page_out_of_view_silently()
+    {
+        Assert.False(_scene.Page1.SelectionShown);
+        Assert.Equal(1, _scene.Page1.Target.HandlerCount);
+        Assert.True(_scene.Page1.ContentIs(false));
+        Assert.True(_scene.Page2.ContentIs(false));
+        Assert.Empty(Kit.Lines());
+    }
+
+    [Theory]
+    [InlineData(TrackingStatus.Tracked, TrackingStatus.NoPose, true)]
+    [InlineData(TrackingStatus.Tracked, TrackingStatus.Limited, false)]
+    [InlineData(TrackingStatus.Detected, TrackingStatus.NoPose, false)]
+    [InlineData(TrackingStatus.ExtendedTracked, TrackingStatus.NoPose, false)]
+    [InlineData(TrackingStatus.Limited, TrackingStatus.NoPose, false)]
+    public void A_change_out_of_view_hides_the_page_and_only_tracked_to_no_pose_is_logged_as_lost(TrackingStatus from, TrackingStatus to, bool logged)
+    {
+        Scanned("true");
+        _scene.Report("page-1", from);
+        var mark = Kit.Mark();
+
+        _scene.Report("page-1", to);
+
+        Assert.True(_scene.Page1.ContentIs(false));
+        Assert.Equal(logged ? ["Trackable page-1 lost"] : [], Kit.LinesSince(mark));
+    }
+
+    [Theory]
+    [InlineData(TrackingStatus.Detected)]
+    [InlineData(TrackingStatus.Tracked)]
+    [InlineData(TrackingStatus.ExtendedTracked)]
+    public void A_found_page_with_the_tutorial_done_shows_its_selection_registers_it_and_becomes_active_in_that_frame(TrackingStatus status)
+    {
+        Scanned("true");
+        var mark = Kit.Mark();
+
+        _scene.Report("page-1", status);
+
+        Assert.Equal(["Trackable page-1 found", "SHOW TRACK FOUND!"], Kit.LinesSince(mark));
+        Assert.True(_scene.Page1.ContentIs(true));
+        Assert.True(_scene.Page1.SelectionShown);
+        Assert.Same(_scene.Page1.Selection, _scene.Hub.GetCurrentHouseSelectionController());
+        Assert.False(_scene.Scan.ActiveSelf);
+        Assert.Same(_scene.Page1.Handler, _scene.Manager.GetActiveImageTargetManager());
+        Assert.True(_scene.TransitionOut);
+        Assert.False(_scene.TutorialObject.ActiveSelf);
+        Assert.True(_scene.Page2.ContentIs(false));
+    }
+
+    [Fact]
+    public void Two_found_reports_in_a_row_log_found_twice_and_show_the_selection_once()
+    {
+        Scanned("true");
+        _scene.Report("page-1", TrackingStatus.Detected);
+        _scene.Report("page-1", TrackingStatus.Tracked);
+
+        Assert.Equal(2, Kit.Count(LogLevel.Info, "Trackable page-1 found"));
+        Assert.Equal(1, Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("True")]
+    [InlineData("false")]
+    [InlineData("")]
+    [InlineData("true ")]
+    public void Unless_scanned_reads_exactly_true_the_page_is_handed_to_the_tutorial(string? value)
+    {
+        Scanned(value);
+        _scene.Report("page-1", TrackingStatus.Tracked);
+
+        Assert.True(_scene.Page1.ContentIs(true));
+        Assert.False(_scene.Page1.SelectionShown);
+        Assert.True(_scene.TutorialObject.ActiveSelf);
+        Assert.Same(_scene.Page1.Handler, _scene.Tutorial.handler);
+        Assert.Null(_scene.Manager.GetActiveImageTargetManager());
+        Assert.True(_scene.Scan.ActiveSelf);
+        Assert.Equal(0, Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+    }
+
+    [Fact]
+    public void A_second_page_found_while_the_first_is_active_only_shows_its_content()
+    {
+        Scanned("true");
+        _scene.Report("page-1", TrackingStatus.Tracked);
+        var mark = Kit.Mark();
+
+        _scene.Report("page-2", TrackingStatus.Tracked);
+
+        Assert.Equal(["Trackable page-2 found"], Kit.LinesSince(mark));
+        Assert.True(_scene.Page2.ContentIs(true));
+        Assert.False(_scene.Page2.SelectionShown);
+        Assert.Same(_scene.Page1.Handler, _scene.Manager.GetActiveImageTargetManager());
+        Assert.Same(_scene.Page1.Selection, _scene.Hub.GetCurrentHouseSelectionController());
+    }
+
+    [Fact]
+    public void Losing_the_active_page_hides_its_content_but_keeps_its_selection_and_the_active_target()
+    {
+        Scanned("true");
+        _scene.Report("page-1", TrackingStatus.Tracked);
+        _scene.Report("page-1", TrackingStatus.NoPose);
+
+        Assert.True(_scene.Page1.ContentIs(false));
+        Assert.True(_scene.Page1.SelectionShown);
+        Assert.Same(_scene.Page1.Handler, _scene.Manager.GetActiveImageTargetManager());
+        Assert.False(_scene.Scan.ActiveSelf);
+
+        // Found again while still active: content back, no new selection entrance.
+        _scene.Report("page-1", TrackingStatus.Tracked);
+        Assert.True(_scene.Page1.ContentIs(true));
+        Assert.Equal(1, Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+    }
+
+    [Fact]
+    public void While_tracking_is_disabled_a_found_report_only_logs_and_a_lost_report_still_hides()
+    {
+        using var scene = new CameraSceneFixture(trackingEnabled: false);
+        scene.Engine.Prefs.SetString("Scanned", "true");
+        var mark = scene.Kit.Mark();
+
+        scene.Report("page-1", TrackingStatus.Tracked);
+
+        Assert.Equal(["Trackable page-1 found"], scene.Kit.LinesSince(mark));
+        Assert.True(scene.Page1.ContentIs(false));
+        Assert.False(scene.Page1.SelectionShown);
+        Assert.Null(scene.Manager.GetActiveImageTargetManager());
+        Assert.False(scene.TutorialObject.ActiveSelf);
+
+        scene.Page1.Renderer.enabled = true;
+        scene.Report("page-1", TrackingStatus.NoPose);
+        Assert.False(scene.Page1.Renderer.enabled);
+    }
+
+    [Fact]
+    public void A_handler_without_a_target_component_registers_nothing_and_never_reacts()
+    {
+        var o = new SceneObject("Loose");
+        var handler = o.AddComponent<HouseTrackerHandler>();
+        handler.isTrackingEnabled = true;
+        var renderer = BrochureKit.Child(o, "Model").AddComponent<ArBrochure.Host.Rendering.MeshRenderer>();
+        Kit.Scene.AddRoot(o);
+        var mark = Kit.Mark();
+
+        _scene.Engine.RunFrames(2);
+        _scene.Report("page-1", TrackingStatus.Tracked);
+
+        Assert.True(renderer.enabled);
+        Assert.Equal(["Trackable page-1 found"], Kit.LinesSince(mark).FindAll(l => l.StartsWith("Trackable", StringComparison.Ordinal)));
+    }
+}
