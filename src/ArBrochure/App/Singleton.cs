@@ -81,10 +81,10 @@ public abstract class Singleton<T> : Component
         var name = typeof(T).Name;
         engine.Log.Info(name);
         var path = "System/" + name;
+        // A missing or broken template is reported by the resource store, naming the path.
         var template = engine.Resources.Load<Template>(path);
         if (template is null)
         {
-            engine.Log.Error($"Service template '{path}' could not be loaded; {name} is not available.");
             return null;
         }
 

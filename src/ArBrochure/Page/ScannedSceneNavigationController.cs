@@ -1,7 +1,7 @@
 using ArBrochure.App;
-using ArBrochure.House;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Rendering;
+using ArBrochure.House;
 using ArBrochure.Selection;
 
 namespace ArBrochure.Page;

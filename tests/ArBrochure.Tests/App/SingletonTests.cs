@@ -17,7 +17,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void First_read_without_an_instance_logs_the_class_name_once_and_creates_it_from_its_template()
     {
-        ServiceTemplates.Add<KeptService>(Engine, s => s.Tag = 7);
+        ServiceTemplates.Add<KeptService>(Engine, """{"tag": 7}""");
 
         var first = KeptService.Instance;
         var second = KeptService.Instance;
@@ -26,7 +26,7 @@ public sealed class SingletonTests : IDisposable
         Assert.NotNull(first);
         Assert.Same(first, second);
         Assert.Same(first, KeptService.Instance);
-        Assert.Equal(7, first.Tag);
+        Assert.Equal(7, first.tag);
         Assert.Equal(1, _kit.Count(LogLevel.Info, "KeptService"));
         Assert.Single(Engine.FindAllOfType<KeptService>());
 
@@ -190,14 +190,15 @@ public sealed class SingletonTests : IDisposable
 
         Assert.Null(value);
         Assert.Equal("OtherService", _kit.Lines()[0]);
-        Assert.Contains(Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("System/OtherService", StringComparison.Ordinal));
+        var error = Assert.Single(Engine.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("System/OtherService", error.Text, StringComparison.Ordinal);
         Assert.Empty(Engine.FindAllOfType<OtherService>(includeInactive: true));
     }
 
     [Fact]
     public void A_template_without_the_service_component_is_an_error_line_and_leaves_nothing_behind()
     {
-        ServiceTemplates.Add(Engine, "System/OtherService", () => new SceneObject("Wrong"));
+        ServiceTemplates.Write(Engine, "System/OtherService.json", """{"name": "Wrong"}""");
 
         Assert.Null(OtherService.Instance);
         Engine.Step();

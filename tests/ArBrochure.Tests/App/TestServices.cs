@@ -5,7 +5,7 @@ namespace ArBrochure.Tests.App;
 /// <summary>A service kept across scene loads.</summary>
 public sealed class KeptService : Singleton<KeptService>
 {
-    public int Tag { get; set; }
+    public int tag;
 }
 
 /// <summary>A service that dies with its scene.</summary>

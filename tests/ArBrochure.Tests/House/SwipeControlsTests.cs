@@ -1,6 +1,6 @@
 using System.Numerics;
-using ArBrochure.House;
 using ArBrochure.Host.Input;
+using ArBrochure.House;
 using ArBrochure.Tests.Support;
 
 namespace ArBrochure.Tests.House;

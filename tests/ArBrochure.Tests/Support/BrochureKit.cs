@@ -88,5 +88,6 @@ internal sealed class BrochureKit : IDisposable
         // Quit hooks reach the engine through Engine.Current; another kit may have replaced it on this thread.
         Engine.MakeCurrent();
         Engine.Dispose();
+        ServiceTemplates.Clean(Engine);
     }
 }

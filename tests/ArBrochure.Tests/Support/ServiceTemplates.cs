@@ -1,22 +1,55 @@
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Core;
+using ArBrochure.Tests.App;
 
 namespace ArBrochure.Tests.Support;
 
-/// <summary>Makes templates available at resource paths such as "System/LevelManager" for one engine.</summary>
+/// <summary>
+/// A content folder of the test's own, holding template files such as "System/LevelManager.json",
+/// attached to one engine's resource store. The folder is deleted with the engine's kit.
+/// </summary>
 internal static class ServiceTemplates
 {
-    /// <summary>Registers a template that builds a root object named after T carrying a T.</summary>
-    public static void Add<T>(Engine engine, Action<T>? configure = null)
-        where T : Component, new() =>
-        Add(engine, "System/" + typeof(T).Name, () =>
-        {
-            var o = new SceneObject(typeof(T).Name);
-            var c = o.AddComponent<T>();
-            configure?.Invoke(c);
-            return o;
-        });
+    static ServiceTemplates()
+    {
+        ComponentTypes.Register(SystemAssembly.Assembly);
+        ComponentTypes.Register(typeof(KeptService), typeof(SceneService), typeof(OtherService));
+    }
 
-    public static void Add(Engine engine, string path, Func<SceneObject> build) =>
-        engine.ClassWide<StubTemplates>().ByPath[path] = new Template { Build = build };
+    /// <summary>Writes the template "System/" + T's name: a root named after T carrying a T with the given fields (JSON).</summary>
+    public static void Add<T>(Engine engine, string fieldsJson = "{}")
+        where T : Component =>
+        Write(engine, "System/" + typeof(T).Name + ".json", $$"""
+            { "name": "{{typeof(T).Name}}", "components": [ { "type": "{{typeof(T).Name}}", "fields": {{fieldsJson}} } ] }
+            """);
+
+    /// <summary>Writes a file under the engine's test content folder, creating the folder on first use.</summary>
+    public static void Write(Engine engine, string relativePath, string text)
+    {
+        var folder = engine.ClassWide<TestContentFolder>();
+        if (folder.Path is null)
+        {
+            folder.Path = Directory.CreateTempSubdirectory("arbrochure-tests-").FullName;
+            engine.Resources = new ResourceStore(engine, folder.Path);
+        }
+
+        var full = System.IO.Path.Combine(folder.Path, relativePath);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    /// <summary>Deletes the engine's test content folder, if it made one.</summary>
+    public static void Clean(Engine engine)
+    {
+        var folder = engine.ClassWide<TestContentFolder>();
+        if (folder.Path is not null && Directory.Exists(folder.Path))
+        {
+            Directory.Delete(folder.Path, recursive: true);
+        }
+    }
+
+    private sealed class TestContentFolder
+    {
+        public string? Path { get; set; }
+    }
 }
