@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
+using ArBrochure.Host.Content;
 using ArBrochure.Host.Math;
 
 namespace ArBrochure.Host.Animation;
@@ -91,7 +92,7 @@ internal static class AnimationJson
         }
         catch (JsonException ex)
         {
-            throw new AnimationFormatException($"{source}: not valid JSON (line {(ex.LineNumber ?? 0) + 1}): {ex.Message}");
+            throw new ContentException(source, "$", $"not valid JSON (line {(ex.LineNumber ?? 0) + 1}): {ex.Message}");
         }
     }
 
@@ -514,10 +515,10 @@ internal static class AnimationJson
     private readonly record struct Node(JsonElement Element, string Path, string Source)
     {
         [DoesNotReturn]
-        public void Fail(string message) => throw new AnimationFormatException($"{Source}: {Path}: {message}");
+        public void Fail(string message) => throw new ContentException(Source, Path, message);
 
         [DoesNotReturn]
-        public T Fail<T>(string message) => throw new AnimationFormatException($"{Source}: {Path}: {message}");
+        public T Fail<T>(string message) => throw new ContentException(Source, Path, message);
 
         public void ExpectObject()
         {

@@ -43,7 +43,7 @@ public sealed class AnimatorController
 
     internal TransitionDef[] AnyStateTransitions { get; }
 
-    /// <summary>Reads a graph from JSON text; throws <see cref="AnimationFormatException"/> naming source and JSON path.</summary>
+    /// <summary>Reads a graph from JSON text; throws <see cref="Content.ContentException"/> naming source and JSON path.</summary>
     /// <param name="json">The graph file's text.</param>
     /// <param name="source">The file's name for messages, e.g. "Animations/ScanPrompt.json".</param>
     /// <param name="clipResolver">Loads a clip kept in a file of its own, by the resource path a state names; null when none may be.</param>

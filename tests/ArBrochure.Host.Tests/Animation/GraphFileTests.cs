@@ -20,10 +20,10 @@ public sealed class GraphFileTests
     [InlineData("""{"states": [{"name": "A", "clip": "C"}], "clips": {"C": {"length": 0.5, "events": [{"time": 1, "function": "F"}]}}}""", "$.clips.C.length: length 0.5 is shorter than the last key or event at 1")]
     [InlineData("""{"states": [{"name": "A", "clip": "C"}], "clips": {"C": {"events": [{"time": 0, "function": "F", "argument": [1]}]}}}""", "$.clips.C.events[0].argument: an event argument is a string, a number or a bool")]
     [InlineData("""{"states": [{"name": "A"}], "defaultState": "B"}""", "$.defaultState: unknown state 'B'")]
-    [InlineData("""{"states": [{"name": "A"}""", "Animations/Broken.json: not valid JSON")]
+    [InlineData("""{"states": [{"name": "A"}""", "Animations/Broken.json: $: not valid JSON")]
     public void A_broken_graph_is_refused_with_the_file_and_the_json_path(string json, string expected)
     {
-        var ex = Assert.Throws<AnimationFormatException>(() => AnimatorController.Parse(json, "Animations/Broken.json"));
+        var ex = Assert.Throws<ArBrochure.Host.Content.ContentException>(() => AnimatorController.Parse(json, "Animations/Broken.json"));
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
         Assert.StartsWith("Animations/Broken.json: ", ex.Message, StringComparison.Ordinal);
     }
