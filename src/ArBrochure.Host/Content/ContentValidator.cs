@@ -11,8 +11,11 @@ public static class ContentValidator
 {
     private const string ScenesFolder = "Scenes";
 
-    /// <summary>Every problem found, each with its file, JSON path and message; empty when all is well.</summary>
-    public static IReadOnlyList<ContentProblem> ValidateAll(string contentRoot)
+    /// <summary>
+    /// Every problem found, each with its file, JSON path and message; empty when all is well.
+    /// registerLoaders adds loaders beyond the discovered ones (tools, tests).
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> ValidateAll(string contentRoot, Action<ResourceStore>? registerLoaders = null)
     {
         var root = Path.GetFullPath(contentRoot);
         var problems = new List<ContentProblem>();
@@ -28,6 +31,7 @@ public static class ContentValidator
         try
         {
             var store = new ResourceStore(engine, root);
+            registerLoaders?.Invoke(store);
             Loading.BuildListReader.Read(store, problems);
             var claimed = new List<(string Folder, Loading.AssetLoader Loader)>();
             foreach (var loader in store.Loaders)
