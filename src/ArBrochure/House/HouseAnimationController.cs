@@ -1,8 +1,199 @@
+using ArBrochure.Page;
+using ArBrochure.Host.Animation;
+using ArBrochure.Host.Content;
 using ArBrochure.Host.Core;
 
 namespace ArBrochure.House;
 
-/// <summary>The controller of one house model. Stand-in until the house model's behaviour lands.</summary>
+/// <summary>
+/// The single point of control of one house model: takes the selection over from the selection
+/// screen, opens the house page on arrival, drives floors, furniture and the 360-degree view, and
+/// holds the scene light while selected. Operations only set flags; the late pass makes the
+/// furniture, the in-model canvas and the photo controller agree with them every frame.
+/// </summary>
 public sealed class HouseAnimationController : Component
 {
+    /// <summary>The house page of this house.</summary>
+    public ScannedPageController? houseScannedPage;
+
+    /// <summary>The house's transform controller.</summary>
+    public ARTransformController? arTransformController;
+
+    /// <summary>The house's root; the scene light hangs under it while the house is selected.</summary>
+    public Transform? houseRootTransform;
+
+    /// <summary>The canvas with the house's in-model controls.</summary>
+    public SceneObject? interactionCanvas;
+
+    /// <summary>The house's 360-degree photo controller.</summary>
+    public AR360PhotoController? photoController;
+
+    /// <summary>The furniture groups; a furniture toggle flips each group's direct children.</summary>
+    public SceneObject[] furnitures = [];
+
+    /// <summary>The house's state machine, taken at creation.</summary>
+    public Animator? animator;
+
+    [Authored]
+    private bool isHouseInteractionEnabled;
+
+    [Authored]
+    private bool is360View;
+
+    [Authored]
+    private bool isToggleFurniture;
+
+    private Action? _enableHouseInteraction;
+    private Action? _show360Camera;
+    private Action? _hide360Camera;
+
+    /// <summary>True once the house has arrived at its selected pose and its page is open.</summary>
+    public bool IsHouseInteractionEnabled => isHouseInteractionEnabled;
+
+    /// <summary>True while the 360-degree photo view shows.</summary>
+    public bool Is360View => is360View;
+
+    /// <summary>The house becomes the selected one: it glides forward and takes the scene light.</summary>
+    public void SelectHouse()
+    {
+        arTransformController?.MoveToSelectedTransform(_enableHouseInteraction ??= EnableHouseInteraction);
+        SetLight();
+    }
+
+    /// <summary>Arrival at the selected pose: opens the house page and turns interaction on.</summary>
+    public void EnableHouseInteraction()
+    {
+        houseScannedPage?.SceneObject.SetActive(true);
+        isHouseInteractionEnabled = true;
+    }
+
+    /// <summary>Hangs the scene light under this house's root, keeping its world pose.</summary>
+    public void SetLight()
+    {
+        var light = ScannedSceneNavigationController.Instance?.directionalLight;
+        if (light is not null && houseRootTransform is not null)
+        {
+            light.SceneObject.SetParent(houseRootTransform.SceneObject, keepWorldPose: true);
+        }
+    }
+
+    /// <summary>Turns interaction off and hides the house; for an animation event at the end of its out-transition.</summary>
+    public void DisableHouse()
+    {
+        isHouseInteractionEnabled = false;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Sends the house back to the selection screen.</summary>
+    public void GoToSelection()
+    {
+        arTransformController?.SetSwipe(true);
+        animator?.SetTrigger("transition_out");
+    }
+
+    /// <summary>Opens the ground floor view.</summary>
+    public void GoToFirstFloor()
+    {
+        animator?.SetTrigger("show_first_floor");
+        animator?.SetBool("isFloorView", true);
+        houseScannedPage?.ShowFloorSelected();
+    }
+
+    /// <summary>Opens the upper floor view.</summary>
+    public void GoToSecondFloor()
+    {
+        animator?.SetTrigger("show_second_floor");
+        animator?.SetBool("isFloorView", true);
+        houseScannedPage?.ShowFloorSelected();
+    }
+
+    /// <summary>Closes the floor view.</summary>
+    public void GoBackFromFloorSelected()
+    {
+        animator?.SetTrigger("go_back_from_floor_selected");
+        animator?.SetBool("isFloorView", false);
+    }
+
+    /// <summary>Asks for a furniture toggle in the next late pass (several requests in one frame toggle once).</summary>
+    public void ToggleFurnitures() => isToggleFurniture = true;
+
+    /// <summary>Opens the 360-degree photo with that key.</summary>
+    public void Activate360Photo(string photoID)
+    {
+        Log.Info("Show 360 photo with id: " + photoID);
+        photoController?.SetRendererMaterial(photoID);
+        houseScannedPage?.Show360PhotoView(_show360Camera ??= Show360Camera, _hide360Camera ??= Hide360Camera);
+        arTransformController?.SetSwipe(false);
+        ScannedSceneNavigationController.Instance?.DisableSwipeControls();
+    }
+
+    /// <summary>Shows the panorama; the page calls it every frame while its 360-degree view is up.</summary>
+    public void Show360Camera()
+    {
+        Log.Info("Show Renderer!");
+        photoController?.ShowRenderer();
+        arTransformController?.SetSwipe(false);
+        is360View = true;
+    }
+
+    /// <summary>Hides the panorama and lets the house turn again.</summary>
+    public void Hide360Camera()
+    {
+        photoController?.HideRenderer();
+        arTransformController?.SetSwipe(true);
+        ScannedSceneNavigationController.Instance?.EnableSwipeControls();
+        is360View = false;
+    }
+
+    protected override void OnCreated() => animator = GetComponent<Animator>();
+
+    protected override void OnActivated()
+    {
+        arTransformController?.LoadSelectionTransform();
+        isHouseInteractionEnabled = false;
+    }
+
+    protected override void OnDeactivated()
+    {
+        var hub = ScannedSceneNavigationController.Instance;
+        var light = hub?.directionalLight;
+        if (light is not null && hub!.ARCameraObjects is { } home)
+        {
+            light.SceneObject.SetParent(home.SceneObject, keepWorldPose: true);
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        var on = isHouseInteractionEnabled;
+        for (var i = 0; i < furnitures.Length; i++)
+        {
+            furnitures[i]?.SetActive(on);
+        }
+
+        // The canvas ends each pass on while interaction is on, except during the 360-degree view.
+        // Set it once to that value so its components are not switched off and on again every frame.
+        interactionCanvas?.SetActive(on && !is360View);
+        photoController?.SceneObject.SetActive(on);
+
+        if (isToggleFurniture)
+        {
+            for (var g = 0; g < furnitures.Length; g++)
+            {
+                var group = furnitures[g];
+                if (group is null)
+                {
+                    continue;
+                }
+
+                for (var c = 0; c < group.ChildCount; c++)
+                {
+                    var child = group.GetChild(c);
+                    child.SetActive(!child.ActiveInHierarchy);
+                }
+            }
+
+            isToggleFurniture = false;
+        }
+    }
 }

@@ -1,12 +1,228 @@
+using System.Collections;
+using ArBrochure.House;
+using ArBrochure.Selection;
+using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
+using ArBrochure.Host.Routines;
+using ArBrochure.Host.UI;
 
 namespace ArBrochure.Page;
 
-/// <summary>The controller of one house page. Stand-in until the house page's behaviour lands.</summary>
+/// <summary>
+/// The house page: title, feature list, buttons, floor view, 360-degree view, read-more and room
+/// photo panels. Its views are driven by the page's own animation state machine; this controller
+/// sets that machine's parameters, keeps the page state, runs the 360-degree view callbacks late in
+/// every frame and carries the commands bound to the page's buttons.
+/// </summary>
 public sealed class ScannedPageController : Component
 {
-    /// <summary>Closes the page back to its selection screen.</summary>
+    /// <summary>The page's state.</summary>
+    public PageState currentPageState = PageState.None;
+
+    /// <summary>The state before the last switch.</summary>
+    public PageState previousPageState = PageState.None;
+
+    /// <summary>The page's own state machine, taken at creation.</summary>
+    public Animator? animator;
+
+    /// <summary>The page's own house model.</summary>
+    public HouseAnimationController? arHouseAnimationController;
+
+    /// <summary>The selection screen of the printed page this house belongs to.</summary>
+    public HouseSelectionController? houseSelection;
+
+    /// <summary>The page's animated feature list.</summary>
+    public FeaturePanelController? featurePanel;
+
+    /// <summary>The page's room photo panel.</summary>
+    public RoomPhotoPanelController? roomPhotoPanel;
+
+    private Action? onShow360PhotoAction;
+    private Action? onHide360PhotoAction;
+    private bool isShow360PhotoAction;
+    private bool isHide360PhotoAction;
+#pragma warning disable CS0169 // declared for the content's sake; the page never reads it
+    private bool hasShown;
+#pragma warning restore CS0169
+    private bool hasHidden;
+
+    /// <summary>Opens the main page: hides the selection screen and animates the feature list in.</summary>
+    public void TransitionInPage()
+    {
+        SwitchPageState(PageState.MainPage);
+        animator?.SetBool("isTransitionIn", true);
+        houseSelection?.SceneObject.SetActive(false);
+        featurePanel?.TransitionInSelections();
+    }
+
+    /// <summary>Shows the floor view.</summary>
+    public void ShowFloorSelected()
+    {
+        animator?.SetTrigger("floor_selected");
+        animator?.SetBool("isFloorSelected", true);
+    }
+
+    /// <summary>Opens the 360-degree view and keeps the callbacks to run while it is up and once when it has gone.</summary>
+    public void Show360PhotoView(Action? show360Action, Action? hide360Action)
+    {
+        Log.Info("Show 360 Photo UI");
+        SwitchPageState(PageState.AR360);
+        animator?.SetBool("is360PhotoView", true);
+        onShow360PhotoAction = show360Action;
+        onHide360PhotoAction = hide360Action;
+    }
+
+    /// <summary>Animation event: samples whether the 360-degree view is up.</summary>
+    public void On360Photo()
+    {
+        var up = animator is not null && animator.GetBool("is360PhotoView");
+        isShow360PhotoAction = up;
+        isHide360PhotoAction = !up;
+    }
+
+    /// <summary>Shows the room photo panel and stops swipe detection while it covers the house.</summary>
+    public void ShowRoomPhoto()
+    {
+        Log.Info("SHOW ROOM PHOTO!");
+        ScannedSceneNavigationController.Instance?.DisableSwipeControls();
+        animator?.SetBool("isRoomPhoto", true);
+    }
+
+    /// <summary>Closes the room photo panel and lets swipes through again.</summary>
+    public void HideRoomPhoto()
+    {
+        ScannedSceneNavigationController.Instance?.EnableSwipeControls();
+        animator?.SetBool("isRoomPhoto", false);
+    }
+
+    /// <summary>Puts a room's caption and photo into the room photo panel.</summary>
+    public void SetRoomPhotoPanel(string roomName, Sprite? roomDisplay) => roomPhotoPanel?.SetPanelProperties(roomName, roomDisplay);
+
+    /// <summary>Starts closing the page: the out-animation ends in <see cref="DisableSelf"/>.</summary>
     public void GoBackToSelection()
     {
+        SwitchPageState(PageState.None);
+        arHouseAnimationController?.animator?.SetBool("isHouseActive", false);
+        animator?.SetBool("isTransitionIn", false);
+        featurePanel?.TransitionOutSelections();
+    }
+
+    /// <summary>First floor button.</summary>
+    public void ShowARHouseFirstFloor()
+    {
+        SwitchPageState(PageState.FloorSelection);
+        arHouseAnimationController?.GoToFirstFloor();
+    }
+
+    /// <summary>Second floor button.</summary>
+    public void ShowARHouseSecondFloor()
+    {
+        SwitchPageState(PageState.FloorSelection);
+        arHouseAnimationController?.GoToSecondFloor();
+    }
+
+    /// <summary>Back button of the 360-degree view towards the floor view.</summary>
+    public void BackToFloorViewFrom360()
+    {
+        SwitchPageState(PageState.FloorSelection);
+        animator?.SetBool("is360PhotoView", false);
+    }
+
+    /// <summary>Back button of the 360-degree view towards the main page.</summary>
+    public void BackToHomePageFrom360()
+    {
+        SwitchPageState(PageState.MainPage);
+        Log.Info("Back Button: Go to Home Page From AR View");
+        animator?.SetBool("is360PhotoView", false);
+    }
+
+    /// <summary>Back button of the floor view.</summary>
+    public void BackToHomePageFromFloorView()
+    {
+        SwitchPageState(PageState.MainPage);
+        animator?.SetTrigger("floor_return");
+        animator?.SetBool("isFloorSelected", false);
+        ScannedSceneNavigationController.Instance?.GetCurrentHouse()?.GoBackFromFloorSelected();
+    }
+
+    /// <summary>Back button of the main page: closes the page and sends the house back.</summary>
+    public void BackToSelection()
+    {
+        SwitchPageState(PageState.None);
+        Log.Info("Back Button: Go to Selection");
+        GoBackToSelection();
+        ScannedSceneNavigationController.Instance?.GetCurrentHouse()?.GoToSelection();
+    }
+
+    /// <summary>Opens the read-more panel; the house stops turning while it is covered.</summary>
+    public void ReadMore()
+    {
+        ScannedSceneNavigationController.Instance?.DisableSwipeControls();
+        arHouseAnimationController?.arTransformController?.SetSwipe(false);
+        animator?.SetBool("isReadMore", true);
+    }
+
+    /// <summary>Closes the read-more panel.</summary>
+    public void CloseReadMore()
+    {
+        ScannedSceneNavigationController.Instance?.EnableSwipeControls();
+        arHouseAnimationController?.arTransformController?.SetSwipe(true);
+        animator?.SetBool("isReadMore", false);
+    }
+
+    /// <summary>Furniture button.</summary>
+    public void ToggleFurnitures() => arHouseAnimationController?.ToggleFurnitures();
+
+    /// <summary>Animation event at the end of the page's out-transition: hands back to the selection screen.</summary>
+    public void DisableSelf()
+    {
+        // Reopened before the out-animation ended: the page stays.
+        if (animator is not null && animator.GetBool("isTransitionIn"))
+        {
+            return;
+        }
+
+        if (houseSelection is not null)
+        {
+            houseSelection.TransitionInSelectionCanvas();
+            houseSelection.SceneObject.SetActive(true);
+        }
+
+        StartRoutine(Disable());
+    }
+
+    protected override void OnCreated()
+    {
+        animator = GetComponent<Animator>();
+        currentPageState = PageState.None;
+    }
+
+    protected override void OnActivated() => TransitionInPage();
+
+    protected override void OnLateFrame()
+    {
+        if (isShow360PhotoAction)
+        {
+            onShow360PhotoAction?.Invoke();
+            hasHidden = false;
+        }
+
+        if (isHide360PhotoAction && !hasHidden)
+        {
+            onHide360PhotoAction?.Invoke();
+            hasHidden = true;
+        }
+    }
+
+    private IEnumerator Disable()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        SceneObject.SetActive(false);
+    }
+
+    private void SwitchPageState(PageState state)
+    {
+        previousPageState = currentPageState;
+        currentPageState = state;
     }
 }

@@ -1,0 +1,63 @@
+using ArBrochure.Host.Core;
+
+namespace ArBrochure.House;
+
+/// <summary>A house's panoramas by key: puts the chosen one on the shared renderer and shows or hides it.</summary>
+public sealed class AR360PhotoController : Component
+{
+    /// <summary>Whether the house has panoramas; while false every operation does nothing.</summary>
+    public bool is360Photo;
+
+    /// <summary>The house's panoramas, in authored order.</summary>
+    public List<AR360Photo> ar360Photos = [];
+
+#pragma warning disable CS0169 // declared for the content's sake; no operation uses it
+    private bool isShow360;
+#pragma warning restore CS0169
+
+    /// <summary>Puts the panorama with that key (first match, exact) on the shared renderer; its visibility stays.</summary>
+    public void SetRendererMaterial(string key)
+    {
+        if (!is360Photo)
+        {
+            return;
+        }
+
+        for (var i = 0; i < ar360Photos.Count; i++)
+        {
+            var photo = ar360Photos[i];
+            if (!string.Equals(photo.photoKey, key, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var renderer = AR360PhotoRenderer.Instance?.ar360Renderer;
+            if (photo.photoMaterial is not null && renderer is not null)
+            {
+                renderer.material = photo.photoMaterial;
+            }
+
+            return;
+        }
+    }
+
+    /// <summary>Shows the shared renderer.</summary>
+    public void ShowRenderer()
+    {
+        if (is360Photo)
+        {
+            AR360PhotoRenderer.Instance?.ar360Renderer?.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Hides the shared renderer.</summary>
+    public void HideRenderer()
+    {
+        if (is360Photo)
+        {
+            AR360PhotoRenderer.Instance?.ar360Renderer?.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnActivated() => HideRenderer();
+}

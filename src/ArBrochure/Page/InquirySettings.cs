@@ -1,0 +1,125 @@
+using System.Text.Json;
+using ArBrochure.Host.Core;
+
+namespace ArBrochure.Page;
+
+/// <summary>
+/// Where the sales-inquiry page lives: the host name comes from "inquiryHost" in content/settings.json
+/// unless the command line has set it (<see cref="OverrideHost"/>). One instance per engine.
+/// </summary>
+public sealed class InquirySettings
+{
+    /// <summary>The settings file, relative to the content folder.</summary>
+    public const string SettingsFile = "settings.json";
+
+    /// <summary>The path of the sales-inquiry page on the developer's site.</summary>
+    public const string InquiryPath = "/inquiries/sales";
+
+    private string? _overrideHost;
+    private string? _fileHost;
+    private bool _fileRead;
+
+    /// <summary>The settings of the current engine.</summary>
+    public static InquirySettings Current => Engine.Current.ClassWide<InquirySettings>();
+
+    /// <summary>Where the host name in use came from, for messages.</summary>
+    public string Source => _overrideHost is not null ? "the command line (--inquiry-host)" : "content/" + SettingsFile;
+
+    /// <summary>The configured host name, or null when none is set.</summary>
+    public string? Host
+    {
+        get
+        {
+            if (_overrideHost is not null)
+            {
+                return _overrideHost;
+            }
+
+            if (!_fileRead)
+            {
+                _fileRead = true;
+                _fileHost = ReadHostFromFile();
+            }
+
+            return _fileHost;
+        }
+    }
+
+    /// <summary>Sets the host for the current engine, taking precedence over the settings file.</summary>
+    public static void OverrideHost(string host) => Current._overrideHost = host;
+
+    /// <summary>
+    /// True for a plain host name: ASCII letters, digits, dots and hyphens only, dot-separated labels
+    /// of 1 to 63 characters that neither start nor end with a hyphen, 253 characters at most.
+    /// </summary>
+    public static bool IsPlainHostName(string? host)
+    {
+        if (string.IsNullOrEmpty(host) || host.Length > 253)
+        {
+            return false;
+        }
+
+        var labelLength = 0;
+        for (var i = 0; i < host.Length; i++)
+        {
+            var c = host[i];
+            if (c == '.')
+            {
+                if (labelLength == 0 || host[i - 1] == '-')
+                {
+                    return false;
+                }
+
+                labelLength = 0;
+                continue;
+            }
+
+            var plain = c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-';
+            if (!plain || (c == '-' && labelLength == 0) || ++labelLength > 63)
+            {
+                return false;
+            }
+        }
+
+        return labelLength > 0 && host[^1] != '-';
+    }
+
+    /// <summary>The address of the sales-inquiry page on a host that has passed <see cref="IsPlainHostName"/>.</summary>
+    public static string InquiryUrl(string host) => "https://" + host + InquiryPath;
+
+    private static string? ReadHostFromFile()
+    {
+        var engine = Engine.Current;
+        var root = engine.Resources.ContentRoot;
+        if (root is null)
+        {
+            return null;
+        }
+
+        var path = Path.Combine(root, SettingsFile);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                engine.Log.Error("content/" + SettingsFile + " is missing; the inquiry link has no host.");
+                return null;
+            }
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("inquiryHost", out var value)
+                && value.ValueKind == JsonValueKind.String)
+            {
+                return value.GetString();
+            }
+
+            engine.Log.Error("content/" + SettingsFile + ": \"inquiryHost\" must be a string; the inquiry link has no host.");
+            return null;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error("content/" + SettingsFile + " could not be read (" + ex.Message + "); the inquiry link has no host.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using ArBrochure.Host.Core;
+
+namespace ArBrochure.Page;
+
+/// <summary>The inquiry control: opens the developer's sales-inquiry page in the system browser.</summary>
+public sealed class UrlScheme : Component
+{
+    /// <summary>Opens https://HOST/inquiries/sales; a host that is not a plain host name opens nothing and logs one error.</summary>
+    public void OpenUrl()
+    {
+        var settings = InquirySettings.Current;
+        var host = settings.Host;
+        if (!InquirySettings.IsPlainHostName(host))
+        {
+            Log.Error("Inquiry link not opened: the inquiry host \"" + (host ?? "") + "\" from " + settings.Source + " is not a plain host name.");
+            return;
+        }
+
+        Engine.Urls.Open(InquirySettings.InquiryUrl(host!));
+    }
+}

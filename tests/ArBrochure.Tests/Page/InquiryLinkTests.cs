@@ -1,0 +1,119 @@
+using ArBrochure.Page;
+using ArBrochure.Tests.Support;
+using ArBrochure.Host.Content;
+using ArBrochure.Host.Logging;
+using ArBrochure.Host.Platform;
+
+namespace ArBrochure.Tests.Page;
+
+public sealed class InquiryLinkTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly string _content = Directory.CreateTempSubdirectory("inquiry-").FullName;
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        Directory.Delete(_content, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("sales.fernmoorhomes.example", true)]
+    [InlineData("localhost", true)]
+    [InlineData("a-b.c9.example", true)]
+    [InlineData("", false)]
+    [InlineData("sales.example.com/evil", false)]
+    [InlineData("sales.example.com?x=1", false)]
+    [InlineData("user@sales.example.com", false)]
+    [InlineData("sales.example.com:8080", false)]
+    [InlineData("sales example.com", false)]
+    [InlineData("-sales.example.com", false)]
+    [InlineData("sales-.example.com", false)]
+    [InlineData("sales..example.com", false)]
+    [InlineData(".example.com", false)]
+    [InlineData("example.com.", false)]
+    [InlineData("ѕales.example.com", false)]
+    public void Only_plain_host_names_pass(string host, bool plain) => Assert.Equal(plain, InquirySettings.IsPlainHostName(host));
+
+    [Fact]
+    public void Long_labels_and_names_are_refused()
+    {
+        Assert.True(InquirySettings.IsPlainHostName(new string('a', 63) + ".example"));
+        Assert.False(InquirySettings.IsPlainHostName(new string('a', 64) + ".example"));
+        Assert.False(InquirySettings.IsPlainHostName(string.Join('.', Enumerable.Repeat(new string('a', 60), 5))));
+    }
+
+    [Fact]
+    public void The_button_opens_the_sales_page_on_the_host_from_the_settings_file()
+    {
+        WriteSettings("""{"inquiryHost": "sales.fernmoorhomes.example"}""");
+
+        Button().OpenUrl();
+
+        Assert.Equal(["https://sales.fernmoorhomes.example/inquiries/sales"], Urls.Opened);
+        Assert.DoesNotContain(_world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_command_line_host_takes_precedence_over_the_file()
+    {
+        WriteSettings("""{"inquiryHost": "sales.fernmoorhomes.example"}""");
+        InquirySettings.OverrideHost("staging.fernmoorhomes.example");
+
+        Button().OpenUrl();
+
+        Assert.Equal("https://staging.fernmoorhomes.example/inquiries/sales", Urls.Last);
+    }
+
+    [Theory]
+    [InlineData("""{"inquiryHost": "evil.example/phish?x="}""")]
+    [InlineData("""{"inquiryHost": ""}""")]
+    [InlineData("""{"inquiryHost": 42}""")]
+    [InlineData("""{"other": "x"}""")]
+    [InlineData("""{"inquiryHost": """)]
+    public void A_bad_host_opens_nothing_and_each_press_logs_one_error(string settings)
+    {
+        WriteSettings(settings);
+        var button = Button();
+        var errorsBefore = Errors();
+
+        button.OpenUrl();
+        var afterFirst = Errors();
+        button.OpenUrl();
+
+        Assert.Empty(Urls.Opened);
+        Assert.Equal(1, Errors() - afterFirst);
+        Assert.Contains(_world.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("inquiry", StringComparison.OrdinalIgnoreCase));
+        Assert.True(afterFirst - errorsBefore >= 1);
+    }
+
+    [Fact]
+    public void A_bad_command_line_host_is_refused_at_the_button()
+    {
+        InquirySettings.OverrideHost("https://sales.example.com");
+
+        Button().OpenUrl();
+
+        Assert.Empty(Urls.Opened);
+        var error = Assert.Single(_world.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("--inquiry-host", error.Text);
+    }
+
+    private RecordingUrlOpener Urls => (RecordingUrlOpener)_world.Engine.Urls;
+
+    private int Errors() => _world.Log.Lines.Count(l => l.Level == LogLevel.Error);
+
+    private void WriteSettings(string json)
+    {
+        File.WriteAllText(Path.Combine(_content, "settings.json"), json);
+        _world.Engine.Resources = new ResourceStore(_world.Engine, _content);
+    }
+
+    private UrlScheme Button()
+    {
+        var o = TestWorld.Make("Enquire");
+        var button = o.AddComponent<UrlScheme>();
+        _world.Root(o);
+        return button;
+    }
+}
