@@ -157,8 +157,7 @@ public sealed class SelectionChoiceTests : IDisposable
     [Fact]
     public void Confirming_by_id_brings_the_house_in_without_the_active_flag_or_the_highlight()
     {
-        var rig = new SelectionRig(_world, 3);
-        rig.Show();
+        var rig = Arrived(3);
 
         rig.Controller.SelectHouse("House B");
 
@@ -169,7 +168,23 @@ public sealed class SelectionChoiceTests : IDisposable
         Assert.Equal("In", rig.State(1));
         _world.RunFor(1.1);
         Assert.True(rig.Houses[1].arTransformController!.IsLerping);
+        Assert.False(rig.Houses[2].arTransformController!.IsLerping);
         Assert.Equal(System.Numerics.Vector3.One, rig.Entries[1].Transform.LocalScale);
+    }
+
+    /// <summary>The confirmation hands over to whichever house is chosen when its fade ends.</summary>
+    [Fact]
+    public void A_house_toggled_during_the_confirmation_is_the_one_that_is_handed_over()
+    {
+        var rig = Arrived(3);
+        rig.Controller.SelectHouse();
+        _world.RunFor(0.5);
+
+        rig.Controller.ToggleHouse("House A", true);
+        _world.RunFor(0.6);
+
+        Assert.True(rig.Houses[0].arTransformController!.IsLerping);
+        Assert.False(rig.Houses[2].arTransformController!.IsLerping);
     }
 
     [Fact]
