@@ -8,9 +8,9 @@ namespace ArBrochure.Tests.Page;
 public sealed class RoomPhotoTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly Sprite _kitchenA = new("kitchen-a");
-    private readonly Sprite _kitchenB = new("kitchen-b");
-    private readonly Sprite _lounge = new("lounge");
+    private readonly Sprite _kitchenA = new("kitchen-a", "Textures/kitchen-a");
+    private readonly Sprite _kitchenB = new("kitchen-b", "Textures/kitchen-b");
+    private readonly Sprite _lounge = new("lounge", "Textures/lounge");
 
     public void Dispose() => _world.Dispose();
 
@@ -24,7 +24,7 @@ public sealed class RoomPhotoTests : IDisposable
         controls.SetPhotoPanelProperties(key);
 
         Assert.Equal(caption, rig.RoomPanel.txt_room!.text);
-        Assert.Equal(sprite, rig.RoomPanel.img_display!.sprite!.Name);
+        Assert.Equal(sprite, rig.RoomPanel.img_display!.sprite!.Path);
         Assert.True(rig.Page.animator!.GetBool("isRoomPhoto"));
         Assert.False(rig.Swipe.EnableSwipe);
         Assert.Equal(1, _world.Count("SHOW ROOM PHOTO!"));

@@ -31,6 +31,12 @@ public sealed class SelectionTimingTests : IDisposable
 
         _world.RunUntil(start + 0.70);
         Assert.True(rig.Picture(2).color.A > 0f);
+
+        // Colour fades last 1 s, entry moves 1.5 s: entry 0 has its colour but is still moving.
+        _world.RunUntil(start + 0.98);
+        Assert.True(rig.Label(0).color.A > 0.95f);
+        Assert.True(rig.Label(2).color.A < 0.9f);
+        Assert.True(rig.Entries[0].Transform.LocalPosition.Y < 0f);
         Assert.Null(_world.TimeOf("Toggle House: House C"));
 
         _world.RunUntil(start + 1.05);
@@ -39,11 +45,11 @@ public sealed class SelectionTimingTests : IDisposable
         Assert.InRange(toggledAt.Value - start, 0.98, 1.02);
         Assert.True(rig.ViewButton.ActiveSelf);
 
-        // Colour fades last 1 s, entry moves 1.5 s: entry 0 has its colour at 1 s but is still moving.
-        Assert.Equal(1f, rig.Label(0).color.A);
-        Assert.True(rig.Entries[2].Transform.LocalPosition.Y < 0f);
+        _world.RunUntil(start + 1.45);
+        Assert.True(rig.Entries[0].Transform.LocalPosition.Y < 0f);
         _world.RunUntil(start + 2.2);
         Assert.Equal(0f, rig.Entries[2].Transform.LocalPosition.Y);
+        Assert.Equal(0f, rig.Entries[0].Transform.LocalPosition.Y);
     }
 
     [Fact]
