@@ -21,6 +21,8 @@ internal sealed class SelectionRig
         Screen = TestWorld.Make("Selection", rect: true);
         Screen.SetActive(false);
         Animator = TestWorld.AddAnimator(Screen, Graphs.SelectionScreen);
+        var canvas = Screen.AddComponent<Canvas>();
+        canvas.referenceResolution = new System.Numerics.Vector2(540, 960);
         Group = Screen.AddComponent<ToggleGroup>();
         Group.allowSwitchOff = true;
         Controller = Screen.AddComponent<HouseSelectionController>();
@@ -29,6 +31,9 @@ internal sealed class SelectionRig
         var name = TestWorld.Make("HouseName", Screen, rect: true);
         Controller.txt_houseName = name.AddComponent<Text>();
         ViewButton = TestWorld.Make("ViewHouse", Screen, rect: true);
+        ViewButton.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, 300);
+        ViewButton.RectTransform.SizeDelta = new System.Numerics.Vector2(200, 60);
+        ViewButton.AddComponent<Image>();
         Button = ViewButton.AddComponent<SelectHouseButton>();
         Button.selectionController = Controller;
         Controller.viewHouseButton = ViewButton;
