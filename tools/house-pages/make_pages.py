@@ -1,0 +1,120 @@
+#!/usr/bin/env python3
+"""Writes the page templates of the brochure (content/Pages/page-1.json, page-2.json, Shared.json),
+the house, house page and selection screen animation graphs, the house materials and the
+application settings. Run from the repository root: python3 tools/house-pages/make_pages.py
+
+House names and facts come from content/Pages/pages.json (written by the content generator); the
+panoramas and room photos are the images under content/Textures/Panoramas and
+content/Textures/RoomPhotos."""
+
+import json
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+
+import graphs  # noqa: E402
+from houses import build_house, house_materials, SHARED_MATERIALS  # noqa: E402
+from model import comp, ref, obj, mesh, write_json  # noqa: E402
+from screens import selection_screen, house_page  # noqa: E402
+from texts import FEATURES, DESCRIPTIONS, SUMMARIES, ROOMS, PHOTOS  # noqa: E402
+
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+CONTENT = os.path.join(ROOT, "content")
+
+# Where each house stands on its printed page (target space: the page is the XZ plane, +Y up, +Z
+# towards the reader): the selection pose among the page's pictures and the selected pose brought
+# forward to the middle of the page.
+SELECTION_POSE = ((0.0, 0.0, -0.035), (0.0, 24.0, 0.0))
+SELECTED_POSITION = (0.0, 0.0, 0.012)
+
+PANORAMA_DIR = os.path.join(CONTENT, "Textures", "Panoramas")
+PHOTO_DIR = os.path.join(CONTENT, "Textures", "RoomPhotos")
+
+
+def asset_name(folder, stem):
+    """The resource path (without extension) of an image that the content generator wrote, or None."""
+    for ext in (".png", ".jpg"):
+        if os.path.exists(os.path.join(folder, stem + ext)):
+            rel = os.path.relpath(os.path.join(folder, stem), CONTENT)
+            return rel.replace(os.sep, "/")
+    return None
+
+
+def panorama_material(hid, key):
+    return "Materials/Panoramas/" + hid + "-" + key
+
+
+def build_page(page_no, page, materials):
+    top = "Page %d" % page_no
+    houses = page["houses"]
+    house_paths = [top + "/Houses/" + h["name"] for h in houses]
+    house_objects = []
+    pages = []
+    for house, hp in zip(houses, house_paths):
+        hid = house["id"]
+        rooms = []
+        for label, key in ROOMS[hid]:
+            tex = asset_name(PANORAMA_DIR, hid + "-" + key)
+            if tex is None:
+                print("warning: no panorama for %s %s" % (hid, key))
+            materials[panorama_material(hid, key)] = {"color": "#FFFFFF", "texture": tex, "unlit": True, "doubleSided": True}
+            rooms.append((label, key, panorama_material(hid, key)))
+        photos = []
+        for caption, stem in PHOTOS[hid]:
+            sprite = asset_name(PHOTO_DIR, hid + "-" + stem)
+            if sprite is None:
+                print("warning: no room photo for %s %s" % (hid, stem))
+            photos.append((caption, sprite))
+        materials.update(house_materials(house))
+        page_path = top + "/House pages/" + house["name"]
+        house_objects.append(build_house(house, top + "/Houses", rooms, photos, SELECTION_POSE, SELECTED_POSITION, page_path))
+        pages.append(house_page(top, house, hp, top + "/Selection", FEATURES[hid], DESCRIPTIONS[hid], SUMMARIES[hid]))
+    selection = selection_screen(top, page_no, houses, house_paths, "Orchard Rise")
+    return obj(top, children=[
+        obj("Houses", children=house_objects),
+        selection,
+        obj("House pages", children=pages),
+    ])
+
+
+def build_shared():
+    """The shared 360-degree view: a sphere seen from inside with the panorama, and its camera, far
+    below the desk so the device camera never sees it; shown only while a panorama is open."""
+    top = "Shared 360 view"
+    return obj(top, [comp("AR360PhotoRenderer", ar360Renderer=ref(top + "/Panorama", "MeshRenderer"))], [
+        obj("Panorama", [comp("MeshRenderer", mesh="sphere", material="Materials/Lumo/1st Room")], [
+            obj("Panorama camera", [comp("Camera", fieldOfView=70, nearClip=0.02, farClip=40, depth=10, clearColor="#000000"),
+                                    comp("RotateCamera")]),
+        ], scale=(-10, 10, 10), active=False),
+    ], pos=(0, -500, 0))
+
+
+def main():
+    with open(os.path.join(CONTENT, "Pages", "pages.json"), encoding="utf-8") as f:
+        manifest = json.load(f)
+    materials = dict(SHARED_MATERIALS)
+    for i, page in enumerate(manifest["pages"], start=1):
+        write_json(os.path.join(CONTENT, "Pages", "page-%d.json" % i), build_page(i, page, materials))
+    write_json(os.path.join(CONTENT, "Pages", "Shared.json"), build_shared())
+
+    first = manifest["pages"][0]["houses"][0]["id"]
+    first_key = ROOMS[first][0][1]
+    materials["Materials/Lumo/1st Room"] = {"color": "#FFFFFF", "texture": asset_name(PANORAMA_DIR, first + "-" + first_key),
+                                            "unlit": True, "doubleSided": True}
+    for path, material in sorted(materials.items()):
+        material = {k: v for k, v in material.items() if v is not None}
+        write_json(os.path.join(CONTENT, path + ".json"), material)
+
+    write_json(os.path.join(CONTENT, "Animations", "House.json"), graphs.HOUSE)
+    write_json(os.path.join(CONTENT, "Animations", "HousePage.json"), graphs.PAGE)
+    write_json(os.path.join(CONTENT, "Animations", "SelectionScreen.json"), graphs.SELECTION)
+
+    settings = os.path.join(CONTENT, "settings.json")
+    if not os.path.exists(settings):
+        write_json(settings, {"inquiryHost": "sales.fernmoorhomes.example"})
+    print("wrote pages, shared view, %d materials, 3 graphs" % len(materials))
+
+
+if __name__ == "__main__":
+    main()
