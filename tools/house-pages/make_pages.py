@@ -90,13 +90,33 @@ def build_shared():
     ], pos=(0, -500, 0))
 
 
+def relative_refs(node, top):
+    """Content references inside a template are relative to its root ("." is the root itself)."""
+    if isinstance(node, dict):
+        if set(node) == {"ref"}:
+            path = node["ref"]
+            if path == top or path.startswith(top + "#"):
+                return {"ref": "." + path[len(top):]}
+            if path.startswith(top + "/"):
+                return {"ref": path[len(top) + 1:]}
+            raise ValueError("reference outside the file: " + path)
+        return {k: relative_refs(v, top) for k, v in node.items()}
+    if isinstance(node, list):
+        return [relative_refs(v, top) for v in node]
+    return node
+
+
+def write_template(path, root):
+    write_json(path, relative_refs(root, root["name"]))
+
+
 def main():
     with open(os.path.join(CONTENT, "Pages", "pages.json"), encoding="utf-8") as f:
         manifest = json.load(f)
     materials = dict(SHARED_MATERIALS)
     for i, page in enumerate(manifest["pages"], start=1):
-        write_json(os.path.join(CONTENT, "Pages", "page-%d.json" % i), build_page(i, page, materials))
-    write_json(os.path.join(CONTENT, "Pages", "Shared.json"), build_shared())
+        write_template(os.path.join(CONTENT, "Pages", "page-%d.json" % i), build_page(i, page, materials))
+    write_template(os.path.join(CONTENT, "Pages", "Shared.json"), build_shared())
 
     first = manifest["pages"][0]["houses"][0]["id"]
     first_key = ROOMS[first][0][1]
