@@ -1,0 +1,174 @@
+using System.Numerics;
+using ArBrochure.House;
+using ArBrochure.Tests.Support;
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Input;
+using ArBrochure.Host.Rendering;
+
+namespace ArBrochure.Tests.House;
+
+public sealed class Photo360ViewTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly ScriptedInputSource _input = new();
+    private readonly Material _original = new("original");
+    private readonly Material _lounge = new("lounge");
+    private readonly Material _loungeAgain = new("lounge again");
+    private readonly Material _kitchen = new("kitchen");
+
+    public Photo360ViewTests() => _world.Engine.Input.Source = _input;
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("lounge", "lounge")]
+    [InlineData("kitchen", "kitchen")]
+    [InlineData("Lounge", "original")]
+    [InlineData("cellar", "original")]
+    [InlineData("empty", "original")]
+    public void The_first_panorama_with_the_exact_key_and_a_material_goes_on_the_shared_renderer(string key, string expected)
+    {
+        var (renderer, photos) = Build();
+
+        photos.SetRendererMaterial(key);
+
+        Assert.Equal(expected, renderer.material!.Name);
+        Assert.False(renderer.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Show_and_hide_switch_the_shared_renderer_and_a_house_without_panoramas_never_touches_it()
+    {
+        var (renderer, photos) = Build();
+        photos.ShowRenderer();
+        Assert.True(renderer.SceneObject.ActiveSelf);
+        photos.HideRenderer();
+        Assert.False(renderer.SceneObject.ActiveSelf);
+
+        photos.is360Photo = false;
+        photos.SetRendererMaterial("kitchen");
+        photos.ShowRenderer();
+        Assert.False(renderer.SceneObject.ActiveSelf);
+        Assert.Equal("original", renderer.material!.Name);
+        renderer.SceneObject.SetActive(true);
+        photos.HideRenderer();
+        Assert.True(renderer.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_photo_controller_hides_the_renderer_when_it_becomes_active()
+    {
+        var (renderer, photos) = Build();
+        renderer.SceneObject.SetActive(true);
+        photos.SceneObject.SetActive(false);
+
+        photos.SceneObject.SetActive(true);
+
+        Assert.False(renderer.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_most_recently_created_renderer_is_the_shared_one()
+    {
+        var (first, _) = Build();
+        var second = TestWorld.Make("Second");
+        var r2 = second.AddComponent<AR360PhotoRenderer>();
+        _world.Root(second);
+
+        Assert.Same(r2, AR360PhotoRenderer.Instance);
+        Assert.NotSame(first, AR360PhotoRenderer.Instance!.ar360Renderer);
+    }
+
+    [Fact]
+    public void Holding_the_pointer_100_pixels_left_turns_the_heading_a_third_of_a_degree_per_second_per_pixel()
+    {
+        var camera = Camera();
+        _input.Press(new Vector2(300, 400));
+        _world.Frames(1);
+        _input.MoveTo(new Vector2(200, 400));
+        _world.Frames(1);
+        var start = camera.CurrentAngle.Y;
+
+        _world.Frames(60);
+
+        Assert.Equal(100f / 3f, camera.CurrentAngle.Y - start, 2);
+        Assert.Equal(0f, camera.Transform.EulerAngles.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(75f, 0f, 0f, 0f)]
+    [InlineData(0f, -75f, 0f, 0f)]
+    [InlineData(80f, 80f, 1f, 0f)]
+    [InlineData(-80f, -80f, -1f, 0f)]
+    [InlineData(90f, 10f, 0f, -1f)]
+    public void Drags_inside_75_pixels_do_nothing_and_a_diagonal_counts_as_vertical(float dx, float dy, float pitchSign, float headingSign)
+    {
+        var camera = Camera();
+        _input.Press(new Vector2(270, 480));
+        _world.Frames(1);
+        _input.MoveTo(new Vector2(270 + dx, 480 + dy));
+        _world.Frames(1);
+        var before = camera.CurrentAngle;
+
+        _world.Frames(10);
+
+        var pitch = Signed(camera.CurrentAngle.X) - Signed(before.X);
+        var heading = Signed(camera.CurrentAngle.Y) - Signed(before.Y);
+        Assert.Equal(pitchSign, MathF.Sign(MathF.Round(pitch, 4)));
+        Assert.Equal(headingSign, MathF.Sign(MathF.Round(heading, 4)));
+    }
+
+    [Fact]
+    public void While_switched_off_nothing_is_updated()
+    {
+        var camera = Camera();
+        _input.Press(new Vector2(300, 400));
+        _world.Frames(1);
+        _input.MoveTo(new Vector2(150, 400));
+        _world.Frames(1);
+        var magnitude = camera.RotateMagnitude;
+        camera.isSwipeEnabled(false);
+        var before = camera.CurrentAngle;
+
+        _input.MoveTo(new Vector2(100, 400));
+        _world.Frames(10);
+
+        Assert.Equal(before, camera.CurrentAngle);
+        Assert.Equal(magnitude, camera.RotateMagnitude);
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    private RotateCamera Camera()
+    {
+        var o = TestWorld.Make("Panorama camera");
+        var camera = o.AddComponent<RotateCamera>();
+        _world.Root(o);
+        _world.Frames(1);
+        return camera;
+    }
+
+    private (MeshRenderer Renderer, AR360PhotoController Photos) Build()
+    {
+        var shared = TestWorld.Make("Shared 360 view");
+        var sphereObject = TestWorld.Make("Panorama", shared);
+        var renderer = sphereObject.AddComponent<MeshRenderer>();
+        renderer.material = _original;
+        sphereObject.SetActive(false);
+        shared.AddComponent<AR360PhotoRenderer>().ar360Renderer = renderer;
+        _world.Root(shared);
+
+        var o = TestWorld.Make("360 photos");
+        var photos = o.AddComponent<AR360PhotoController>();
+        photos.is360Photo = true;
+        photos.ar360Photos =
+        [
+            new AR360Photo { photoKey = "lounge", photoMaterial = _lounge },
+            new AR360Photo { photoKey = "empty", photoMaterial = null },
+            new AR360Photo { photoKey = "kitchen", photoMaterial = _kitchen },
+            new AR360Photo { photoKey = "lounge", photoMaterial = _loungeAgain },
+        ];
+        _world.Root(o);
+        return (renderer, photos);
+    }
+}
