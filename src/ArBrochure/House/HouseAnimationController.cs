@@ -1,7 +1,7 @@
-using ArBrochure.Page;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Core;
+using ArBrochure.Page;
 
 namespace ArBrochure.House;
 

@@ -1,5 +1,5 @@
-using ArBrochure.House;
 using ArBrochure.Host.Core;
+using ArBrochure.House;
 
 namespace ArBrochure.Page;
 

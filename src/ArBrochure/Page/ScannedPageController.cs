@@ -1,10 +1,10 @@
 using System.Collections;
-using ArBrochure.House;
-using ArBrochure.Selection;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Routines;
 using ArBrochure.Host.UI;
+using ArBrochure.House;
+using ArBrochure.Selection;
 
 namespace ArBrochure.Page;
 

@@ -1,6 +1,6 @@
-using ArBrochure.House;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.UI;
+using ArBrochure.House;
 
 namespace ArBrochure.Selection;
 

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using ArBrochure.Page;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Math;
 using ArBrochure.Host.Routines;
 using ArBrochure.Host.Tweening;
 using ArBrochure.Host.UI;
+using ArBrochure.Page;
 
 namespace ArBrochure.Selection;
 

@@ -1,7 +1,7 @@
-using ArBrochure.House;
-using ArBrochure.Tests.Support;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
+using ArBrochure.House;
+using ArBrochure.Tests.Support;
 
 namespace ArBrochure.Tests.Content;
 

@@ -1,7 +1,7 @@
-using ArBrochure.Page;
-using ArBrochure.Tests.Support;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
+using ArBrochure.Page;
+using ArBrochure.Tests.Support;
 
 namespace ArBrochure.Tests.Content;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using ArBrochure.House;
-using ArBrochure.Tests.Support;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Input;
 using ArBrochure.Host.Math;
+using ArBrochure.House;
+using ArBrochure.Tests.Support;
 
 namespace ArBrochure.Tests.House;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using ArBrochure.Host.Core;
 using ArBrochure.House;
 using ArBrochure.Tests.Support;
-using ArBrochure.Host.Core;
 
 namespace ArBrochure.Tests.House;
 

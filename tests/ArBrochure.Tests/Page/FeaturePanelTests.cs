@@ -1,9 +1,9 @@
 using System.Numerics;
-using ArBrochure.Page;
-using ArBrochure.Tests.Support;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Math;
 using ArBrochure.Host.UI;
+using ArBrochure.Page;
+using ArBrochure.Tests.Support;
 
 namespace ArBrochure.Tests.Page;
 

@@ -1,8 +1,8 @@
-using ArBrochure.Page;
-using ArBrochure.Tests.Support;
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Logging;
 using ArBrochure.Host.Platform;
+using ArBrochure.Page;
+using ArBrochure.Tests.Support;
 
 namespace ArBrochure.Tests.Page;
 

@@ -1,7 +1,7 @@
-using ArBrochure.Page;
-using ArBrochure.Tests.Support;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.UI;
+using ArBrochure.Page;
+using ArBrochure.Tests.Support;
 
 namespace ArBrochure.Tests.Page;
 

@@ -141,6 +141,13 @@ internal sealed class CameraSceneFixture : IDisposable
             var selectionObject = BrochureKit.Child(Root, "Selection");
             SelectionCanvas = selectionObject.AddComponent<Canvas>();
             Selection = selectionObject.AddComponent<HouseSelectionController>();
+
+            // Three house entries, as the shipped pages have, so the screen's transitions last their second.
+            for (var i = 1; i <= 3; i++)
+            {
+                Selection.selections.Add(new HouseSelection { id = "House " + i, selection_panel = BrochureKit.Child(selectionObject, "Entry " + i) });
+            }
+
             Handler.houseSelection = Selection;
         }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using ArBrochure.Host.Input;
 using ArBrochure.Selection;
 using ArBrochure.Tests.Support;
-using ArBrochure.Host.Input;
 
 namespace ArBrochure.Tests.Selection;
 

@@ -1,7 +1,7 @@
+using ArBrochure.Host.Core;
 using ArBrochure.House;
 using ArBrochure.Page;
 using ArBrochure.Selection;
-using ArBrochure.Host.Core;
 
 namespace ArBrochure.Tests.Support;
 

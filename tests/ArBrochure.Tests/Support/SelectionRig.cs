@@ -1,9 +1,9 @@
-using ArBrochure.House;
-using ArBrochure.Selection;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Math;
 using ArBrochure.Host.UI;
+using ArBrochure.House;
+using ArBrochure.Selection;
 
 namespace ArBrochure.Tests.Support;
 

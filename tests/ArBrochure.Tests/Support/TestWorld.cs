@@ -1,10 +1,10 @@
-using ArBrochure.House;
-using ArBrochure.Page;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Logging;
 using ArBrochure.Host.Rendering;
 using ArBrochure.Host.Scenes;
+using ArBrochure.House;
+using ArBrochure.Page;
 
 namespace ArBrochure.Tests.Support;
 
