@@ -33,12 +33,12 @@ public static class ContentValidator
             var store = new ResourceStore(engine, root);
             registerLoaders?.Invoke(store);
             Loading.BuildListReader.Read(store, problems);
-            var claimed = new List<(string Folder, Loading.AssetLoader Loader)>();
+            var claimed = new List<(string Claim, Loading.AssetLoader Loader)>();
             foreach (var loader in store.Loaders)
             {
-                if (loader.Folder is { } folder)
+                if (loader.Folder is { } claim)
                 {
-                    claimed.Add((folder.Trim('/') + "/", loader));
+                    claimed.Add((claim.Trim('/'), loader));
                 }
             }
 
@@ -57,11 +57,13 @@ public static class ContentValidator
         return problems;
     }
 
-    private static void Check(ResourceStore store, string relative, List<(string Folder, Loading.AssetLoader Loader)> claimed, List<ContentProblem> problems)
+    private static void Check(ResourceStore store, string relative, List<(string Claim, Loading.AssetLoader Loader)> claimed, List<ContentProblem> problems)
     {
-        foreach (var (folder, loader) in claimed)
+        // A claim is a folder (every file below it belongs to that asset type) or one file.
+        foreach (var (claim, loader) in claimed)
         {
-            if (relative.StartsWith(folder, StringComparison.Ordinal))
+            var isFile = relative == claim;
+            if (isFile || relative.StartsWith(claim + "/", StringComparison.Ordinal))
             {
                 var extension = Array.Find(loader.Extensions, e => relative.EndsWith(e, StringComparison.OrdinalIgnoreCase));
                 if (extension is not null)

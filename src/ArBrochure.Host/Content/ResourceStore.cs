@@ -44,8 +44,10 @@ public sealed class ResourceStore
     /// <summary>
     /// Registers (or replaces) the loader of an asset type. The loader gets the full file path and the
     /// resource path and returns the asset; it reports a broken file by throwing (the message should
-    /// say what is wrong) or by returning null. With a folder (e.g. "Materials"), every file with one of
-    /// the extensions below that folder is an asset of this type, and content validation loads each.
+    /// say what is wrong) or by returning null. With a folder (e.g. "Materials"), every file below that
+    /// folder belongs to this type: content validation loads those with one of the extensions and
+    /// leaves the others (side files) alone. The folder may also name a single file with its extension
+    /// ("Pages/pages.json") that is this type's and no template.
     /// </summary>
     public void RegisterLoader<T>(string[] extensions, Func<string, string, T?> loader, string? folder = null)
         where T : class

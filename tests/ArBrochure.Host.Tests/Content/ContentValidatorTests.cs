@@ -36,12 +36,19 @@ public sealed class ContentValidatorTests : IDisposable
         probe.Write("build.json", """{"scenes": []}""");
         probe.Write("Notes/Good.note.json", "fine");
         probe.Write("Notes/Bad.note.json", "broken");
+        probe.Write("Notes/side.json", "a side file of the notes, not a template");
+        probe.Write("Pages/list.json", "fine");
+        probe.Write("Pages/Page.json", """{"components": [{"type": "Missing"}]}""");
 
-        var problems = ContentValidator.ValidateAll(probe.Root, NoteLoader.Register);
+        var problems = ContentValidator.ValidateAll(probe.Root, store =>
+        {
+            NoteLoader.Register(store);
+            store.RegisterLoader<TestNoteList>([".json"], (full, _) => File.ReadAllText(full) == "fine" ? new TestNoteList() : null, folder: "Pages/list.json");
+        });
 
-        var problem = Assert.Single(problems);
-        Assert.Equal("content/Notes/Bad.note.json", problem.File);
-        Assert.Contains("not a note", problem.Message, StringComparison.Ordinal);
+        Assert.Equal(["content/Notes/Bad.note.json", "content/Pages/Page.json"], problems.Select(p => p.File));
+        Assert.Contains("not a note", problems[0].Message, StringComparison.Ordinal);
+        Assert.Contains("unknown component type 'Missing'", problems[1].Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -65,5 +72,9 @@ internal static class NoteLoader
 }
 
 internal sealed class TestNote
+{
+}
+
+internal sealed class TestNoteList
 {
 }
