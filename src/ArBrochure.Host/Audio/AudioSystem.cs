@@ -156,6 +156,11 @@ public sealed class AudioSystem
 
             s.Voice = device.CreateVoice(clip);
             s.VoiceClip = clip;
+
+            // A new voice has none of the settings passed to the old one.
+            s.PushedVolume = -1f;
+            s.PushedPitch = float.NaN;
+            s.PushedLoop = !s.loop;
         }
 
         if (s.Voice >= 0)

@@ -163,6 +163,12 @@ public sealed class AudioSourceTests : IDisposable
         _engine.Step();
         Assert.False(source.IsPlaying);
         Assert.Contains("stop 0", device.Calls);
+
+        // Another clip gets a new voice, which is told the settings again.
+        device.Calls.Clear();
+        source.clip = new AudioClip("other", 1f);
+        source.Play();
+        Assert.Equal(["release 0", "create other", "volume 0 0", "pitch 0 1", "play 0 at 0 loop False"], device.Calls.Where(c => !c.StartsWith("loop", StringComparison.Ordinal)));
     }
 
     private sealed class RecordingDevice : IAudioDevice
