@@ -1,0 +1,105 @@
+using Raylib_cs;
+
+namespace ArBrochure.Desktop.NativeInput;
+
+/// <summary>
+/// The names keys have in the host's input ("Space", "Escape", "Digit1", "KeyA", "ArrowLeft",
+/// "Enter", "Numpad1", "F1", ...): the physical key codes of web keyboards, one name per key.
+/// </summary>
+public static class KeyNames
+{
+    private static readonly Dictionary<KeyboardKey, string> Names = Build();
+    private static readonly Dictionary<string, KeyboardKey> Keys = Invert(Names);
+
+    /// <summary>Every key name there is, for messages that list them.</summary>
+    public static IEnumerable<string> All => Keys.Keys;
+
+    /// <summary>The name of a raylib key, or null for keys that have none.</summary>
+    public static string? NameOf(KeyboardKey key) => Names.GetValueOrDefault(key);
+
+    /// <summary>The raylib key of a name (exact, case-sensitive).</summary>
+    public static bool TryParse(string name, out KeyboardKey key) => Keys.TryGetValue(name, out key);
+
+    private static Dictionary<KeyboardKey, string> Build()
+    {
+        var d = new Dictionary<KeyboardKey, string>
+        {
+            [KeyboardKey.Space] = "Space",
+            [KeyboardKey.Apostrophe] = "Quote",
+            [KeyboardKey.Comma] = "Comma",
+            [KeyboardKey.Minus] = "Minus",
+            [KeyboardKey.Period] = "Period",
+            [KeyboardKey.Slash] = "Slash",
+            [KeyboardKey.Semicolon] = "Semicolon",
+            [KeyboardKey.Equal] = "Equal",
+            [KeyboardKey.LeftBracket] = "BracketLeft",
+            [KeyboardKey.Backslash] = "Backslash",
+            [KeyboardKey.RightBracket] = "BracketRight",
+            [KeyboardKey.Grave] = "Backquote",
+            [KeyboardKey.Escape] = "Escape",
+            [KeyboardKey.Enter] = "Enter",
+            [KeyboardKey.Tab] = "Tab",
+            [KeyboardKey.Backspace] = "Backspace",
+            [KeyboardKey.Insert] = "Insert",
+            [KeyboardKey.Delete] = "Delete",
+            [KeyboardKey.Right] = "ArrowRight",
+            [KeyboardKey.Left] = "ArrowLeft",
+            [KeyboardKey.Down] = "ArrowDown",
+            [KeyboardKey.Up] = "ArrowUp",
+            [KeyboardKey.PageUp] = "PageUp",
+            [KeyboardKey.PageDown] = "PageDown",
+            [KeyboardKey.Home] = "Home",
+            [KeyboardKey.End] = "End",
+            [KeyboardKey.CapsLock] = "CapsLock",
+            [KeyboardKey.ScrollLock] = "ScrollLock",
+            [KeyboardKey.NumLock] = "NumLock",
+            [KeyboardKey.PrintScreen] = "PrintScreen",
+            [KeyboardKey.Pause] = "Pause",
+            [KeyboardKey.KpDecimal] = "NumpadDecimal",
+            [KeyboardKey.KpDivide] = "NumpadDivide",
+            [KeyboardKey.KpMultiply] = "NumpadMultiply",
+            [KeyboardKey.KpSubtract] = "NumpadSubtract",
+            [KeyboardKey.KpAdd] = "NumpadAdd",
+            [KeyboardKey.KpEnter] = "NumpadEnter",
+            [KeyboardKey.KpEqual] = "NumpadEqual",
+            [KeyboardKey.LeftShift] = "ShiftLeft",
+            [KeyboardKey.LeftControl] = "ControlLeft",
+            [KeyboardKey.LeftAlt] = "AltLeft",
+            [KeyboardKey.LeftSuper] = "MetaLeft",
+            [KeyboardKey.RightShift] = "ShiftRight",
+            [KeyboardKey.RightControl] = "ControlRight",
+            [KeyboardKey.RightAlt] = "AltRight",
+            [KeyboardKey.RightSuper] = "MetaRight",
+            [KeyboardKey.KeyboardMenu] = "ContextMenu",
+        };
+
+        for (var i = 0; i <= 9; i++)
+        {
+            d[KeyboardKey.Zero + i] = "Digit" + i;
+            d[KeyboardKey.Kp0 + i] = "Numpad" + i;
+        }
+
+        for (var c = 'A'; c <= 'Z'; c++)
+        {
+            d[KeyboardKey.A + (c - 'A')] = "Key" + c;
+        }
+
+        for (var i = 1; i <= 12; i++)
+        {
+            d[KeyboardKey.F1 + (i - 1)] = "F" + i;
+        }
+
+        return d;
+    }
+
+    private static Dictionary<string, KeyboardKey> Invert(Dictionary<KeyboardKey, string> names)
+    {
+        var d = new Dictionary<string, KeyboardKey>(StringComparer.Ordinal);
+        foreach (var (key, name) in names)
+        {
+            d.Add(name, key);
+        }
+
+        return d;
+    }
+}

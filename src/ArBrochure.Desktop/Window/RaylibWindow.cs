@@ -1,0 +1,286 @@
+using ArBrochure.Desktop.NativeInput;
+using ArBrochure.Desktop.Platform;
+using ArBrochure.Desktop.Rendering;
+using ArBrochure.Host.Core;
+using Raylib_cs;
+
+namespace ArBrochure.Desktop.Window;
+
+/// <summary>
+/// The application window. Per frame: <see cref="BeginFrame"/> (follows the window size into the
+/// engine's screen, turns minimise and restore into application pause and resume), then the
+/// engine's step, whose drawing phase calls <see cref="DrawFrame"/>: the scene is drawn offscreen
+/// (supersampled), shown, and the window's input events are gathered for the next frame.
+/// Screenshots read the last shown picture back. Only one window exists per process, and every
+/// call must come from the thread that opened it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private const float MaxFrameTime = 0.25f;
+
+    private static int _open;
+
+    private readonly WindowSettings _settings;
+    private readonly FrameTargets _targets = new();
+    private readonly PauseTracker _pause = new();
+    private Engine? _engine;
+    private SceneRenderer? _renderer;
+    private bool _closeRequested;
+    private bool _resumed;
+    private bool _disposed;
+
+    private RaylibWindow(WindowSettings settings) => _settings = settings;
+
+    /// <summary>The window's mouse and keyboard; <see cref="Attach"/> makes it the engine's input source.</summary>
+    public RaylibInputSource Input { get; } = new();
+
+    /// <summary>True once the user asked to close the window (or <see cref="RequestClose"/> was called).</summary>
+    public bool CloseRequested => _closeRequested || Raylib.WindowShouldClose();
+
+    /// <summary>True while the window is minimised; the application is paused then.</summary>
+    public bool IsPaused => _pause.IsPaused;
+
+    /// <summary>Inner size in screen pixels.</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Seconds the last frame took (at most a quarter second, so a stall does not leap the clock).</summary>
+    public float FrameTime
+    {
+        get
+        {
+            if (_resumed)
+            {
+                return 1f / Math.Max(_settings.TargetFps, 60);
+            }
+
+            return Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        }
+    }
+
+    /// <summary>Frames shown so far.</summary>
+    public long FramesShown { get; private set; }
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="WindowException"/> with a user-facing message when no
+    /// display is there or the graphics driver refuses; no native crash can happen on that path.
+    /// </summary>
+    public static RaylibWindow Open(WindowSettings settings)
+    {
+        if (settings.Validate() is { } problem)
+        {
+            throw new WindowException($"Cannot open the window: {problem}.");
+        }
+
+        if (!DisplayProbe.IsAvailable(out var reason))
+        {
+            throw new WindowException($"Cannot open the window: {reason}.");
+        }
+
+        if (Interlocked.Exchange(ref _open, 1) == 1)
+        {
+            throw new WindowException("Cannot open the window: one is already open in this process.");
+        }
+
+        NativeQuiet.Apply(settings.NativeLog);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (settings.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Interlocked.Exchange(ref _open, 0);
+            throw new WindowException("Cannot open the window: the graphics driver offers no OpenGL 3.3 context.");
+        }
+
+        Raylib.SetWindowMinSize(160, 160);
+
+        // Escape belongs to the application (it may mean "back"); closing is the window's button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(settings.TargetFps);
+        return new RaylibWindow(settings);
+    }
+
+    /// <summary>
+    /// Wires the window into the engine: input source, the drawing phase, the screen size, and the
+    /// projection world-space canvases are hit through (unless one is set already).
+    /// </summary>
+    public void Attach(Engine engine, SceneRenderer renderer)
+    {
+        _engine = engine;
+        _renderer = renderer;
+        engine.Input.Source = Input;
+        engine.Draw = DrawFrame;
+        engine.Events.Projection ??= new MainCameraProjection();
+        UpdateScreen();
+    }
+
+    /// <summary>
+    /// Call before each engine step. Returns false while the window is minimised: the application
+    /// is paused, the engine should not step, and this call has already waited a little and
+    /// gathered window events.
+    /// </summary>
+    public bool BeginFrame()
+    {
+        _resumed = false;
+        if (_pause.Update(Raylib.IsWindowMinimized(), out var paused))
+        {
+            _engine?.Pause(paused);
+            _resumed = !paused;
+        }
+
+        if (paused)
+        {
+            Raylib.WaitTime(0.05);
+            Raylib.PollInputEvents();
+            return false;
+        }
+
+        UpdateScreen();
+        return true;
+    }
+
+    /// <summary>Draws and shows one frame. <see cref="Attach"/> makes this the engine's drawing phase.</summary>
+    public void DrawFrame()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        _targets.Ensure(width, height, _settings.Supersampling);
+
+        var scene = _targets.Scene;
+        Raylib.BeginTextureMode(scene);
+        _renderer.Render(scene.Texture.Width, scene.Texture.Height);
+        Raylib.EndTextureMode();
+
+        if (_targets.Supersampling > 1)
+        {
+            Raylib.BeginTextureMode(_targets.Picture);
+            Blit(scene.Texture, width, height);
+            Raylib.EndTextureMode();
+        }
+
+        _targets.HasFrame = true;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Blit(_targets.Picture.Texture, width, height);
+        Raylib.EndDrawing();
+        FramesShown++;
+    }
+
+    /// <summary>
+    /// Writes the last shown frame as a PNG file (drawing one first if none was shown yet).
+    /// Returns false with a message naming the file when it cannot.
+    /// </summary>
+    public bool TakeScreenshot(string path, out string problem)
+    {
+        problem = string.Empty;
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = $"Screenshot '{path}': the file name must end in .png.";
+            return false;
+        }
+
+        if (!_targets.HasFrame)
+        {
+            DrawFrame();
+        }
+
+        if (!_targets.HasFrame)
+        {
+            problem = $"Screenshot '{path}': nothing has been drawn yet.";
+            return false;
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"Screenshot '{path}': cannot create its folder ({ex.Message}).";
+            return false;
+        }
+
+        var image = Raylib.LoadImageFromTexture(_targets.Picture.Texture);
+
+        // Render targets hold rows bottom-up; the picture has no use for alpha.
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var written = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!written)
+        {
+            problem = $"Screenshot '{path}': the file could not be written.";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Makes <see cref="CloseRequested"/> true, as if the user had closed the window.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Closes the window. Dispose the renderer (its textures and shaders) before this.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_engine is not null && _engine.Draw == DrawFrame)
+        {
+            _engine.Draw = null;
+        }
+
+        _targets.Dispose();
+        Raylib.CloseWindow();
+        Interlocked.Exchange(ref _open, 0);
+    }
+
+    private void UpdateScreen()
+    {
+        if (_engine is null)
+        {
+            return;
+        }
+
+        var screen = _engine.Screen;
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        if (screen.Width != width)
+        {
+            screen.Width = width;
+        }
+
+        if (screen.Height != height)
+        {
+            screen.Height = height;
+        }
+    }
+
+    /// <summary>Copies a render target's texture over the current target, rows flipped back, without blending.</summary>
+    private static void Blit(Texture2D texture, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+}
