@@ -107,8 +107,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>
-    /// Wires the window into the engine: input source, the drawing phase, the screen size, and the
-    /// projection world-space canvases are hit through (unless one is set already).
+    /// Wires the window into the engine: its input source, its drawing phase and its screen size.
     /// </summary>
     public void Attach(Engine engine, SceneRenderer renderer)
     {
@@ -116,7 +115,6 @@ public sealed class RaylibWindow : IDisposable
         _renderer = renderer;
         engine.Input.Source = Input;
         engine.Draw = DrawFrame;
-        engine.Events.Projection ??= new MainCameraProjection();
         UpdateScreen();
     }
 
