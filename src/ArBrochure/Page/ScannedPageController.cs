@@ -1,4 +1,5 @@
 using System.Collections;
+using ArBrochure.Audio;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Routines;
@@ -16,6 +17,9 @@ namespace ArBrochure.Page;
 /// </summary>
 public sealed class ScannedPageController : Component
 {
+    /// <summary>The track the four back buttons play.</summary>
+    public const string BackClickTrack = "Button Click 2";
+
     /// <summary>The page's state.</summary>
     public PageState currentPageState = PageState.None;
 
@@ -126,6 +130,7 @@ public sealed class ScannedPageController : Component
     {
         SwitchPageState(PageState.FloorSelection);
         animator?.SetBool("is360PhotoView", false);
+        PlayBackClick();
     }
 
     /// <summary>Back button of the 360-degree view towards the main page.</summary>
@@ -134,6 +139,7 @@ public sealed class ScannedPageController : Component
         SwitchPageState(PageState.MainPage);
         Log.Info("Back Button: Go to Home Page From AR View");
         animator?.SetBool("is360PhotoView", false);
+        PlayBackClick();
     }
 
     /// <summary>Back button of the floor view.</summary>
@@ -143,6 +149,7 @@ public sealed class ScannedPageController : Component
         animator?.SetTrigger("floor_return");
         animator?.SetBool("isFloorSelected", false);
         ScannedSceneNavigationController.Instance?.GetCurrentHouse()?.GoBackFromFloorSelected();
+        PlayBackClick();
     }
 
     /// <summary>Back button of the main page: closes the page and sends the house back.</summary>
@@ -152,6 +159,7 @@ public sealed class ScannedPageController : Component
         Log.Info("Back Button: Go to Selection");
         GoBackToSelection();
         ScannedSceneNavigationController.Instance?.GetCurrentHouse()?.GoToSelection();
+        PlayBackClick();
     }
 
     /// <summary>Opens the read-more panel; the house stops turning while it is covered.</summary>
@@ -219,6 +227,9 @@ public sealed class ScannedPageController : Component
         yield return WaitForEndOfFrame.Instance;
         SceneObject.SetActive(false);
     }
+
+    /// <summary>The back buttons' click: played after every other step of a back command.</summary>
+    private static void PlayBackClick() => AudioManager.Instance?.PlayTrack(BackClickTrack);
 
     private void SwitchPageState(PageState state)
     {
