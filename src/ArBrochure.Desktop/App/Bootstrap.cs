@@ -62,8 +62,7 @@ public static class Bootstrap
             return false;
         }
 
-        var prefsPath = options.PrefsPath ?? Path.Combine(DataFolder, "prefs.json");
-        engine.Prefs = PreferenceStoreFactory.Open(prefsPath, engine.Log);
+        engine.Prefs = new JsonFilePreferenceStore(options.PrefsPath ?? JsonFilePreferenceStore.DefaultFilePath, engine.Log);
         return ApplySettings(engine, options, out error);
     }
 

@@ -75,10 +75,18 @@ public static class Launcher
 
     private static int Validate(string contentRoot)
     {
-        var problems = ContentValidator.ValidateAll(contentRoot);
+        ComponentTypes.Register(typeof(Host.Core.Engine).Assembly);
+        ComponentTypes.Register(SystemAssembly.Assembly);
+        var problems = new List<string>();
+        foreach (var p in ContentValidator.ValidateAll(contentRoot, ownFiles: [PageCatalog.RelativePath]))
+        {
+            problems.Add(p.ToString());
+        }
+
+        PageCatalog.Load(contentRoot, problems.Add);
         foreach (var p in problems)
         {
-            Console.WriteLine(p.ToString());
+            Console.WriteLine(p);
         }
 
         if (problems.Count == 0)

@@ -13,9 +13,10 @@ public static class ContentValidator
 
     /// <summary>
     /// Every problem found, each with its file, JSON path and message; empty when all is well.
-    /// registerLoaders adds loaders beyond the discovered ones (tools, tests).
+    /// registerLoaders adds loaders beyond the discovered ones (tools, tests); ownFiles lists content
+    /// files (relative paths such as "Pages/pages.json") that the caller checks itself.
     /// </summary>
-    public static IReadOnlyList<ContentProblem> ValidateAll(string contentRoot, Action<ResourceStore>? registerLoaders = null)
+    public static IReadOnlyList<ContentProblem> ValidateAll(string contentRoot, Action<ResourceStore>? registerLoaders = null, IReadOnlyCollection<string>? ownFiles = null)
     {
         var root = Path.GetFullPath(contentRoot);
         var problems = new List<ContentProblem>();
@@ -45,7 +46,10 @@ public static class ContentValidator
             foreach (var full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var relative = Path.GetRelativePath(root, full).Replace(Path.DirectorySeparatorChar, '/');
-                Check(store, relative, claimed, problems);
+                if (ownFiles is null || !ownFiles.Contains(relative))
+                {
+                    Check(store, relative, claimed, problems);
+                }
             }
         }
         finally

@@ -6,8 +6,8 @@ namespace ArBrochure.Host.UI;
 
 /// <summary>
 /// Reads a sprite from a PNG file: its pixel size from the file header, and an optional nine-slice
-/// border from a file beside it named like the picture with ".sprite.json" instead of ".png",
-/// holding <c>{"border": [left, bottom, right, top]}</c> in pixels.
+/// border from a file beside it named like the picture with ".sprite.json" (or ".json") instead of
+/// ".png", holding <c>{"border": [left, bottom, right, top]}</c> in pixels.
 /// </summary>
 public static class SpriteReader
 {
@@ -33,7 +33,8 @@ public static class SpriteReader
 
         var width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
         var height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
-        var border = ReadBorder(Path.ChangeExtension(pngFile, ".sprite.json"));
+        var sidecar = Path.ChangeExtension(pngFile, ".sprite.json");
+        var border = ReadBorder(File.Exists(sidecar) ? sidecar : Path.ChangeExtension(pngFile, ".json"));
         return new Sprite(resourcePath, texturePath, width, height, border);
     }
 
