@@ -22,7 +22,6 @@ public sealed class AppHost : IDriverHost, IDisposable
     private readonly ScriptedInputSource _scripted = new();
     private readonly RecordingUrlOpener? _recorder;
     private readonly IAppWindow? _window;
-    private readonly List<string> _pendingKeys = [];
     private bool _quit;
 
     private AppHost(AppOptions options, Engine engine, DeskBridge desk, IAppWindow? window, RecordingUrlOpener? recorder)
@@ -114,17 +113,13 @@ public sealed class AppHost : IDriverHost, IDisposable
                 break;
             }
 
-            var controls = _window?.ReadDeskControls() ?? DeskControls.None;
-            foreach (var key in _pendingKeys)
+            if (_window is not null && !_window.BeginFrame())
             {
-                if (key.Length == 1 && key[0] is >= '0' and <= '9')
-                {
-                    controls.JumpToPage = key[0] - '0';
-                }
+                continue;
             }
 
-            _pendingKeys.Clear();
             var dt = Engine.FixedFrameTime ?? System.Math.Clamp(_window?.FrameSeconds ?? (1f / 60f), 1e-4f, 0.1f);
+            var controls = _window?.ReadDeskControls(dt) ?? DeskInput.Read(Engine.Input, null, dt);
             Desk.BeforeFrame(Engine, controls, dt);
             Engine.Step(dt);
         }
@@ -141,11 +136,7 @@ public sealed class AppHost : IDriverHost, IDisposable
 
     public void Tap(Vector2 screenPoint, int tapCount) => _scripted.Tap(screenPoint, tapCount);
 
-    public void PressKey(string name)
-    {
-        _pendingKeys.Add(name);
-        _scripted.PressKey(name);
-    }
+    public void PressKey(string name) => _scripted.PressKey(name);
 
     public bool Aim(string target, out string error) => Desk.Desk.Aim(target, out error);
 

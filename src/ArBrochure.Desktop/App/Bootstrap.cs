@@ -4,6 +4,7 @@ using ArBrochure.Host.Core;
 using ArBrochure.Host.Logging;
 using ArBrochure.Host.Platform;
 using ArBrochure.Host.Storage;
+using ArBrochure.Page;
 
 namespace ArBrochure.Desktop.App;
 
@@ -66,13 +67,21 @@ public static class Bootstrap
         return ApplySettings(engine, options, out error);
     }
 
-    public static IUrlOpener CreateSystemOpener() => new RecordingUrlOpener();
+    public static IUrlOpener CreateSystemOpener() => new Platform.SystemUrlOpener(Host.Core.Engine.Current.Log);
 
     private static bool ApplySettings(Engine engine, AppOptions options, out string error)
     {
         error = string.Empty;
-        _ = engine;
-        _ = options;
+        if (options.InquiryHost is { } host)
+        {
+            // Kept as given: the inquiry button refuses a host that is not a plain name, with its own error line.
+            InquirySettings.OverrideHost(host);
+            if (!InquirySettings.IsPlainHostName(host))
+            {
+                engine.Log.Warning($"--inquiry-host '{host}' is not a plain host name (letters, digits, dots, hyphens); the inquiry button will open nothing.");
+            }
+        }
+
         return true;
     }
 }

@@ -19,8 +19,11 @@ public interface IAppWindow : IDisposable
     /// <summary>Hooks drawing, screen size, pause on minimise into the engine.</summary>
     void Attach(Engine engine, DeskBridge desk);
 
+    /// <summary>Call before each step; false while the window is minimised (the application is paused and must not step).</summary>
+    bool BeginFrame();
+
     /// <summary>The user's camera controls of this frame (right drag, keys, wheel, number keys).</summary>
-    DeskControls ReadDeskControls();
+    DeskControls ReadDeskControls(float dt);
 
     bool TakeScreenshot(string path, out string error);
 }

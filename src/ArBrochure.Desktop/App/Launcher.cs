@@ -46,7 +46,18 @@ public static class Launcher
             }
         }
 
-        using var host = AppHost.Create(options, options.Headless ? null : WindowFactory.Create, out error);
+        AppHost? created;
+        try
+        {
+            created = AppHost.Create(options, options.Headless ? null : WindowFactory.Create, out error);
+        }
+        catch (Window.WindowException ex)
+        {
+            Console.Error.WriteLine($"arbrochure: {ex.Message} (use --headless to run without a window)");
+            return 2;
+        }
+
+        using var host = created;
         if (host is null)
         {
             Console.Error.WriteLine($"arbrochure: {error}");
@@ -73,17 +84,39 @@ public static class Launcher
         }
     }
 
+    private static void CheckSettings(string contentRoot, List<string> problems)
+    {
+        var file = Path.Combine(contentRoot, Page.InquirySettings.SettingsFile);
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("inquiryHost", out var host) || host.ValueKind != System.Text.Json.JsonValueKind.String)
+            {
+                problems.Add($"{file}: $.inquiryHost: the sales-inquiry host name must be a string");
+            }
+            else if (!Page.InquirySettings.IsPlainHostName(host.GetString()))
+            {
+                problems.Add($"{file}: $.inquiryHost: '{host.GetString()}' is not a plain host name (letters, digits, dots, hyphens)");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            problems.Add($"{file}: $: {ex.Message}");
+        }
+    }
+
     private static int Validate(string contentRoot)
     {
         ComponentTypes.Register(typeof(Host.Core.Engine).Assembly);
         ComponentTypes.Register(SystemAssembly.Assembly);
         var problems = new List<string>();
-        foreach (var p in ContentValidator.ValidateAll(contentRoot, ownFiles: [PageCatalog.RelativePath]))
+        foreach (var p in ContentValidator.ValidateAll(contentRoot, ownFiles: [PageCatalog.RelativePath, Page.InquirySettings.SettingsFile]))
         {
             problems.Add(p.ToString());
         }
 
         PageCatalog.Load(contentRoot, problems.Add);
+        CheckSettings(contentRoot, problems);
         foreach (var p in problems)
         {
             Console.WriteLine(p);

@@ -7,7 +7,6 @@ public static class WindowFactory
 {
     public static IAppWindow Create(AppOptions options)
     {
-        _ = options;
-        throw new PlatformNotSupportedException("window mode is not wired yet; run with --headless");
+        return RaylibAppWindow.Open(options);
     }
 }
