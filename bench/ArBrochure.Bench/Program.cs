@@ -1,4 +1,5 @@
 using ArBrochure.Bench.Host;
+using ArBrochure.Bench.Road;
 using ArBrochure.Bench.Startup;
 
 namespace ArBrochure.Bench;
@@ -10,6 +11,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["host"] = HostBenchmark.Run,
+        ["road"] = RoadBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["bare-window"] = BareWindow.Run,
     };
