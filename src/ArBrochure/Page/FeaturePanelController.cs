@@ -34,11 +34,35 @@ public sealed class FeaturePanelController : Component
     private readonly float initial_x = -6.5f;
     private readonly float final_x = 15.0f;
 
-    /// <summary>Animates the list in.</summary>
-    public void TransitionInSelections() => StartRoutine(AnimateTransition(true));
+    // The page asks for the in-animation while it is being activated, before this panel (its
+    // descendant) is active; the request is carried out as soon as the panel becomes active.
+    private bool _transitionInRequested;
+
+    /// <summary>Animates the list in (at once, or as soon as the panel becomes active in the same activation).</summary>
+    public void TransitionInSelections()
+    {
+        if (!IsActive)
+        {
+            _transitionInRequested = SceneObject.ActiveSelf;
+            return;
+        }
+
+        StartRoutine(AnimateTransition(true));
+    }
 
     /// <summary>Animates the list out.</summary>
     public void TransitionOutSelections() => StartRoutine(AnimateTransition(false));
+
+    protected override void OnActivated()
+    {
+        if (_transitionInRequested)
+        {
+            _transitionInRequested = false;
+            StartRoutine(AnimateTransition(true));
+        }
+    }
+
+    protected override void OnDeactivated() => _transitionInRequested = false;
 
     protected override void OnFirstFrame()
     {

@@ -162,3 +162,41 @@ public sealed class FeaturePanelTests : IDisposable
         public List<RectTransform> Rows = [];
     }
 }
+
+public sealed class FeaturePanelOnPageTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Every_opening_of_the_page_animates_the_rows_in_again()
+    {
+        var rig = new PageRig(_world);
+        var panelObject = TestWorld.Make("Feature panel", rig.PageObject, rect: true);
+        panelObject.RectTransform!.Pivot = new Vector2(0, 1);
+        var panel = panelObject.AddComponent<FeaturePanelController>();
+        var row = TestWorld.Make("Row", panelObject, rect: true).RectTransform!;
+        row.AnchorMin = row.AnchorMax = new Vector2(0, 1);
+        row.Pivot = new Vector2(0, 0.5f);
+        row.AnchoredPosition = new Vector2(15, -40);
+        TestWorld.Make("Text", row.SceneObject, rect: true).AddComponent<Text>();
+        panel.features = [row];
+        rig.Page.featurePanel = panel;
+
+        rig.Open();
+        _world.RunFor(2.0);
+        Assert.Equal(15f, row.LocalPosition.X, 3);
+
+        rig.Page.GoBackToSelection();
+        _world.RunFor(2.0);
+        Assert.Equal(-6.5f, row.LocalPosition.X, 3);
+        rig.PageObject.SetActive(false);
+
+        rig.PageObject.SetActive(true);
+        _world.RunFor(2.0);
+
+        Assert.Equal(15f, row.LocalPosition.X, 3);
+        Assert.Equal(1f, row.SceneObject.GetChild(0).GetComponent<Text>()!.color.A, 3);
+    }
+}
