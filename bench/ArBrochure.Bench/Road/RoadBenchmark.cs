@@ -1,6 +1,5 @@
 using System.Numerics;
 using ArBrochure.Bench.Host;
-using ArBrochure.House;
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Input;
@@ -8,6 +7,7 @@ using ArBrochure.Host.Logging;
 using ArBrochure.Host.Math;
 using ArBrochure.Host.Storage;
 using ArBrochure.Host.Tracking;
+using ArBrochure.House;
 using ArBrochure.Page;
 
 namespace ArBrochure.Bench.Road;
