@@ -6,6 +6,7 @@ using ArBrochure.Host.Math;
 using ArBrochure.Host.Rendering;
 using ArBrochure.Host.UI;
 using Raylib_cs;
+using Xunit.Abstractions;
 using HostColor = ArBrochure.Host.Math.Color;
 using HostImage = ArBrochure.Host.UI.Image;
 using HostMaterial = ArBrochure.Host.Rendering.Material;
@@ -23,6 +24,55 @@ public sealed class WindowSmokeTests
 {
     private static readonly HostColor Clear = new(0.12f, 0.16f, 0.22f, 1f);
     private static readonly HostColor Orange = new(0.88f, 0.48f, 0.23f, 1f);
+
+    private readonly ITestOutputHelper _output;
+
+    public WindowSmokeTests(ITestOutputHelper output) => _output = output;
+
+    [DisplayFact]
+    public void Steady_frames_allocate_nothing()
+    {
+        using var content = new TestContent();
+        WritePanelSprite(content.PathOf("Sprites/Panel.png"));
+        File.Copy(Path.Combine(TestContent.RepositoryContent(), "Pages", "page-1.png"), content.PathOf("Sprites/Page.png"));
+        using var engine = new Engine { FixedFrameTime = 1f / 60f };
+        var scene = engine.Scenes.CreateScene("Smoke");
+        AddCamera(scene);
+        var cube = AddScene3D(scene);
+        var ui = AddOverlay(scene);
+        var caption = ui.Caption.SceneObject.GetComponent<Text>()!;
+        var texts = new[] { caption.text, "Tap a house to explore it" };
+
+        using var window = RaylibWindow.Open(new WindowSettings { Title = "steady", TargetFps = 0 });
+        using var renderer = new SceneRenderer(engine, content.Root);
+        window.Attach(engine, renderer);
+
+        // Warm up with every text once, so fonts and layouts exist; then texts, colours and poses keep changing.
+        void Frame(int n)
+        {
+            caption.text = texts[(n / 10) % 2];
+            caption.color = caption.color with { A = 0.5f + ((n % 10) * 0.05f) };
+            cube.Transform.LocalEulerAngles = new Vector3(0, n, 0);
+            engine.Step();
+        }
+
+        for (var n = 0; n < 30; n++)
+        {
+            Frame(n);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var n = 30; n < 150; n++)
+        {
+            Frame(n);
+        }
+
+        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _output.WriteLine($"120 frames in {elapsed:0} ms ({elapsed / 120:0.00} ms per frame), {allocated} bytes allocated");
+        Assert.Equal(0, allocated);
+    }
 
     [DisplayFact]
     public void Scene_with_meshes_light_and_overlay_ui_reaches_the_screenshot()
