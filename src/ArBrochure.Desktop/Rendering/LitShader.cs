@@ -8,7 +8,8 @@ namespace ArBrochure.Desktop.Rendering;
 /// colour (and vertex colour), alpha kept; unlit surfaces show texture times colour as they are.
 /// Back faces, drawn for double-sided materials and panoramas seen from inside, light with the
 /// flipped normal and mirror u, so a picture seen from its back (or a sphere from inside) is not
-/// shown mirrored.
+/// shown mirrored. A mirrored (negatively scaled) single-sided mesh turns its winding round; the
+/// renderer culls the other side then and tells the shader, so its outside stays its front.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -43,11 +44,13 @@ public sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform int unlit;
+        uniform int mirrored;
         out vec4 finalColor;
         void main()
         {
+            bool front = gl_FrontFacing != (mirrored != 0);
             vec2 uv = fragTexCoord;
-            if (!gl_FrontFacing) uv.x = 1.0 - uv.x;
+            if (!front) uv.x = 1.0 - uv.x;
             vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             if (unlit != 0)
             {
@@ -55,7 +58,7 @@ public sealed class LitShader : IDisposable
                 return;
             }
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            if (!front) n = -n;
             float diffuse = max(dot(n, -lightDirection), 0.0);
             finalColor = vec4(base.rgb * (ambientColor + lightColor * diffuse), base.a);
         }
@@ -65,7 +68,9 @@ public sealed class LitShader : IDisposable
     private readonly int _lightColorLoc;
     private readonly int _ambientLoc;
     private readonly int _unlitLoc;
+    private readonly int _mirroredLoc;
     private int _unlit = -1;
+    private int _mirrored = -1;
 
     public LitShader()
     {
@@ -75,6 +80,8 @@ public sealed class LitShader : IDisposable
         _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
         _unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+        _mirroredLoc = Raylib.GetShaderLocation(Shader, "mirrored");
+        SetMirrored(false);
     }
 
     public Shader Shader { get; }
@@ -101,6 +108,19 @@ public sealed class LitShader : IDisposable
 
         _unlit = value;
         Raylib.SetShaderValue(Shader, _unlitLoc, &value, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Tells the shader the next draws use a mirrored transform whose outside faces are wound clockwise.</summary>
+    public unsafe void SetMirrored(bool mirrored)
+    {
+        var value = mirrored ? 1 : 0;
+        if (value == _mirrored)
+        {
+            return;
+        }
+
+        _mirrored = value;
+        Raylib.SetShaderValue(Shader, _mirroredLoc, &value, ShaderUniformDataType.Int);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

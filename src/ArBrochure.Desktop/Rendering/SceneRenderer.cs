@@ -384,15 +384,43 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _shader.SetUnlit(!lit);
+        var faces = BeginFaces(world, doubleSided);
+        Raylib.DrawMesh(mesh, _material, GlView.ToRaylib(world));
+        EndFaces(faces);
+    }
+
+    /// <summary>
+    /// Sets culling for a draw: none for double-sided surfaces; for a mirrored transform (negative
+    /// determinant) the winding turns round, so the front faces are culled instead.
+    /// </summary>
+    private FaceMode BeginFaces(in Matrix4x4 world, bool doubleSided)
+    {
         if (doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
+            return FaceMode.Both;
         }
 
-        Raylib.DrawMesh(mesh, _material, GlView.ToRaylib(world));
-        if (doubleSided)
+        if (world.GetDeterminant() < 0f)
+        {
+            Rlgl.SetCullFace(0);
+            _shader.SetMirrored(true);
+            return FaceMode.Mirrored;
+        }
+
+        return FaceMode.Normal;
+    }
+
+    private void EndFaces(FaceMode mode)
+    {
+        if (mode == FaceMode.Both)
         {
             Rlgl.EnableBackfaceCulling();
+        }
+        else if (mode == FaceMode.Mirrored)
+        {
+            Rlgl.SetCullFace(1);
+            _shader.SetMirrored(false);
         }
     }
 
@@ -402,11 +430,7 @@ public sealed class SceneRenderer : IDisposable
         // The model's own root transform applies first, then the object's.
         var transform = GlView.ToRaylib(Matrix4x4.Transpose(model.Transform) * world);
         _shader.SetUnlit(!lit);
-        if (doubleSided)
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
-
+        var faces = BeginFaces(world, doubleSided);
         for (var i = 0; i < model.MeshCount; i++)
         {
             var material = model.Materials[model.MeshMaterial[i]];
@@ -424,14 +448,18 @@ public sealed class SceneRenderer : IDisposable
             map->Texture = savedTexture;
         }
 
-        if (doubleSided)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
+        EndFaces(faces);
     }
 
     private static Color Tint(Color c, HostColor t) =>
         new((byte)(c.R * t.R), (byte)(c.G * t.G), (byte)(c.B * t.B), (byte)(c.A * t.A));
+
+    private enum FaceMode
+    {
+        Normal,
+        Both,
+        Mirrored,
+    }
 
     /// <summary>A see-through mesh or a world-space canvas waiting to be drawn back to front.</summary>
     private readonly record struct BlendedItem(MeshRenderer? Renderer, Canvas? Canvas, float DistanceSquared);

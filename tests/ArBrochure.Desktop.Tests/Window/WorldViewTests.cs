@@ -45,6 +45,8 @@ public sealed class WorldViewTests
         var hidden = AddMesh(scene, "BehindTheDesk", "cube", new Vector3(0, -0.9f, -6), new Vector3(0.6f), new HostMaterial("Red") { color = new HostColor(1, 0, 0), unlit = true });
         var model = AddMesh(scene, "Model", "Models/Tile", new Vector3(-0.9f, 0.1f, -3), Vector3.One * 0.5f, new HostMaterial("Plain") { unlit = true });
         var glass = AddMesh(scene, "Glass", "quad", new Vector3(0.9f, 0.1f, -3), Vector3.One * 0.6f, new HostMaterial("Glass") { color = new HostColor(0, 0, 1, 0.5f), unlit = true });
+        var mirrored = AddMesh(scene, "Mirrored", "cube", new Vector3(0, 0.1f, -3), new Vector3(-0.5f, 0.5f, 0.5f), new HostMaterial("White") { color = new HostColor(0.9f, 0.9f, 0.9f) });
+        AddMesh(scene, "Inside", "cube", new Vector3(0, 0.1f, -3), new Vector3(0.2f), new HostMaterial("Green") { color = new HostColor(0, 1, 0), unlit = true });
         AddMesh(scene, "Old", "Models/Thing.obj", Vector3.Zero, Vector3.One, null);
         AddMesh(scene, "Bare", "cube", new Vector3(0, 5, -20), Vector3.One, new HostMaterial("Missing") { texture = "Textures/Nowhere" });
         var panel = AddWorldCanvas(scene, new Vector3(0, 0.85f, -3));
@@ -81,6 +83,11 @@ public sealed class WorldViewTests
             var g = Pixel(image, Screen(camera, glass.Transform.Position));
             Assert.True(g.B > 100 && g.B < 240 && g.R < 150, $"glass pixel {g} is not half blue");
 
+            // A mirrored cube still shows its outside, hiding what is inside it.
+            var box = Pixel(image, Screen(camera, mirrored.Transform.Position));
+            Assert.True(box.G < 235 || box.R > 100, $"mirrored cube pixel {box} shows the cube inside it");
+            Assert.True(Math.Abs(box.R - box.G) < 10 && box.R > 60, $"mirrored cube pixel {box} is not its grey-white");
+
             // The world-space panel: white near its left edge.
             Assert.True(panel.TryGetScreenRect(out var rect));
             var p = Pixel(image, new Vector2(rect.XMin + 4, rect.Center.Y));
@@ -94,6 +101,44 @@ public sealed class WorldViewTests
         // Broken content: one line each, not one per frame.
         Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Models/Thing.obj") && l.Text.Contains("glTF"));
         Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Textures/Nowhere"));
+    }
+
+    [DisplayTheory]
+    [InlineData(10f)]
+    [InlineData(-10f)]
+    public void A_photo_sphere_seen_from_inside_shows_its_panorama_unmirrored(float xScale)
+    {
+        // Content may mirror the sphere (negative x scale) to look at its inside, or not; both read the same.
+        using var content = new TestContent();
+        WritePanorama(content.PathOf("Sprites/Room.png"));
+        var shot = content.PathOf("out/photo-sphere.png");
+        using var engine = new Engine { FixedFrameTime = 1f / 60f };
+        var scene = engine.Scenes.CreateScene("Photo");
+        var sphere = AddMesh(scene, "Panorama", "sphere", Vector3.Zero, new Vector3(xScale, 10, 10), new HostMaterial("Room") { texture = "Sprites/Room", unlit = true, doubleSided = true });
+        var cameraObject = new SceneObject("Panorama camera");
+        cameraObject.SetParent(sphere, keepWorldPose: false);
+        cameraObject.AddComponent<Camera>().fieldOfView = 70;
+
+        using (var window = RaylibWindow.Open(new WindowSettings { Width = 400, Height = 300, Title = "photo" }))
+        {
+            using var renderer = new SceneRenderer(engine, content.Root);
+            window.Attach(engine, renderer);
+            engine.RunFrames(2);
+            Assert.True(window.TakeScreenshot(shot, out var problem), problem);
+        }
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var left = Pixel(image, new Vector2(120, 150));
+            var right = Pixel(image, new Vector2(280, 150));
+            Assert.True(left.R > 150 && left.G < 80, $"left of centre {left} is not the red quarter");
+            Assert.True(right.G > 150 && right.R < 80, $"right of centre {right} is not the green quarter");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static SceneObject AddMesh(Host.Scenes.Scene scene, string name, string mesh, Vector3 position, Vector3 scale, HostMaterial? material)
