@@ -6,6 +6,7 @@ namespace ArBrochure.ContentGen;
 /// Regenerates the brochure's media under a content folder: page images, sprites, textures, panoramas,
 /// room photos and audio. Every step uses fixed seeds, so a rerun writes the same files.
 /// Usage: <c>ArBrochure.ContentGen CONTENT_DIR [step ...]</c>; with no steps all of them run.
+/// "rooms:HOUSE" renders one house's rooms without rewriting the room list.
 /// </summary>
 public static class Generator
 {
@@ -23,7 +24,7 @@ public static class Generator
         var steps = args.Length > 1 ? args[1..] : AllSteps;
         foreach (var step in steps)
         {
-            if (Array.IndexOf(AllSteps, step) < 0)
+            if (Array.IndexOf(AllSteps, step.Split(':')[0]) < 0)
             {
                 Console.Error.WriteLine($"unknown step '{step}'; known steps: {string.Join(", ", AllSteps)}");
                 return 2;
@@ -52,16 +53,27 @@ public static class Generator
 
     private static void RunStep(string step, string contentDir, FontSet fonts)
     {
-        switch (step)
+        // "rooms:maple" renders one house's rooms only (for quick looks while tuning).
+        var parts = step.Split(':', 2);
+        switch (parts[0])
         {
             case "pages":
                 Pages.PageGenerator.Generate(contentDir, fonts);
+                break;
+            case "rooms":
+                Rooms.RoomGenerator.Generate(contentDir, parts.Length > 1 ? parts[1] : null);
+                break;
+            case "textures":
+                Textures.SurfaceTextures.Generate(contentDir);
+                break;
+            case "audio":
+                Audio.AudioGenerator.Generate(contentDir);
                 break;
             case "sprites":
                 Sprites.SpriteGenerator.Generate(contentDir, fonts);
                 break;
             default:
-                throw new GeneratorException($"step {step} is not built yet");
+                throw new GeneratorException($"unknown step {step}");
         }
     }
 }
