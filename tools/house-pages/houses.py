@@ -12,17 +12,19 @@ H1 = 0.030
 H2 = 0.027
 SLAB = 0.003
 PLINTH = 0.004
+# The models are built at a comfortable modelling size and shown a little smaller on the A4 page.
+HOUSE_SCALE = 0.8
 
 
 def house_style(house):
     """Wall, roof and accent colours and the roof shape of each house (matching its printed picture)."""
     return {
-        "maple": dict(wall="#9C4A32", roof="#5A3A33", accent="#1F4A3A", roof_shape="gable-x", chimney=True, w=0.086, d=0.060),
-        "birch": dict(wall="#EFE8DC", roof="#44484A", accent="#C8643B", roof_shape="gable-z", chimney=False, w=0.078, d=0.062),
-        "rowan": dict(wall="#7C6A58", roof="#3A3F3C", accent="#E3B341", roof_shape="flat", chimney=False, w=0.080, d=0.056),
-        "willow": dict(wall="#E9DDC6", roof="#7A3B2A", accent="#2F5D7C", roof_shape="gable-x", chimney=True, w=0.094, d=0.062),
-        "hazel": dict(wall="#B0704A", roof="#3B3D40", accent="#6E8B4E", roof_shape="gable-z", chimney=True, w=0.080, d=0.060),
-        "linden": dict(wall="#8E4A36", roof="#3A3F3C", accent="#1F4A3A", roof_shape="terrace", chimney=False, w=0.100, d=0.052),
+        "maple": dict(wall="#9C4A32", roof="#7A5248", accent="#1F4A3A", roof_shape="gable-x", chimney=True, w=0.086, d=0.060),
+        "birch": dict(wall="#EFE8DC", roof="#66707A", accent="#C8643B", roof_shape="gable-z", chimney=False, w=0.078, d=0.062),
+        "rowan": dict(wall="#7C6A58", roof="#59605C", accent="#E3B341", roof_shape="flat", chimney=False, w=0.080, d=0.056),
+        "willow": dict(wall="#E9DDC6", roof="#9A543E", accent="#2F5D7C", roof_shape="gable-x", chimney=True, w=0.094, d=0.062),
+        "hazel": dict(wall="#B0704A", roof="#5D6268", accent="#6E8B4E", roof_shape="gable-z", chimney=True, w=0.080, d=0.060),
+        "linden": dict(wall="#8E4A36", roof="#5A605D", accent="#1F4A3A", roof_shape="terrace", chimney=False, w=0.100, d=0.052),
     }[house["id"]]
 
 
@@ -201,10 +203,10 @@ def hotspot(house_path, label, key, x):
     """A 360-degree hotspot: the pulsing marker a user taps, with the room's name under it."""
     return ui("Hotspot " + label, [image("#FFFFFF", "Sprites/UI/hotspot", raycast=True),
                                    comp("Button", onClick={"calls": [call(ref(house_path, "HouseAnimationController"), "Activate360Photo", key)]})],
-              [ui("Label", [image("#143328E6", "Sprites/UI/panel-flat")],
+              [ui("Label", [image("#143328E6", "Sprites/UI/panel-flat", raycast=True)],
                   [ui("Text", [text(label, 22, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))],
-                  anchor=(0.5, 0), pivot=(0.5, 1), pos=(0, -4), size=(150, 36))],
-              anchor=(0.5, 0.5), pos=(x, 40), size=(64, 64))
+                  anchor=(0.5, 0), pivot=(0.5, 1), pos=(0, -6), size=(140, 36))],
+              anchor=(0.5, 0.5), pos=(x, 70), size=(72, 72))
 
 
 def room_photo_button(photos_path, label, key, x):
@@ -212,7 +214,7 @@ def room_photo_button(photos_path, label, key, x):
                       comp("Button", onClick={"calls": [call(ref(photos_path, "PhotoCanvasARController"), "SetPhotoPanelProperties", key)]})],
               [ui("Icon", [image("#FFFFFF", "Sprites/Icons/camera")], anchor=(0, 0.5), pivot=(0, 0.5), pos=(12, 0), size=(26, 26)),
                ui("Label", [text(label, 20, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), pos=(18, 0), size=(-44, 0))],
-              anchor=(0.5, 0.5), pos=(x, -62), size=(180, 46))
+              anchor=(0.5, 0.5), pos=(x, -70), size=(190, 46))
 
 
 def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_path):
@@ -245,7 +247,7 @@ def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_p
 
     canvas_path = path + "/Interaction canvas"
     photos_path = canvas_path + "/Room photos"
-    spacing = 110
+    spacing = 150
     hotspots = [hotspot(path, label, key, (i - (len(rooms) - 1) / 2) * spacing) for i, (label, key, _) in enumerate(rooms)]
     photo_buttons = [room_photo_button(photos_path, caption + " photo", caption, (i - (len(photos) - 1) / 2) * 196)
                      for i, (caption, _) in enumerate(photos)]
@@ -255,9 +257,10 @@ def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_p
                  ui("Room photos", [comp("PhotoCanvasARController", houseController=ref(path, "HouseAnimationController"),
                                          roomPhotos=[{"name": caption, "display": sprite} for caption, sprite in photos])],
                     photo_buttons, anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))],
-                size=(420, 220), scale=(0.00032, 0.00032, 0.00032), rot=(-18, 0, 0))
+                size=(480, 250), scale=(0.0003, 0.0003, 0.0003), rot=(-40, 0, 0))
     del canvas["rectTransform"]["anchoredPosition"]
-    canvas["transform"]["position"] = r3((0, y3 + 0.045, d / 2 + 0.01))
+    # Behind the house and above its roof, so on the screen the markers sit above the model, not on it.
+    canvas["transform"]["position"] = r3((0, y3 + 0.06, -d / 2 - 0.02))
     photos360 = obj("360 photos", [comp("AR360PhotoController", is360Photo=True,
                                          ar360Photos=[{"photoKey": key, "photoMaterial": material} for _, key, material in rooms])])
 
@@ -275,4 +278,4 @@ def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_p
              photoController=ref(path + "/360 photos", "AR360PhotoController"),
              furnitures=[ref(path + "/Model/Ground floor/Furniture"), ref(path + "/Model/Upper floor/Furniture")]),
     ]
-    return obj(name, components, [model, canvas, photos360], pos=pos, rot=rot, active=False)
+    return obj(name, components, [model, canvas, photos360], pos=pos, rot=rot, scale=(HOUSE_SCALE,) * 3, active=False)

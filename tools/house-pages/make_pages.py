@@ -86,7 +86,7 @@ def build_shared():
         obj("Panorama", [comp("MeshRenderer", mesh="sphere", material="Materials/Lumo/1st Room")], [
             obj("Panorama camera", [comp("Camera", fieldOfView=70, nearClip=0.02, farClip=40, depth=10, clearColor="#000000"),
                                     comp("RotateCamera")]),
-        ], scale=(-10, 10, 10), active=False),
+        ], scale=(10, 10, 10), active=False),
     ], pos=(0, -500, 0))
 
 

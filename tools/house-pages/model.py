@@ -112,8 +112,8 @@ def button(name, label, calls, sprite="Sprites/UI/button-primary", tint="#FFFFFF
     children = []
     label_inset = (16, 0, 16, 0)
     if icon:
-        children.append(ui("Icon", [image(label_color, icon)], anchor=(0, 0.5), pivot=(0, 0.5), pos=(18, 0), size=(30, 30)))
-        label_inset = (52, 0, 14, 0)
+        children.append(ui("Icon", [image(label_color, icon)], anchor=(0, 0.5), pivot=(0, 0.5), pos=(14, 0), size=(26, 26)))
+        label_inset = (44, 0, 10, 0)
     children.append(stretch("Label", [text(label, font, label_color, bold=True)], inset=label_inset))
     return ui(name, [image(tint, sprite, raycast=True), comp("Button", onClick={"calls": list(calls)})] + list(extra),
               children, anchor=anchor, pivot=pivot, pos=pos, size=size)

@@ -51,7 +51,7 @@ def selection_screen(top, page_no, houses, house_paths, campaign):
         ui("Campaign", [text(campaign.upper() + "  ·  PAGE %d" % page_no, 15, TERRACOTTA, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -18), size=(-40, 22)),
         ui("Title", [text("Choose your new home", 28, INK, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -44), size=(-40, 38)),
         ui("Hint", [text("Tap a house to see it on the page, then view it", 16, INK_SOFT)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -84), size=(-40, 24)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -16), size=(508, 122))
+    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -92), size=(508, 122))
 
     tray = ui("Tray", [image("#1F4A3AF2", "Sprites/UI/panel-sheet")], [
         ui("House name", [text("", 30, WHITE, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -26), size=(-40, 40)),
@@ -100,7 +100,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
         ui("Name", [text(name, 30, INK, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -18), size=(-48, 40)),
         ui("Facts", [text(facts_line(house), 17, INK_SOFT, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -58), size=(-48, 26)),
         ui("Swipe hint", [text("Drag to turn the house", 14, TERRACOTTA, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -86), size=(-48, 20)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -16), size=(508, 118))
+    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -92), size=(508, 118))
 
     feature_panel = ui("Feature panel", [
         image("#F6F1E7EB", "Sprites/UI/panel"),
@@ -111,19 +111,19 @@ def house_page(top, house, house_path, selection_path, features, description, su
     ], [
         ui("Line vertical", [image(TERRACOTTA)], anchor=(0, 1), pivot=(0.5, 1), pos=(6, -14), size=(3, 28 + 36 * len(rows))),
         ui("Line horizontal", [image(TERRACOTTA)], anchor=(0, 1), pivot=(0, 0.5), pos=(6, -42), size=(470, 2)),
-        ui("Title", [text("Features", 20, GREEN, bold=True, align="MiddleLeft")], anchor=(0, 1), pivot=(0, 0.5), pos=(18, -26), size=(300, 28)),
+        ui("Title", [text("Features", 20, GREEN, bold=True, align="MiddleLeft")], anchor=(0, 1), pivot=(0, 0.5), pos=(24, -26), size=(300, 28)),
     ] + rows, anchor=(0.5, 0), pivot=(0, 1), pos=(-254, 404), size=(508, 60 + 36 * len(rows)))
 
     buttons = ui("Buttons", children=[
-        button("Ground floor", "Ground floor", [call(page, "ShowARHouseFirstFloor")], pos=(-170, 52), size=(160, 56), icon="Sprites/Icons/first-floor", font=17),
-        button("Upper floor", "Upper floor", [call(page, "ShowARHouseSecondFloor")], pos=(0, 52), size=(160, 56), icon="Sprites/Icons/second-floor", font=17),
-        button("Furniture", "Furniture", [call(page, "ToggleFurnitures")], pos=(170, 52), size=(160, 56), icon="Sprites/Icons/furniture", font=17),
+        button("Ground floor", "Ground floor", [call(page, "ShowARHouseFirstFloor")], pos=(-172, 52), size=(166, 56), icon="Sprites/Icons/first-floor", font=16),
+        button("Upper floor", "Upper floor", [call(page, "ShowARHouseSecondFloor")], pos=(0, 52), size=(166, 56), icon="Sprites/Icons/second-floor", font=16),
+        button("Furniture", "Furniture", [call(page, "ToggleFurnitures")], pos=(172, 52), size=(166, 56), icon="Sprites/Icons/furniture", font=16),
         button("Read more", "Read more", [call(page, "ReadMore")], sprite="Sprites/UI/button-secondary", label_color=GREEN,
-               pos=(-170, -14), size=(160, 56), icon="Sprites/Icons/info", font=17),
+               pos=(-172, -14), size=(166, 56), icon="Sprites/Icons/info", font=16),
         button("Back to homes", "All homes", [call(page, "BackToSelection")], sprite="Sprites/UI/button-secondary", label_color=GREEN,
-               pos=(0, -14), size=(160, 56), icon="Sprites/Icons/back", font=17),
-        button("Request a viewing", "Enquire", [], sprite="Sprites/UI/button-accent", pos=(170, -14), size=(160, 56),
-               icon="Sprites/Icons/mail", font=17, extra=[comp("UrlScheme")]),
+               pos=(0, -14), size=(166, 56), icon="Sprites/Icons/back", font=16),
+        button("Request a viewing", "Enquire", [], sprite="Sprites/UI/button-accent", pos=(172, -14), size=(166, 56),
+               icon="Sprites/Icons/mail", font=16, extra=[comp("UrlScheme")]),
     ], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 40), size=(520, 150))
     # The inquiry button's click opens the link through its own UrlScheme.
     enquire = buttons["children"][-1]
@@ -142,9 +142,9 @@ def house_page(top, house, house_path, selection_path, features, description, su
 
     view360 = stretch("360 view", children=[
         button("Back to floor plan", "Floor plan", [call(page, "BackToFloorViewFrom360")], sprite="Sprites/UI/button-white", label_color=GREEN,
-               anchor=(0, 1), pivot=(0, 1), pos=(20, -24), size=(200, 56), icon="Sprites/Icons/back", font=18),
+               anchor=(0, 0), pivot=(0, 0), pos=(24, 128), size=(230, 56), icon="Sprites/Icons/back", font=18),
         button("Back to house from 360", "Back to house", [call(page, "BackToHomePageFrom360")],
-               anchor=(1, 1), pivot=(1, 1), pos=(-20, -24), size=(220, 56), icon="Sprites/Icons/home", font=18),
+               anchor=(1, 0), pivot=(1, 0), pos=(-24, 128), size=(230, 56), icon="Sprites/Icons/home", font=18),
         ui("Hint", [image("#143328CC", "Sprites/UI/button-primary")], [
             ui("Icon", [image(WHITE, "Sprites/Icons/360")], anchor=(0, 0.5), pivot=(0, 0.5), pos=(20, 0), size=(40, 40)),
             ui("Text", [text("Drag to look around the room", 18, WHITE, bold=True)], anchor=(0, 0), anchor_max=(1, 1), pos=(26, 0), size=(-60, 0)),
