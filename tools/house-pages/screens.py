@@ -51,7 +51,7 @@ def selection_screen(top, page_no, houses, house_paths, campaign):
         ui("Campaign", [text(campaign.upper() + "  ·  PAGE %d" % page_no, 15, TERRACOTTA, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -18), size=(-40, 22)),
         ui("Title", [text("Choose your new home", 28, INK, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -44), size=(-40, 38)),
         ui("Hint", [text("Tap a house to see it on the page, then view it", 16, INK_SOFT)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -84), size=(-40, 24)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -92), size=(508, 122))
+    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -16), size=(508, 122))
 
     tray = ui("Tray", [image("#1F4A3AF2", "Sprites/UI/panel-sheet")], [
         ui("House name", [text("", 30, WHITE, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -26), size=(-40, 40)),
@@ -100,7 +100,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
         ui("Name", [text(name, 30, INK, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -18), size=(-48, 40)),
         ui("Facts", [text(facts_line(house), 17, INK_SOFT, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -58), size=(-48, 26)),
         ui("Swipe hint", [text("Drag to turn the house", 14, TERRACOTTA, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -86), size=(-48, 20)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -92), size=(508, 118))
+    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -16), size=(508, 118))
 
     feature_panel = ui("Feature panel", [
         image("#F6F1E7EB", "Sprites/UI/panel"),
