@@ -24,18 +24,25 @@ public static class StartupBenchmark
             return 2;
         }
 
+        // Run as "dotnet ArBrochure.Bench.dll" the process path is the dotnet host: start the bare
+        // window the same way.
         var self = Environment.ProcessPath!;
+        string[] bare = ["bare-window"];
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            bare = [typeof(StartupBenchmark).Assembly.Location, "bare-window"];
+        }
 
         // One untimed run of each warms the file cache and the GL driver.
         Time(app, ["--window", "540x960"]);
-        Time(self, ["bare-window"]);
+        Time(self, bare);
 
         var appTimes = new List<double>();
         var bareTimes = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             var a = Time(app, ["--window", "540x960"]);
-            var b = Time(self, ["bare-window"]);
+            var b = Time(self, bare);
             if (a is null || b is null)
             {
                 Console.Error.WriteLine("startup: a child did not present a frame (is there a display?)");
