@@ -138,6 +138,8 @@ public sealed class AppHost : IDriverHost, IDisposable
 
     public void PressKey(string name) => _scripted.PressKey(name);
 
+    public bool InputPending => _scripted.Pending > 0;
+
     public bool Aim(string target, out string error) => Desk.Desk.Aim(target, out error);
 
     public bool Track(string target, int status, out string error) => Desk.Desk.Track(target, status, out error);

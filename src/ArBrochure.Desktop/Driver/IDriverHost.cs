@@ -23,6 +23,9 @@ public interface IDriverHost
 
     void PressKey(string name);
 
+    /// <summary>True while injected input has not all reached the engine yet.</summary>
+    bool InputPending { get; }
+
     /// <summary>Points the virtual device camera at a page, or away from all pages with "none".</summary>
     bool Aim(string target, out string error);
 

@@ -198,7 +198,11 @@ public sealed class ScriptRunner
                     var to = FromWindow(Num(c, 2), Num(c, 3));
                     var seconds = Num(c, 4);
                     _host.PointerDown(from);
-                    yield return true;
+                    foreach (var s in UntilInputDelivered())
+                    {
+                        yield return s;
+                    }
+
                     var start = Engine.Time.TimeSinceStart;
                     while (true)
                     {
@@ -212,7 +216,11 @@ public sealed class ScriptRunner
                     }
 
                     _host.PointerUp(to);
-                    yield return true;
+                    foreach (var s in UntilInputDelivered())
+                    {
+                        yield return s;
+                    }
+
                     break;
                 }
 
@@ -220,14 +228,21 @@ public sealed class ScriptRunner
                 {
                     var count = c.Args.Count > 2 ? Int(c, 2) : 1;
                     _host.Tap(FromWindow(Num(c, 0), Num(c, 1)), System.Math.Max(1, count));
-                    yield return true;
-                    yield return true;
+                    foreach (var s in UntilInputDelivered())
+                    {
+                        yield return s;
+                    }
+
                     break;
                 }
 
             case "key":
                 _host.PressKey(c.Arg(0));
-                yield return true;
+                foreach (var s in UntilInputDelivered())
+                {
+                    yield return s;
+                }
+
                 break;
 
             case "aim":
@@ -349,13 +364,29 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>Press and release at a point; ends after the frame in which the release reached the UI.</summary>
     private IEnumerable<bool> Click(Vector2 p)
     {
-        _host.PointerMove(p);
         _host.PointerDown(p);
-        yield return true;
+        foreach (var s in UntilInputDelivered())
+        {
+            yield return s;
+        }
+
         _host.PointerUp(p);
-        yield return true;
+        foreach (var s in UntilInputDelivered())
+        {
+            yield return s;
+        }
+    }
+
+    private IEnumerable<bool> UntilInputDelivered()
+    {
+        do
+        {
+            yield return true;
+        }
+        while (_host.InputPending);
     }
 
     private Vector2 FromWindow(double x, double y) => new((float)x, (float)(Engine.Screen.Height - y));

@@ -297,6 +297,7 @@ public sealed class Engine : IDisposable
     /// <summary>Application pause or resume: every active component hears it.</summary>
     public void Pause(bool paused)
     {
+        _current = this;
         Audio.SetPaused(paused);
         foreach (var c in CollectActive())
         {
@@ -312,6 +313,7 @@ public sealed class Engine : IDisposable
             return;
         }
 
+        _current = this;
         _quitting = true;
         foreach (var c in CollectActive())
         {
@@ -323,6 +325,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        _current = this;
         if (!_quitting)
         {
             Quit();

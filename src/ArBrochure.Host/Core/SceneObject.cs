@@ -318,8 +318,52 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Recomputes active-in-hierarchy for this subtree and runs the hooks of what changed.</summary>
+    /// <summary>
+    /// Recomputes active-in-hierarchy for this subtree and runs the hooks of what changed. The flags of
+    /// the whole subtree change first, then the hooks run in hierarchy order, so a creation hook sees
+    /// its children already active, as it would once the activation is over.
+    /// </summary>
     internal void RefreshHierarchyState()
+    {
+        var changed = ChangedScratch.Rent();
+        try
+        {
+            CollectStateChanges(changed);
+            if (changed.Count == 0)
+            {
+                return;
+            }
+
+            var engine = Engine.Current;
+            for (var n = 0; n < changed.Count; n++)
+            {
+                var (o, becameActive) = changed[n];
+                for (var i = 0; i < o._components.Count; i++)
+                {
+                    // A hook earlier in this pass may have switched the object again; follow its current state.
+                    if (o._activeInHierarchy != becameActive)
+                    {
+                        break;
+                    }
+
+                    if (becameActive)
+                    {
+                        engine.ActivateComponent(o._components[i]);
+                    }
+                    else
+                    {
+                        engine.DeactivateComponent(o._components[i]);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            ChangedScratch.Return(changed);
+        }
+    }
+
+    private void CollectStateChanges(List<(SceneObject, bool)> changed)
     {
         var parentActive = Parent is null ? _rootScene is { IsLoaded: true } : Parent._activeInHierarchy;
         var should = _activeSelf && parentActive && !IsDestroyed;
@@ -329,33 +373,29 @@ public sealed class SceneObject
         }
 
         _activeInHierarchy = should;
-        var engine = Engine.Current;
-        for (var i = 0; i < _components.Count; i++)
-        {
-            // A hook earlier in this loop may have switched the object back; follow the current state.
-            if (_activeInHierarchy != should)
-            {
-                return;
-            }
-
-            if (should)
-            {
-                engine.ActivateComponent(_components[i]);
-            }
-            else
-            {
-                engine.DeactivateComponent(_components[i]);
-            }
-        }
-
+        changed.Add((this, should));
         for (var i = 0; i < _children.Count; i++)
         {
-            if (_activeInHierarchy != should)
-            {
-                return;
-            }
+            _children[i].CollectStateChanges(changed);
+        }
+    }
 
-            _children[i].RefreshHierarchyState();
+    /// <summary>Reusable lists for activation passes (they nest when a hook activates other objects).</summary>
+    private static class ChangedScratch
+    {
+        [ThreadStatic]
+        private static Stack<List<(SceneObject, bool)>>? _pool;
+
+        public static List<(SceneObject, bool)> Rent()
+        {
+            _pool ??= new Stack<List<(SceneObject, bool)>>();
+            return _pool.Count > 0 ? _pool.Pop() : new List<(SceneObject, bool)>(16);
+        }
+
+        public static void Return(List<(SceneObject, bool)> list)
+        {
+            list.Clear();
+            _pool!.Push(list);
         }
     }
 }

@@ -67,6 +67,40 @@ public sealed class LifecycleOrderTests : IDisposable
         Assert.Equal(["w0", "w1"], _calls.Where(c => c.StartsWith('w')));
     }
 
+    [Fact]
+    public void A_creation_hook_sees_its_whole_subtree_active_and_can_switch_a_child_off()
+    {
+        var scene = _engine.Scenes.CreateScene("Test");
+        var parent = new SceneObject("P");
+        var child = new SceneObject("C");
+        child.SetParent(parent, keepWorldPose: false);
+        var childHook = child.AddComponent<Recorder>();
+        childHook.Calls = _calls;
+        var probe = parent.AddComponent<SubtreeProbe>();
+        scene.AddRoot(parent);
+
+        Assert.True(probe.ChildWasActive);
+        Assert.False(child.ActiveInHierarchy);
+
+        // The child was switched off before its turn came, so none of its hooks ran.
+        Assert.Empty(_calls);
+        child.SetActive(true);
+        Assert.Equal(["created", "activated"], _calls);
+    }
+
+    private sealed class SubtreeProbe : Component
+    {
+        public bool ChildWasActive { get; private set; }
+
+        protected internal override void OnCreated()
+        {
+            var child = SceneObject.GetChild(0);
+            ChildWasActive = child.ActiveInHierarchy;
+
+            child.SetActive(false);
+        }
+    }
+
     private sealed class Recorder : Component
     {
         public List<string> Calls { get; set; } = [];
