@@ -30,7 +30,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the system's default sound device; a dead device (with one warning) when there is none.</summary>
     public static RaylibAudioDevice Open(Log log)
     {
-        NativeQuiet.Apply();
+        NativeQuiet.BeforeAudio();
         Raylib.InitAudioDevice();
         var alive = Raylib.IsAudioDeviceReady();
         if (!alive)

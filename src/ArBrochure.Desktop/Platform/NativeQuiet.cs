@@ -11,11 +11,23 @@ namespace ArBrochure.Desktop.Platform;
 public static class NativeQuiet
 {
     private static int _alsaQuiet;
+    private static int _levelSet;
 
-    /// <summary>Raylib reports only errors unless verbose is set.</summary>
-    public static void Apply(bool verbose = false)
+    /// <summary>Raylib reports only errors unless verbose is set; this call decides for the whole process.</summary>
+    public static void SetRaylibLogging(bool verbose)
     {
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Interlocked.Exchange(ref _levelSet, 1);
+    }
+
+    /// <summary>Quiets raylib (unless a level was chosen already) and the sound library before the sound device opens.</summary>
+    public static void BeforeAudio()
+    {
+        if (Interlocked.CompareExchange(ref _levelSet, 1, 0) == 0)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        }
+
         QuietAlsa();
     }
 

@@ -83,7 +83,7 @@ public sealed class RaylibWindow : IDisposable
             throw new WindowException("Cannot open the window: one is already open in this process.");
         }
 
-        NativeQuiet.Apply(settings.NativeLog);
+        NativeQuiet.SetRaylibLogging(settings.NativeLog);
         var flags = ConfigFlags.Msaa4xHint;
         if (settings.Resizable)
         {
