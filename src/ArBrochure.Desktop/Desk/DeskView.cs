@@ -8,7 +8,7 @@ namespace ArBrochure.Desktop.Desk;
 public sealed class DeskView(VirtualDesk desk, SceneRenderer renderer)
 {
     public const string DeskTexture = "Textures/Surfaces/desk-wood";
-    private static readonly HostColor DeskTint = new(0.93f, 0.9f, 0.86f);
+    private static readonly HostColor DeskTint = new(1.15f, 1.1f, 1.05f);
     private static readonly HostColor ShadowTint = new(0f, 0f, 0f, 0.28f);
 
     /// <summary>Hook for <see cref="SceneRenderer.DrawBackground"/>.</summary>

@@ -38,7 +38,11 @@ public sealed class OracleTracker
         {
             var found = previous >= 1;
             var wellInView = seen.CornersInView == 4 && seen.ViewAngleDegrees <= GrazingDegrees && seen.ViewShare >= MinShareToFind;
-            var partly = (seen.CornersInView > 0 || seen.CentreInView) && seen.ViewShare >= MinShareToFind / 3f;
+            var grazing = seen.ViewAngleDegrees > GrazingDegrees;
+            var partlyOut = seen.CornersInView < 4 && (seen.CornersInView > 0 || seen.CentreInView);
+
+            // A page fully in view but too small is lost, as a tracker loses a page held far away.
+            var partly = (partlyOut || grazing) && seen.ViewShare >= MinShareToFind / 3f;
             if (wellInView)
             {
                 next = previous is 2 or 3 or 4 ? 3 : 2;

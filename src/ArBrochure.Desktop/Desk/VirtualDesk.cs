@@ -10,8 +10,11 @@ namespace ArBrochure.Desktop.Desk;
 /// </summary>
 public sealed class VirtualDesk
 {
-    /// <summary>The pose when looking away from every page: the empty right-hand end of the desk.</summary>
-    public static readonly DeviceCamera.Pose AwayPose = new(new Vector3(0.55f, 0, 0.25f), 0.45f, -20f, 60f);
+    /// <summary>
+    /// The pose when looking away from every page: an overview of the desk from well above, where
+    /// the pages are too small to be recognised but show the user where to go.
+    /// </summary>
+    public static readonly DeviceCamera.Pose AwayPose = new(new Vector3(0, 0, 0.06f), 1.5f, 0f, 62f);
 
     private readonly OracleTracker _oracle = new();
 

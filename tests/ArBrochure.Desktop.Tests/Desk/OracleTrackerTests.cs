@@ -46,6 +46,20 @@ public sealed class OracleTrackerTests
     }
 
     [Fact]
+    public void The_overview_shows_both_pages_too_small_to_be_recognised()
+    {
+        var desk = NewDesk();
+        desk.Aim("none", out _);
+        foreach (var page in desk.Pages)
+        {
+            var seen = PageVisibility.Measure(page, desk.Camera.Position, desk.Camera.Rotation, desk.Camera.FieldOfView, desk.Aspect);
+            Assert.Equal(4, seen.CornersInView);
+            Assert.True(seen.ViewShare < OracleTracker.MinShareToFind, $"share {seen.ViewShare}");
+            Assert.Equal(0, desk.DecideStatus(page));
+        }
+    }
+
+    [Fact]
     public void Grazing_angle_limits_a_found_page()
     {
         var desk = NewDesk();
