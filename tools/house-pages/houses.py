@@ -28,23 +28,39 @@ def house_style(house):
     }[house["id"]]
 
 
+SURFACES = "Textures/Surfaces/"
+
+# Wall and roof surfaces: a texture from the content generator, tinted so each house keeps its colour.
+WALL_SURFACE = {
+    "maple": ("brick", "#FFFFFF"), "hazel": ("brick", "#F2D2BE"), "linden": ("brick", "#D9A896"),
+    "birch": ("plaster", "#FFFFFF"), "willow": ("plaster", "#F4E8D2"), "rowan": ("desk-wood", "#C9B49C"),
+}
+ROOF_SURFACE = {
+    "maple": ("roof-tiles", "#FFFFFF"), "willow": ("roof-tiles", "#E8C8B8"), "birch": ("roof-tiles", "#9AA4AE"),
+    "hazel": ("roof-tiles", "#A0A4AA"), "linden": ("roof-tiles", "#9A9896"),
+}
+
+
 def house_materials(house):
     s = house_style(house)
     hid = house["id"]
+    wall_tex, wall_tint = WALL_SURFACE[hid]
+    walls = {"color": wall_tint, "texture": SURFACES + wall_tex}
+    roof = {"color": ROOF_SURFACE[hid][1], "texture": SURFACES + ROOF_SURFACE[hid][0]} if hid in ROOF_SURFACE else {"color": s["roof"]}
     return {
-        M + hid + "-walls": {"color": s["wall"]},
-        M + hid + "-roof": {"color": s["roof"]},
+        M + hid + "-walls": walls,
+        M + hid + "-roof": roof,
         M + hid + "-accent": {"color": s["accent"]},
     }
 
 
 SHARED_MATERIALS = {
-    M + "lawn": {"color": "#6E9A5E"},
+    M + "lawn": {"color": "#FFFFFF", "texture": "Textures/Surfaces/grass"},
     M + "hedge": {"color": "#4E7D4A"},
-    M + "paving": {"color": "#D9D2C3"},
+    M + "paving": {"color": "#FFFFFF", "texture": "Textures/Surfaces/paving"},
     M + "glass": {"color": "#35566A"},
     M + "trim": {"color": "#F4F1EA"},
-    M + "floor-wood": {"color": "#C9A27A"},
+    M + "floor-wood": {"color": "#FFFFFF", "texture": "Textures/Surfaces/wood-floor"},
     M + "floor-tile": {"color": "#DCD6CC"},
     M + "interior": {"color": "#F2EDE4"},
     M + "sofa": {"color": "#3E6B8A"},
@@ -205,7 +221,7 @@ def hotspot(house_path, label, key, x):
                                    comp("Button", onClick={"calls": [call(ref(house_path, "HouseAnimationController"), "Activate360Photo", key)]})],
               [ui("Label", [image("#143328E6", "Sprites/UI/panel-flat", raycast=True)],
                   [ui("Text", [text(label, 22, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))],
-                  anchor=(0.5, 0), pivot=(0.5, 1), pos=(0, -6), size=(140, 36))],
+                  anchor=(0.5, 0), pivot=(0.5, 1), pos=(0, -6), size=(220, 36))],
               anchor=(0.5, 0.5), pos=(x, 70), size=(72, 72))
 
 
@@ -214,7 +230,7 @@ def room_photo_button(photos_path, label, key, x):
                       comp("Button", onClick={"calls": [call(ref(photos_path, "PhotoCanvasARController"), "SetPhotoPanelProperties", key)]})],
               [ui("Icon", [image("#FFFFFF", "Sprites/Icons/camera")], anchor=(0, 0.5), pivot=(0, 0.5), pos=(12, 0), size=(26, 26)),
                ui("Label", [text(label, 20, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), pos=(18, 0), size=(-44, 0))],
-              anchor=(0.5, 0.5), pos=(x, -70), size=(190, 46))
+              anchor=(0.5, 0.5), pos=(x, -70), size=(150, 46))
 
 
 def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_path):
@@ -247,9 +263,9 @@ def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_p
 
     canvas_path = path + "/Interaction canvas"
     photos_path = canvas_path + "/Room photos"
-    spacing = 150
+    spacing = 240
     hotspots = [hotspot(path, label, key, (i - (len(rooms) - 1) / 2) * spacing) for i, (label, key, _) in enumerate(rooms)]
-    photo_buttons = [room_photo_button(photos_path, caption + " photo", caption, (i - (len(photos) - 1) / 2) * 196)
+    photo_buttons = [room_photo_button(photos_path, "Photo %d" % (i + 1), caption, (i - (len(photos) - 1) / 2) * 160)
                      for i, (caption, _) in enumerate(photos)]
     canvas = ui("Interaction canvas",
                 [comp("Canvas", renderMode="WorldSpace", sortingOrder=1)],
@@ -257,7 +273,7 @@ def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_p
                  ui("Room photos", [comp("PhotoCanvasARController", houseController=ref(path, "HouseAnimationController"),
                                          roomPhotos=[{"name": caption, "display": sprite} for caption, sprite in photos])],
                     photo_buttons, anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))],
-                size=(480, 250), scale=(0.0003, 0.0003, 0.0003), rot=(-40, 0, 0))
+                size=(520, 250), scale=(0.0003, 0.0003, 0.0003), rot=(-40, 0, 0))
     del canvas["rectTransform"]["anchoredPosition"]
     # Behind the house and above its roof, so on the screen the markers sit above the model, not on it.
     canvas["transform"]["position"] = r3((0, y3 + 0.06, -d / 2 - 0.02))

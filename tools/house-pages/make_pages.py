@@ -9,6 +9,8 @@ content/Textures/RoomPhotos."""
 
 import json
 import os
+import shutil
+import subprocess
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
@@ -17,7 +19,7 @@ import graphs  # noqa: E402
 from houses import build_house, house_materials, SHARED_MATERIALS  # noqa: E402
 from model import comp, ref, obj, mesh, write_json  # noqa: E402
 from screens import selection_screen, house_page  # noqa: E402
-from texts import FEATURES, DESCRIPTIONS, SUMMARIES, ROOMS, PHOTOS  # noqa: E402
+from texts import FEATURES, DESCRIPTIONS, SUMMARIES  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
@@ -28,21 +30,36 @@ CONTENT = os.path.join(ROOT, "content")
 SELECTION_POSE = ((0.0, 0.0, -0.035), (0.0, 24.0, 0.0))
 SELECTED_POSITION = (0.0, 0.0, 0.012)
 
-PANORAMA_DIR = os.path.join(CONTENT, "Textures", "Panoramas")
-PHOTO_DIR = os.path.join(CONTENT, "Textures", "RoomPhotos")
+ROOMS_FILE = os.path.join(CONTENT, "Textures", "rooms.json")
+PHOTO_SPRITES = os.path.join(CONTENT, "Sprites", "RoomPhotos")
+PHOTO_WIDTH = 720
 
 
-def asset_name(folder, stem):
-    """The resource path (without extension) of an image that the content generator wrote, or None."""
-    for ext in (".png", ".jpg"):
-        if os.path.exists(os.path.join(folder, stem + ext)):
-            rel = os.path.relpath(os.path.join(folder, stem), CONTENT)
-            return rel.replace(os.sep, "/")
-    return None
+def load_rooms():
+    """Panoramas and room photos per house, as the content generator lists them in Textures/rooms.json."""
+    with open(ROOMS_FILE, encoding="utf-8") as f:
+        return {h["house"]: h for h in json.load(f)["houses"]}
+
+
+def photo_sprite(photo):
+    """Room photos are shown as UI sprites, which are PNG files under Sprites/: a reduced copy of the photo."""
+    target = os.path.join(PHOTO_SPRITES, photo["id"] + ".png")
+    source = os.path.join(CONTENT, photo["file"])
+    if not os.path.exists(target) or os.path.getmtime(target) < os.path.getmtime(source):
+        os.makedirs(PHOTO_SPRITES, exist_ok=True)
+        subprocess.run(["convert", source, "-resize", "%dx" % PHOTO_WIDTH, "-strip", "PNG24:" + target], check=True)
+    return "Sprites/RoomPhotos/" + photo["id"]
+
+
+def room_key(hid, item_id):
+    return item_id[len(hid) + 1:] if item_id.startswith(hid + "-") else item_id
 
 
 def panorama_material(hid, key):
     return "Materials/Panoramas/" + hid + "-" + key
+
+
+ROOMS = {}
 
 
 def build_page(page_no, page, materials):
@@ -53,19 +70,18 @@ def build_page(page_no, page, materials):
     pages = []
     for house, hp in zip(houses, house_paths):
         hid = house["id"]
+        listed = ROOMS.get(hid, {"panoramas": [], "photos": []})
         rooms = []
-        for label, key in ROOMS[hid]:
-            tex = asset_name(PANORAMA_DIR, hid + "-" + key)
-            if tex is None:
-                print("warning: no panorama for %s %s" % (hid, key))
-            materials[panorama_material(hid, key)] = {"color": "#FFFFFF", "texture": tex, "unlit": True, "doubleSided": True}
-            rooms.append((label, key, panorama_material(hid, key)))
+        for pano in listed["panoramas"]:
+            key = room_key(hid, pano["id"])
+            materials[panorama_material(hid, key)] = {"color": "#FFFFFF", "texture": pano["resource"], "unlit": True, "doubleSided": True}
+            rooms.append((pano["room"], key, panorama_material(hid, key)))
         photos = []
-        for caption, stem in PHOTOS[hid]:
-            sprite = asset_name(PHOTO_DIR, hid + "-" + stem)
-            if sprite is None:
-                print("warning: no room photo for %s %s" % (hid, stem))
-            photos.append((caption, sprite))
+        seen = {}
+        for photo in listed["photos"]:
+            seen[photo["room"]] = seen.get(photo["room"], 0) + 1
+            caption = photo["room"] if seen[photo["room"]] == 1 else photo["room"] + ", another view"
+            photos.append((caption, photo_sprite(photo)))
         materials.update(house_materials(house))
         page_path = top + "/House pages/" + house["name"]
         house_objects.append(build_house(house, top + "/Houses", rooms, photos, SELECTION_POSE, SELECTED_POSITION, page_path))
@@ -113,14 +129,15 @@ def write_template(path, root):
 def main():
     with open(os.path.join(CONTENT, "Pages", "pages.json"), encoding="utf-8") as f:
         manifest = json.load(f)
+    ROOMS.update(load_rooms())
     materials = dict(SHARED_MATERIALS)
+    shutil.rmtree(os.path.join(CONTENT, "Materials", "Panoramas"), ignore_errors=True)
     for i, page in enumerate(manifest["pages"], start=1):
         write_template(os.path.join(CONTENT, "Pages", "page-%d.json" % i), build_page(i, page, materials))
     write_template(os.path.join(CONTENT, "Pages", "Shared.json"), build_shared())
 
     first = manifest["pages"][0]["houses"][0]["id"]
-    first_key = ROOMS[first][0][1]
-    materials["Materials/Lumo/1st Room"] = {"color": "#FFFFFF", "texture": asset_name(PANORAMA_DIR, first + "-" + first_key),
+    materials["Materials/Lumo/1st Room"] = {"color": "#FFFFFF", "texture": ROOMS[first]["panoramas"][0]["resource"],
                                             "unlit": True, "doubleSided": True}
     for path, material in sorted(materials.items()):
         material = {k: v for k, v in material.items() if v is not None}

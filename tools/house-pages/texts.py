@@ -67,15 +67,3 @@ DESCRIPTIONS = {
                "Ideal for first homes and downsizers alike, with a parking space and bike store for each house."),
 }
 
-# The rooms that open as 360-degree photos: (label a user sees, photo key).
-ROOMS = {
-    "maple": [("Living room", "living-room"), ("Kitchen", "kitchen"), ("Bedroom", "bedroom")],
-    "birch": [("Living room", "living-room"), ("Kitchen", "kitchen"), ("Bedroom", "bedroom")],
-    "rowan": [("Living room", "living-room"), ("Kitchen", "kitchen"), ("Bedroom", "bedroom")],
-    "willow": [("Living room", "living-room"), ("Kitchen", "kitchen"), ("Bedroom", "bedroom")],
-    "hazel": [("Living room", "living-room"), ("Kitchen", "kitchen"), ("Bedroom", "bedroom")],
-    "linden": [("Living room", "living-room"), ("Kitchen", "kitchen"), ("Bedroom", "bedroom")],
-}
-
-# The room photos: (caption and key, image name).
-PHOTOS = {hid: [("Kitchen", "kitchen"), ("Garden", "garden")] for hid in FEATURES}
