@@ -3,9 +3,10 @@
 the house, house page and selection screen animation graphs, the house materials and the
 application settings. Run from the repository root: python3 tools/house-pages/make_pages.py
 
-House names and facts come from content/Pages/pages.json (written by the content generator); the
-panoramas and room photos are the images under content/Textures/Panoramas and
-content/Textures/RoomPhotos."""
+House names and facts come from content/Pages/pages.json and the panoramas and room photos from
+content/Textures/rooms.json, both written by the content generator. Room photos are shown as UI
+sprites, which are PNG files: reduced PNG copies go to content/Sprites/RoomPhotos (ImageMagick's
+`convert` makes them; apt-get install imagemagick)."""
 
 import json
 import os
