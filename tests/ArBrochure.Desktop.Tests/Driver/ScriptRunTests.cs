@@ -32,6 +32,24 @@ public sealed class ScriptRunTests
         Assert.True(second.ExitCode == 0, second.ToString());
     }
 
+    [Fact]
+    public void The_whole_road_of_a_page_runs_from_scan_to_inquiry_and_back_to_the_other_page()
+    {
+        var r = AppProcess.RunScript("road-page-1.txt");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Error:", r.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_inquiry_host_that_is_not_a_plain_name_opens_nothing()
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-prefs-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(prefs, "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
+        var r = AppProcess.RunScript("inquiry-bad-host.txt", prefs, "--inquiry-host", "sales.example.com/../evil");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("https://", r.Stdout, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--window", "huge", "--window 'huge'")]
     [InlineData("--camera", "phone", "--camera 'phone'")]
