@@ -4,53 +4,55 @@ namespace ArBrochure.Desktop.Platform;
 
 /// <summary>
 /// Tells whether a window can be opened at all. On Linux, raylib crashes the process when no X
-/// display answers, so the display is asked first (through libX11, as the window would be).
+/// display answers, so the display is asked first (through libX11, as the window would be). The
+/// answer is found once per process: Xlib is only safe from several threads once initialised for
+/// it, and the library stays loaded for the window that follows.
 /// </summary>
 public static class DisplayProbe
 {
+    private static readonly Lazy<string?> Problem = new(Probe, LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>True when a window can be opened; otherwise reason says why.</summary>
-    public static unsafe bool IsAvailable(out string reason)
+    public static bool IsAvailable(out string reason)
     {
-        reason = string.Empty;
+        reason = Problem.Value ?? string.Empty;
+        return Problem.Value is null;
+    }
+
+    private static unsafe string? Probe()
+    {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return true;
+            return null;
         }
 
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
-            reason = "no display: DISPLAY is not set (run under X11, or under xvfb-run for a virtual screen)";
-            return false;
+            return "no display: DISPLAY is not set (run under X11, or under xvfb-run for a virtual screen)";
         }
 
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
-            reason = "no display: libX11.so.6 is not installed";
-            return false;
+            return "no display: libX11.so.6 is not installed";
         }
 
-        try
+        if (!NativeLibrary.TryGetExport(x11, "XInitThreads", out var initThreads)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-            {
-                reason = "no display: libX11 lacks XOpenDisplay";
-                return false;
-            }
-
-            var display = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
-            if (display == 0)
-            {
-                reason = $"no display: cannot connect to X display '{name}'";
-                return false;
-            }
-
-            _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
-            return true;
+            return "no display: libX11 lacks XOpenDisplay";
         }
-        finally
+
+        // The window system (GLFW) asks for thread support too; asking first is what makes it hold.
+        _ = ((delegate* unmanaged[Cdecl]<int>)initThreads)();
+        var display = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+        if (display == 0)
         {
-            NativeLibrary.Free(x11);
+            return $"no display: cannot connect to X display '{name}'";
         }
+
+        _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
+        return null;
     }
 }

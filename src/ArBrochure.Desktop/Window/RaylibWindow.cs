@@ -12,7 +12,9 @@ namespace ArBrochure.Desktop.Window;
 /// engine's step, whose drawing phase calls <see cref="DrawFrame"/>: the scene is drawn offscreen
 /// (supersampled), shown, and the window's input events are gathered for the next frame.
 /// Screenshots read the last shown picture back. Only one window exists per process, and every
-/// call must come from the thread that opened it.
+/// call must come from the thread that opened it. Open it once: raylib can crash natively when a
+/// window is opened again after one was closed in the same process (seen under Xvfb with Mesa),
+/// so tests share one window and attach an engine at a time.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -23,13 +25,18 @@ public sealed class RaylibWindow : IDisposable
     private readonly WindowSettings _settings;
     private readonly FrameTargets _targets = new();
     private readonly PauseTracker _pause = new();
+    private readonly Action _drawFrame;
     private Engine? _engine;
     private SceneRenderer? _renderer;
     private bool _closeRequested;
     private bool _resumed;
     private bool _disposed;
 
-    private RaylibWindow(WindowSettings settings) => _settings = settings;
+    private RaylibWindow(WindowSettings settings)
+    {
+        _settings = settings;
+        _drawFrame = DrawFrame;
+    }
 
     /// <summary>The window's mouse and keyboard; <see cref="Attach"/> makes it the engine's input source.</summary>
     public RaylibInputSource Input { get; } = new();
@@ -111,11 +118,47 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public void Attach(Engine engine, SceneRenderer renderer)
     {
+        Detach();
         _engine = engine;
         _renderer = renderer;
         engine.Input.Source = Input;
-        engine.Draw = DrawFrame;
+        engine.Draw = _drawFrame;
         UpdateScreen();
+    }
+
+    /// <summary>Unhooks the attached engine (its drawing phase and input source); the window stays open.</summary>
+    public void Detach()
+    {
+        if (_engine is { } engine)
+        {
+            if (engine.Draw == _drawFrame)
+            {
+                engine.Draw = null;
+            }
+
+            if (engine.Input.Source == Input)
+            {
+                engine.Input.Source = null;
+            }
+        }
+
+        _engine = null;
+        _renderer = null;
+        _targets.HasFrame = false;
+    }
+
+    /// <summary>Sets the window's inner size and waits (briefly) until the window system has applied it.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        for (var i = 0; i < 100 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.WaitTime(0.01);
+            Raylib.PollInputEvents();
+        }
+
+        UpdateScreen();
+        _targets.HasFrame = false;
     }
 
     /// <summary>
@@ -241,11 +284,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _disposed = true;
-        if (_engine is not null && _engine.Draw == DrawFrame)
-        {
-            _engine.Draw = null;
-        }
-
+        Detach();
         _targets.Dispose();
         Raylib.CloseWindow();
         Interlocked.Exchange(ref _open, 0);

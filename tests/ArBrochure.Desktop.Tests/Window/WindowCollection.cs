@@ -1,8 +1,8 @@
 namespace ArBrochure.Desktop.Tests.Window;
 
-/// <summary>Tests that open the window: raylib allows one per process, so they never run in parallel.</summary>
+/// <summary>Tests that use the window (or the sound device): one at a time, sharing one window.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<WindowThread>
 {
     public const string Name = "Window";
 }

@@ -26,8 +26,13 @@ public sealed class WindowSmokeTests
     private static readonly HostColor Orange = new(0.88f, 0.48f, 0.23f, 1f);
 
     private readonly ITestOutputHelper _output;
+    private readonly WindowThread _window;
 
-    public WindowSmokeTests(ITestOutputHelper output) => _output = output;
+    public WindowSmokeTests(ITestOutputHelper output, WindowThread window)
+    {
+        _output = output;
+        _window = window;
+    }
 
     [DisplayFact]
     public void Steady_frames_allocate_nothing()
@@ -35,6 +40,11 @@ public sealed class WindowSmokeTests
         using var content = new TestContent();
         WritePanelSprite(content.PathOf("Sprites/Panel.png"));
         File.Copy(Path.Combine(TestContent.RepositoryContent(), "Pages", "page-1.png"), content.PathOf("Sprites/Page.png"));
+        _window.Run(540, 960, window => MeasureSteadyFrames(window, content.Root));
+    }
+
+    private void MeasureSteadyFrames(RaylibWindow window, string contentRoot)
+    {
         using var engine = new Engine { FixedFrameTime = 1f / 60f };
         var scene = engine.Scenes.CreateScene("Smoke");
         AddCamera(scene);
@@ -43,8 +53,7 @@ public sealed class WindowSmokeTests
         var caption = ui.Caption.SceneObject.GetComponent<Text>()!;
         var texts = new[] { caption.text, "Tap a house to explore it" };
 
-        using var window = RaylibWindow.Open(new WindowSettings { Title = "steady", TargetFps = 0 });
-        using var renderer = new SceneRenderer(engine, content.Root);
+        using var renderer = new SceneRenderer(engine, contentRoot);
         window.Attach(engine, renderer);
 
         // Warm up with every text once, so fonts and layouts exist; then texts, colours and poses keep changing.
@@ -88,14 +97,17 @@ public sealed class WindowSmokeTests
         var cube = AddScene3D(scene);
         var ui = AddOverlay(scene);
 
-        using (var window = RaylibWindow.Open(new WindowSettings { Title = "smoke" }))
+        _window.Run(540, 960, window =>
         {
+            engine.MakeCurrent();
             using var renderer = new SceneRenderer(engine, content.Root);
             window.Attach(engine, renderer);
+            var shown = window.FramesShown;
             engine.RunFrames(3);
             Assert.True(window.TakeScreenshot(shot, out var problem), problem);
-            Assert.Equal(3, window.FramesShown);
-        }
+            Assert.Equal(3, window.FramesShown - shown);
+        });
+        engine.MakeCurrent();
 
         KeepShot(shot);
         var image = Raylib.LoadImage(shot);

@@ -20,7 +20,7 @@ namespace ArBrochure.Desktop.Tests.Window;
 /// that broken content is reported once rather than every frame.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WorldViewTests
+public sealed class WorldViewTests(WindowThread window)
 {
     private static readonly HostColor Grey = new(0.2f, 0.2f, 0.2f, 1f);
 
@@ -51,8 +51,9 @@ public sealed class WorldViewTests
         AddMesh(scene, "Bare", "cube", new Vector3(0, 5, -20), Vector3.One, new HostMaterial("Missing") { texture = "Textures/Nowhere" });
         var panel = AddWorldCanvas(scene, new Vector3(0, 0.85f, -3));
 
-        using (var window = RaylibWindow.Open(new WindowSettings { Width = 640, Height = 480, Title = "world" }))
+        window.Run(640, 480, window =>
         {
+            engine.MakeCurrent();
             using var renderer = new SceneRenderer(engine, content.Root);
             var desk = renderer.Textures.Get("Sprites/Desk");
             renderer.DrawBackground = () =>
@@ -60,7 +61,8 @@ public sealed class WorldViewTests
             window.Attach(engine, renderer);
             engine.RunFrames(3);
             Assert.True(window.TakeScreenshot(shot, out var problem), problem);
-        }
+        });
+        engine.MakeCurrent();
 
         KeepShot(shot);
         var image = Raylib.LoadImage(shot);
@@ -119,13 +121,15 @@ public sealed class WorldViewTests
         cameraObject.SetParent(sphere, keepWorldPose: false);
         cameraObject.AddComponent<Camera>().fieldOfView = 70;
 
-        using (var window = RaylibWindow.Open(new WindowSettings { Width = 400, Height = 300, Title = "photo" }))
+        window.Run(400, 300, window =>
         {
+            engine.MakeCurrent();
             using var renderer = new SceneRenderer(engine, content.Root);
             window.Attach(engine, renderer);
             engine.RunFrames(2);
             Assert.True(window.TakeScreenshot(shot, out var problem), problem);
-        }
+        });
+        engine.MakeCurrent();
 
         var image = Raylib.LoadImage(shot);
         try
