@@ -193,6 +193,22 @@ public sealed class RoomBuilder(RoomScene scene)
         AgainstWall(wall, uCentre - 0.64f, uCentre + 0.64f, 0.8f, 1.54f, 0.01f, 0.03f, Black);
     }
 
+    public void Fireplace(Wall wall, float uCentre, Material mantel, uint artSky, uint artLand, int seed)
+    {
+        var surround = Material.Of(Surface.Paint, 0xF1EEE7);
+        AgainstWall(wall, uCentre - 0.7f, uCentre + 0.7f, 0, 1.15f, 0, 0.3f, surround);
+        AgainstWall(wall, uCentre - 0.36f, uCentre + 0.36f, 0.1f, 0.78f, 0.3f, 0.305f, Material.Of(Surface.Screen, 0x1C1A19));
+        AgainstWall(wall, uCentre - 0.3f, uCentre + 0.3f, 0.12f, 0.6f, 0.305f, 0.31f, Material.Of(Surface.Fire, 0xFF8A3A, size: 2.6f, seed: seed));
+        AgainstWall(wall, uCentre - 0.28f, uCentre + 0.28f, 0.1f, 0.2f, 0.31f, 0.42f, Material.Of(Surface.Wood, 0x4A3222, seed: seed + 1));
+        AgainstWall(wall, uCentre - 0.8f, uCentre + 0.8f, 1.15f, 1.21f, 0, 0.36f, mantel);
+        AgainstWall(wall, uCentre - 0.6f, uCentre + 0.6f, 0, 0.035f, 0.3f, 0.72f, Material.Of(Surface.Tiles, 0x6F6A64, 0x4E4A45, 0x5E5A55, 0.3f));
+        Art(wall, uCentre, 1.75f, 0.9f, 0.6f, artSky, artLand, seed + 11);
+        AgainstWall(wall, uCentre - 0.62f, uCentre - 0.52f, 1.21f, 1.45f, 0.1f, 0.2f, Material.Of(Surface.Ceramic, artLand));
+        AgainstWall(wall, uCentre + 0.5f, uCentre + 0.58f, 1.21f, 1.36f, 0.12f, 0.2f, Material.Of(Surface.Ceramic, 0xF4F1EA));
+        var glow = Origin(wall) + (Along(wall) * uCentre) + (RoomTracer.InwardNormal(wall) * 0.5f) + new Vector3(0, 0.3f, 0);
+        scene.Lights.Add(new PointLight(glow, new Vector3(0.5f, 0.22f, 0.06f), false));
+    }
+
     public void Bed(Wall wall, float uCentre, float width, float length, Material headboard, Material duvet, Material throwMat)
     {
         var u0 = uCentre - (width / 2);

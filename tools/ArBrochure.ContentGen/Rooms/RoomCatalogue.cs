@@ -13,12 +13,13 @@ public static class RoomCatalogue
     {
         return
         [
+            // Plans are shared between houses in opposite hands (mirrored), each in the house's own palette.
             new(HouseCatalogue.Maple, RoomStyles.Maple, [LivingRoom(RoomStyles.Maple), Kitchen(RoomStyles.Maple)]),
-            new(HouseCatalogue.Birch, RoomStyles.Birch, [LivingRoom(RoomStyles.Birch), Bedroom(RoomStyles.Birch)]),
-            new(HouseCatalogue.Rowan, RoomStyles.Rowan, [Kitchen(RoomStyles.Rowan), Bathroom(RoomStyles.Rowan)]),
-            new(HouseCatalogue.Willow, RoomStyles.Willow, [LivingRoom(RoomStyles.Willow), Bedroom(RoomStyles.Willow)]),
+            new(HouseCatalogue.Birch, RoomStyles.Birch, [RoomMirror.Mirror(LivingRoom(RoomStyles.Birch)), Bedroom(RoomStyles.Birch)]),
+            new(HouseCatalogue.Rowan, RoomStyles.Rowan, [RoomMirror.Mirror(Kitchen(RoomStyles.Rowan)), RoomMirror.Mirror(Bathroom(RoomStyles.Rowan))]),
+            new(HouseCatalogue.Willow, RoomStyles.Willow, [LivingRoom(RoomStyles.Willow, fireplace: true), RoomMirror.Mirror(Bedroom(RoomStyles.Willow))]),
             new(HouseCatalogue.Hazel, RoomStyles.Hazel, [Kitchen(RoomStyles.Hazel), Bathroom(RoomStyles.Hazel)]),
-            new(HouseCatalogue.Linden, RoomStyles.Linden, [LivingRoom(RoomStyles.Linden), Bedroom(RoomStyles.Linden)]),
+            new(HouseCatalogue.Linden, RoomStyles.Linden, [RoomMirror.Mirror(LivingRoom(RoomStyles.Linden, fireplace: true)), Bedroom(RoomStyles.Linden)]),
         ];
     }
 
@@ -28,7 +29,7 @@ public static class RoomCatalogue
 
     private static Material Paint(uint c, int seed = 0) => Material.Of(Surface.Paint, c, seed: seed);
 
-    public static RoomScene LivingRoom(RoomStyle s)
+    public static RoomScene LivingRoom(RoomStyle s, bool fireplace = false)
     {
         var scene = new RoomScene
         {
@@ -62,7 +63,15 @@ public static class RoomCatalogue
         b.Rug(new Vector3(-1.05f, 0, -0.6f), 2.9f, 2.2f, Material.Of(Surface.Rug, s.RugA, s.RugB, s.RugC, seed: s.Seed));
         b.Table(new Vector3(-1.3f, 0, -0.6f), 1.1f, 0.62f, 0.42f, wood);
         b.Box(new Vector3(-1.55f, 0.42f, -0.8f), new Vector3(-1.25f, 0.46f, -0.58f), Material.Of(Surface.Ceramic, s.Accent));
-        b.TvUnit(Wall.East, 2.4f, wood);
+        if (fireplace)
+        {
+            b.Fireplace(Wall.East, 2.4f, wood, s.ArtSky, s.ArtLand, s.Seed);
+        }
+        else
+        {
+            b.TvUnit(Wall.East, 2.4f, wood);
+        }
+
         b.Armchair(new Vector3(0.3f, 0, 1.5f), Wall.South, accent, cushion);
         b.FloorLamp(new Vector3(-2.35f, 0, 1.05f));
         b.Table(new Vector3(-2.35f, 0, -2.25f), 0.45f, 0.45f, 0.55f, wood);

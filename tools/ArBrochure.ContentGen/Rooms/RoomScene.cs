@@ -21,6 +21,7 @@ public enum Surface
     Cabinet,
     Screen,
     Duvet,
+    Fire,
 }
 
 /// <summary>A surface kind with its colours (linear RGB) and one size parameter (tile size, board width...).</summary>

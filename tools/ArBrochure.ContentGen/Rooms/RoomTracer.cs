@@ -165,6 +165,8 @@ public sealed class RoomTracer
         {
             case Surface.Emissive:
                 return m.A * m.Size;
+            case Surface.Fire:
+                return Textures.Fire(m, uvn);
             case Surface.Mirror when depth == 0:
                 var r = d - (2 * Vector3.Dot(d, n) * n);
                 return (Trace(p + (n * Epsilon), r, seed, 1) * 0.88f) + (m.A * 0.04f);

@@ -47,6 +47,21 @@ public static class Textures
 
     private static float Frac(float x) => x - MathF.Floor(x);
 
+    /// <summary>Glowing flames over embers: bright at the base, licking up in noisy tongues.</summary>
+    public static Vector3 Fire(in Material m, Vector2 uvn)
+    {
+        var u = uvn.X;
+        var v = uvn.Y;
+        var tongues = Noise.Fbm(u * 7f, v * 2.5f, 4, m.Seed);
+        var h = (1f - v) + ((tongues - 0.5f) * 0.9f) - (MathF.Abs(u - 0.5f) * 0.6f);
+        var heat = Math.Clamp((h - 0.35f) * 2.2f, 0f, 1f);
+        var ember = new Vector3(0.5f, 0.06f, 0.01f);
+        var flame = new Vector3(1f, 0.35f, 0.05f);
+        var core = new Vector3(1f, 0.8f, 0.35f);
+        var c = heat < 0.5f ? Vector3.Lerp(ember * 0.2f, flame, heat * 2f) : Vector3.Lerp(flame, core, (heat - 0.5f) * 2f);
+        return c * m.Size;
+    }
+
     private static Vector3 Planks(in Material m, float x, float z)
     {
         var width = m.Size;
