@@ -91,7 +91,8 @@ public sealed class RaylibWindow : IDisposable
         }
 
         NativeQuiet.SetRaylibLogging(settings.NativeLog);
-        var flags = ConfigFlags.Msaa4xHint;
+        // No multisampling for the window itself: frames are drawn offscreen and only copied there.
+        var flags = (ConfigFlags)0;
         if (settings.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
