@@ -218,7 +218,8 @@ def roof(hid, style, w, d):
 def hotspot(house_path, label, key, x):
     """A 360-degree hotspot: the pulsing marker a user taps, with the room's name under it."""
     return ui("Hotspot " + label, [image("#FFFFFF", "Sprites/UI/hotspot", raycast=True),
-                                   comp("Button", onClick={"calls": [call(ref(house_path, "HouseAnimationController"), "Activate360Photo", key)]})],
+                                   comp("Button", onClick={"calls": [call(ref(house_path, "HouseAnimationController"), "Activate360Photo", key)]}),
+                                   comp("HotspotAnimation")],
               [ui("Label", [image("#143328E6", "Sprites/UI/panel-flat", raycast=True)],
                   [ui("Text", [text(label, 22, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))],
                   anchor=(0.5, 0), pivot=(0.5, 1), pos=(0, -6), size=(220, 36))],

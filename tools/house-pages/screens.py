@@ -51,7 +51,12 @@ def selection_screen(top, page_no, houses, house_paths, campaign):
         ui("Campaign", [text(campaign.upper() + "  ·  PAGE %d" % page_no, 15, TERRACOTTA, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -18), size=(-40, 22)),
         ui("Title", [text("Choose your new home", 28, INK, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -44), size=(-40, 38)),
         ui("Hint", [text("Tap a house to see it on the page, then view it", 16, INK_SOFT)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -84), size=(-40, 24)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -16), size=(508, 122))
+    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -16), size=(508, 142))
+
+    # Back to scanning lives on the selection screen, so it is there exactly while a page's homes are listed.
+    scan_again = button("ScanAnother", "Scan another page", [call(ref(path + "/ScanAnother", "ScanAgainControl"), "ResetScanning")],
+                        sprite="Sprites/UI/button-secondary", label_color=INK, anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -170),
+                        size=(260, 52), icon="Sprites/Icons/scan", font=18, extra=[comp("ScanAgainControl")])
 
     tray = ui("Tray", [image("#1F4A3AF2", "Sprites/UI/panel-sheet")], [
         ui("House name", [text("", 30, WHITE, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -26), size=(-40, 40)),
@@ -78,7 +83,7 @@ def selection_screen(top, page_no, houses, house_paths, campaign):
              txt_houseName=ref(path + "/Tray/House name", "Text"), viewHouseButton=ref(path + "/Tray/View house"),
              unselectedColor=[1, 1, 1, 0.5], overAllTransitionDuration=1.0, individualTransitionDuration=1.5,
              animateMovement=False, defaultSelectedHouseIndex=0),
-    ], [header, tray], active=False)
+    ], [header, scan_again, tray], active=False)
 
 
 # ---------------------------------------------------------------- house page
@@ -100,7 +105,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
         ui("Name", [text(name, 30, INK, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -18), size=(-48, 40)),
         ui("Facts", [text(facts_line(house), 17, INK_SOFT, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -58), size=(-48, 26)),
         ui("Swipe hint", [text("Drag to turn the house", 14, TERRACOTTA, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -86), size=(-48, 20)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -16), size=(508, 118))
+    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -16), size=(508, 138))
 
     feature_panel = ui("Feature panel", [
         image("#F6F1E7EB", "Sprites/UI/panel"),

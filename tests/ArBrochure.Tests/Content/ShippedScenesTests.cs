@@ -120,7 +120,7 @@ public sealed class ShippedScenesTests : IDisposable
         Assert.Contains("Trackable page-1 lost", _kit.LinesSince(mark));
         Assert.True(selection1.ActiveSelf);
 
-        Click("Canvas/ScanAnother");
+        Click("Targets/page-1/Page/Selection/ScanAnother");
         RunUntil(() => prompt.ActiveSelf);
         Assert.False(selection1.ActiveSelf);
         Assert.Null(ImageTargetManager.Instance!.GetActiveImageTargetManager());
