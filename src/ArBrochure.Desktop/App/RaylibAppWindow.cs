@@ -45,6 +45,7 @@ public sealed class RaylibAppWindow : IAppWindow
                 Console.Out.Flush();
             }
         };
+        engine.ClassWide<ArBrochure.House.HeldKeys>().Source = RaylibInputSource.IsKeyHeld;
         _audio = RaylibAudioDevice.Open(engine.Log);
         engine.Audio.Device = _audio;
     }
