@@ -85,32 +85,7 @@ internal static class EventReceivers
                 value = type == typeof(string) ? string.Empty : Activator.CreateInstance(type);
                 return true;
             case EventArgumentKind.String:
-                var text = e.Text ?? string.Empty;
-                if (type == typeof(string))
-                {
-                    value = text;
-                    return true;
-                }
-
-                if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
-                {
-                    value = i;
-                    return true;
-                }
-
-                if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-                {
-                    value = f;
-                    return true;
-                }
-
-                if (type == typeof(bool) && bool.TryParse(text, out var b))
-                {
-                    value = b;
-                    return true;
-                }
-
-                return false;
+                return ArgumentText.TryConvert(e.Text ?? string.Empty, type, out value);
             case EventArgumentKind.Number:
                 if (type == typeof(float))
                 {

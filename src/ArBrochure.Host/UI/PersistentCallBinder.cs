@@ -143,35 +143,7 @@ internal static class PersistentCallBinder
 
     private static readonly Type[] ArgumentTypes = [typeof(string), typeof(int), typeof(float), typeof(bool)];
 
-    private static bool TryConvert(string text, Type type, out object? value)
-    {
-        value = null;
-        if (type == typeof(string))
-        {
-            value = text;
-            return true;
-        }
-
-        if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
-        {
-            value = i;
-            return true;
-        }
-
-        if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-        {
-            value = f;
-            return true;
-        }
-
-        if (type == typeof(bool) && bool.TryParse(text, out var b))
-        {
-            value = b;
-            return true;
-        }
-
-        return false;
-    }
+    private static bool TryConvert(string text, Type type, out object? value) => ArgumentText.TryConvert(text, type, out value);
 
     private static Action<object?> BindNoArgument(Component target, MethodInfo m)
     {
