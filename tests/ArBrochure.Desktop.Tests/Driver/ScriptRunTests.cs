@@ -54,6 +54,8 @@ public sealed class ScriptRunTests
     [InlineData("--window", "huge", "--window 'huge'")]
     [InlineData("--camera", "phone", "--camera 'phone'")]
     [InlineData("--content", "/nonexistent/content", "content folder '/nonexistent/content' does not exist")]
+    [InlineData("--camera", "webcam:1", "--camera webcam:1: webcams are not supported")]
+    [InlineData("--tracker", "vision", "--tracker vision: the image-recognition tracker is not part of this version")]
     public void Bad_command_line_values_exit_2_with_one_line(string option, string value, string expected)
     {
         var r = AppProcess.Run(["--headless", option, value]);
