@@ -119,11 +119,13 @@ def house_page(top, house, house_path, selection_path, features, description, su
         ui("Title", [text("Features", 20, GREEN, bold=True, align="MiddleLeft")], anchor=(0, 1), pivot=(0, 0.5), pos=(24, -26), size=(300, 28)),
     ] + rows, anchor=(0.5, 0), pivot=(0, 1), pos=(-254, 404), size=(508, 60 + 36 * len(rows)))
 
+    # Forward buttons click through the page's own button sound; the back buttons play theirs in code.
+    click = call(ref(path, "ButtonSFX"), "onClick")
     buttons = ui("Buttons", children=[
-        button("Ground floor", "Ground floor", [call(page, "ShowARHouseFirstFloor")], pos=(-172, 52), size=(166, 56), icon="Sprites/Icons/first-floor", font=16),
-        button("Upper floor", "Upper floor", [call(page, "ShowARHouseSecondFloor")], pos=(0, 52), size=(166, 56), icon="Sprites/Icons/second-floor", font=16),
-        button("Furniture", "Furniture", [call(page, "ToggleFurnitures")], pos=(172, 52), size=(166, 56), icon="Sprites/Icons/furniture", font=16),
-        button("Read more", "Read more", [call(page, "ReadMore")], sprite="Sprites/UI/button-secondary", label_color=GREEN,
+        button("Ground floor", "Ground floor", [call(page, "ShowARHouseFirstFloor"), click], pos=(-172, 52), size=(166, 56), icon="Sprites/Icons/first-floor", font=16),
+        button("Upper floor", "Upper floor", [call(page, "ShowARHouseSecondFloor"), click], pos=(0, 52), size=(166, 56), icon="Sprites/Icons/second-floor", font=16),
+        button("Furniture", "Furniture", [call(page, "ToggleFurnitures"), click], pos=(172, 52), size=(166, 56), icon="Sprites/Icons/furniture", font=16),
+        button("Read more", "Read more", [call(page, "ReadMore"), click], sprite="Sprites/UI/button-secondary", label_color=GREEN,
                pos=(-172, -14), size=(166, 56), icon="Sprites/Icons/info", font=16),
         button("Back to homes", "All homes", [call(page, "BackToSelection")], sprite="Sprites/UI/button-secondary", label_color=GREEN,
                pos=(0, -14), size=(166, 56), icon="Sprites/Icons/back", font=16),
@@ -132,7 +134,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
     ], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 40), size=(520, 150))
     # The inquiry button's click opens the link through its own UrlScheme.
     enquire = buttons["children"][-1]
-    enquire["components"][1]["fields"]["onClick"]["calls"] = [call(ref(path + "/Main/Buttons/Request a viewing", "UrlScheme"), "OpenUrl")]
+    enquire["components"][1]["fields"]["onClick"]["calls"] = [call(ref(path + "/Main/Buttons/Request a viewing", "UrlScheme"), "OpenUrl"), click]
 
     main = stretch("Main", children=[feature_panel, buttons])
 
@@ -162,7 +164,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
             ui("Facts", [text(facts_line(house), 17, TERRACOTTA, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -70), size=(-56, 24)),
             ui("Summary", [text(summary, 19, GREEN, bold=True, align="UpperLeft", spacing=1.15)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -108), size=(-56, 84)),
             ui("Description", [text(description, 17, INK, align="UpperLeft", spacing=1.25)], anchor=(0, 0), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -196), size=(-56, -290)),
-            button("Close details", "Close details", [call(page, "CloseReadMore")], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 28), size=(260, 58),
+            button("Close details", "Close details", [call(page, "CloseReadMore"), click], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 28), size=(260, 58),
                    icon="Sprites/Icons/close"),
         ], anchor=(0.5, 0.5), pos=(0, -10), size=(500, 720)),
     ], active=False)
@@ -174,7 +176,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
         ui("Card", [image(PAPER, "Sprites/UI/panel")], [
             ui("Photo", [image(WHITE, preserve=True)], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -24), size=(456, 342)),
             ui("Caption", [text("", 26, INK, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -378), size=(-48, 36)),
-            button("Close photo", "Close photo", [call(page, "HideRoomPhoto")], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 24), size=(240, 56),
+            button("Close photo", "Close photo", [call(page, "HideRoomPhoto"), click], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 24), size=(240, 56),
                    icon="Sprites/Icons/close"),
         ], anchor=(0.5, 0.5), pos=(0, 0), size=(500, 520)),
     ], active=False)
@@ -182,6 +184,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
     return stretch(name, [
         canvas(20),
         comp("Animator", controller="Animations/HousePage"),
+        comp("ButtonSFX", sfxName="Button Click 1"),
         comp("ScannedPageController", arHouseAnimationController=ref(house_path, "HouseAnimationController"),
              houseSelection=ref(selection_path, "HouseSelectionController"),
              featurePanel=ref(path + "/Main/Feature panel", "FeaturePanelController"),
