@@ -40,9 +40,9 @@ public static class PageCatalog
                 var width = ReadFloat(page, "width") ?? ReadFloat(page, "widthMetres") ?? 0.210f;
                 var height = ReadFloat(page, "height") ?? ReadFloat(page, "heightMetres") ?? 0.297f;
                 var imagePath = Path.Combine(contentRoot, image);
-                if (!File.Exists(imagePath))
+                if (!IsPicture(imagePath))
                 {
-                    reportError($"{where}.file: page image '{image}' of target '{target}' cannot be read; the page is left off the desk.");
+                    reportError($"{where}.file: page image '{image}' of target '{target}' cannot be read (missing, or not a PNG or JPEG picture); the page is left off the desk.");
                     continue;
                 }
 
@@ -59,6 +59,23 @@ public static class PageCatalog
 
     public static List<PagePlacement> LoadLayout(string contentRoot, Action<string> reportError) =>
         VirtualDesk.StandardLayout(Load(contentRoot, reportError));
+
+    private static bool IsPicture(string file)
+    {
+        try
+        {
+            Span<byte> head = stackalloc byte[8];
+            using var stream = File.OpenRead(file);
+            var n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            var png = n == 8 && head.SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+            var jpeg = n >= 3 && head[0] == 0xFF && head[1] == 0xD8 && head[2] == 0xFF;
+            return png || jpeg;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static string? ReadString(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;

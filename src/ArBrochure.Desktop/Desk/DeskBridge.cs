@@ -14,6 +14,9 @@ public sealed class DeskBridge(VirtualDesk desk)
     /// <summary>Name of the camera object in the camera scene that looks through the device camera.</summary>
     public const string ArCameraName = "ARCamera";
 
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly List<ImageTarget> _targets = [];
+    private ArBrochure.Host.Scenes.Scene? _checkedScene;
     private SceneObject? _arCamera;
 
     public VirtualDesk Desk => desk;
@@ -36,10 +39,36 @@ public sealed class DeskBridge(VirtualDesk desk)
             }
         }
 
+        CheckTargets(engine);
         foreach (var page in desk.Pages)
         {
             engine.Tracker.SetPose(page.TargetName, page.Centre, page.Rotation);
             engine.Tracker.SetStatus(page.TargetName, (TrackingStatus)desk.DecideStatus(page));
+        }
+    }
+
+    /// <summary>Once per loaded scene: a target whose name no printed page has is reported, as it can never be found.</summary>
+    private void CheckTargets(Engine engine)
+    {
+        var scene = engine.Scenes.ActiveScene;
+        if (scene is null || scene == _checkedScene)
+        {
+            return;
+        }
+
+        _checkedScene = scene;
+        _targets.Clear();
+        foreach (var root in scene.Roots)
+        {
+            root.GetComponentsInChildren(true, _targets);
+        }
+
+        foreach (var target in _targets)
+        {
+            if (desk.FindPage(target.TargetName) is null && _reported.Add(target.TargetName))
+            {
+                engine.Log.Error($"Image target '{target.TargetName}' on '{target.SceneObject.Path}' in scene '{scene.Name}' matches no printed page ({string.Join(", ", desk.Pages.Select(p => p.TargetName))}); it will never be found.");
+            }
         }
     }
 

@@ -87,6 +87,53 @@ public sealed class ScriptRunTests
         }
     }
 
+    [Fact]
+    public void A_broken_page_image_and_a_target_no_page_has_are_reported_and_the_app_runs_on()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "arbrochure-content-" + Guid.NewGuid().ToString("N"));
+        CopyTree(AppProcess.ContentRoot, copy);
+        try
+        {
+            File.WriteAllText(Path.Combine(copy, "Pages", "page-2.png"), "not a picture");
+            var scene = Path.Combine(copy, "Scenes", "001-Camera.json");
+            File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"targetName\": \"page-1\"", "\"targetName\": \"page-7\"", StringComparison.Ordinal));
+            var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-prefs-" + Guid.NewGuid().ToString("N") + ".json");
+            var log = Path.Combine(Path.GetTempPath(), "arbrochure-log-" + Guid.NewGuid().ToString("N") + ".log");
+            var r = AppProcess.Run(["--headless", "--content", copy, "--prefs", prefs, "--log", log, "--script", AppProcess.ScriptPath("startup.txt")]);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Contains("page image 'Pages/page-2.png' of target 'page-2' cannot be read", r.Stdout, StringComparison.Ordinal);
+            Assert.Contains("Image target 'page-7'", r.Stdout, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Export_pages_writes_each_printed_page_as_a_png()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "arbrochure-pages-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = AppProcess.Run(["--export-pages", dir, "--content", AppProcess.ContentRoot]);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            foreach (var target in new[] { "page-1", "page-2" })
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(dir, target + ".png"));
+                Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
+                Assert.True(bytes.Length > 100_000, $"{target}.png is only {bytes.Length} bytes");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
     private static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
