@@ -8,15 +8,28 @@ namespace ArBrochure.Desktop.Desk;
 public sealed class DeskView(VirtualDesk desk, SceneRenderer renderer)
 {
     public const string DeskTexture = "Textures/Surfaces/desk-wood";
+    private const float TileSize = 0.6f;
+    private const int TilesX = 5;
+    private const int TilesZ = 4;
     private static readonly HostColor DeskTint = new(1.15f, 1.1f, 1.05f);
     private static readonly HostColor ShadowTint = new(0f, 0f, 0f, 0.28f);
 
     /// <summary>Hook for <see cref="SceneRenderer.DrawBackground"/>.</summary>
     public void Draw()
     {
+        // The desk top is tiled so the wood keeps its grain size; it reaches past any view the camera allows.
         var wood = renderer.Textures.Get(DeskTexture);
-        var top = Matrix4x4.CreateScale(1.9f, 1f, 1.4f) * Matrix4x4.CreateTranslation(0, -0.002f, 0.1f);
-        renderer.DrawPlane(top, wood.IsValid ? wood : null, wood.IsValid ? DeskTint : new HostColor(0.55f, 0.4f, 0.28f));
+        var picture = wood.IsValid ? wood : null;
+        var tint = wood.IsValid ? DeskTint : new HostColor(0.55f, 0.4f, 0.28f);
+        for (var ix = -TilesX; ix < TilesX; ix++)
+        {
+            for (var iz = -TilesZ; iz < TilesZ; iz++)
+            {
+                var tile = Matrix4x4.CreateScale(TileSize, 1f, TileSize)
+                    * Matrix4x4.CreateTranslation((ix + 0.5f) * TileSize, -0.002f, (iz + 0.5f) * TileSize);
+                renderer.DrawPlane(tile, picture, tint);
+            }
+        }
 
         foreach (var page in desk.Pages)
         {
@@ -25,8 +38,8 @@ public sealed class DeskView(VirtualDesk desk, SceneRenderer renderer)
                 * Matrix4x4.CreateTranslation(page.Centre + new Vector3(0.003f, -0.001f, 0.004f));
             renderer.DrawPlane(shadow, null, ShadowTint, lit: false);
             var sheet = Matrix4x4.CreateScale(page.Width, 1f, page.Height) * rotation * Matrix4x4.CreateTranslation(page.Centre);
-            var picture = renderer.Textures.Get(Path.ChangeExtension(page.ImagePath, null));
-            renderer.DrawPlane(sheet, picture.IsValid ? picture : null, HostColor.White);
+            var print = renderer.Textures.Get(Path.ChangeExtension(page.ImagePath, null));
+            renderer.DrawPlane(sheet, print.IsValid ? print : null, HostColor.White);
         }
     }
 }
