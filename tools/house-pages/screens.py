@@ -117,7 +117,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
         ui("Line vertical", [image(TERRACOTTA)], anchor=(0, 1), pivot=(0.5, 1), pos=(6, -14), size=(3, 28 + 36 * len(rows))),
         ui("Line horizontal", [image(TERRACOTTA)], anchor=(0, 1), pivot=(0, 0.5), pos=(6, -42), size=(470, 2)),
         ui("Title", [text("Features", 20, GREEN, bold=True, align="MiddleLeft")], anchor=(0, 1), pivot=(0, 0.5), pos=(24, -26), size=(300, 28)),
-    ] + rows, anchor=(0.5, 0), pivot=(0, 1), pos=(-254, 404), size=(508, 60 + 36 * len(rows)))
+    ] + rows, anchor=(0.5, 0), pivot=(0, 1), pos=(-254, 424), size=(508, 80 + 36 * len(rows)))
 
     # Forward buttons click through the page's own button sound; the back buttons play theirs in code.
     click = call(ref(path, "ButtonSFX"), "onClick")
