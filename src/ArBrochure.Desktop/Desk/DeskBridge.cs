@@ -40,8 +40,10 @@ public sealed class DeskBridge(VirtualDesk desk)
         }
 
         CheckTargets(engine);
-        foreach (var page in desk.Pages)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < desk.Pages.Count; i++)
         {
+            var page = desk.Pages[i];
             engine.Tracker.SetPose(page.TargetName, page.Centre, page.Rotation);
             engine.Tracker.SetStatus(page.TargetName, (TrackingStatus)desk.DecideStatus(page));
         }

@@ -31,14 +31,15 @@ public sealed class DeskView(VirtualDesk desk, SceneRenderer renderer)
             }
         }
 
-        foreach (var page in desk.Pages)
+        for (var i = 0; i < desk.Pages.Count; i++)
         {
+            var page = desk.Pages[i];
             var rotation = Matrix4x4.CreateFromQuaternion(page.Rotation);
             var shadow = Matrix4x4.CreateScale(page.Width + 0.008f, 1f, page.Height + 0.008f) * rotation
                 * Matrix4x4.CreateTranslation(page.Centre + new Vector3(0.003f, -0.001f, 0.004f));
             renderer.DrawPlane(shadow, null, ShadowTint, lit: false);
             var sheet = Matrix4x4.CreateScale(page.Width, 1f, page.Height) * rotation * Matrix4x4.CreateTranslation(page.Centre);
-            var print = renderer.Textures.Get(Path.ChangeExtension(page.ImagePath, null));
+            var print = renderer.Textures.Get(page.ImageResource);
             renderer.DrawPlane(sheet, print.IsValid ? print : null, HostColor.White);
         }
     }
