@@ -111,6 +111,28 @@ public sealed class ScriptRunTests
     }
 
     [Fact]
+    public void The_sound_button_mutes_every_category_and_the_next_run_unmutes_them()
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-prefs-" + Guid.NewGuid().ToString("N") + ".json");
+        string[] keys = ["MuteAll", "MuteBgm", "MuteSFX", "MuteAmbient"];
+        File.WriteAllText(prefs, "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
+
+        var first = AppProcess.RunScript("sound-toggle.txt", prefs);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs)))
+        {
+            Assert.All(keys, k => Assert.Equal(1, doc.RootElement.GetProperty("ints").GetProperty(k).GetInt32()));
+        }
+
+        var second = AppProcess.RunScript("sound-toggle.txt", prefs);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs)))
+        {
+            Assert.All(keys, k => Assert.Equal(0, doc.RootElement.GetProperty("ints").GetProperty(k).GetInt32()));
+        }
+    }
+
+    [Fact]
     public void Export_pages_writes_each_printed_page_as_a_png()
     {
         var dir = Path.Combine(Path.GetTempPath(), "arbrochure-pages-" + Guid.NewGuid().ToString("N"));
