@@ -8,12 +8,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Platform.StartupTrace.Mark("main");
         if (!OptionsParser.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"arbrochure: {error}");
             return 2;
         }
 
+        Platform.StartupTrace.Mark("options parsed");
         try
         {
             return Launcher.Run(options);

@@ -44,44 +44,65 @@ public sealed class AppHost : IDriverHost, IDisposable
     /// <summary>Builds the application; returns null with a one-line reason when the content cannot start.</summary>
     public static AppHost? Create(AppOptions options, Func<AppOptions, IAppWindow>? windowFactory, out string error)
     {
-        var engine = new Engine();
         if (options.Headless || windowFactory is null)
         {
-            engine.FixedFrameTime = options.FixedDeltaTime ?? (1f / 60f);
-            engine.Screen.Width = options.WindowWidth;
-            engine.Screen.Height = options.WindowHeight;
-        }
-        else if (options.FixedDeltaTime is { } dt)
-        {
-            engine.FixedFrameTime = dt;
+            var parts = StartupParts.Build(options, windowed: false);
+            if (parts.Engine is null)
+            {
+                error = parts.Error;
+                return null;
+            }
+
+            error = string.Empty;
+            var recorder = new RecordingUrlOpener();
+            parts.Engine.Urls = recorder;
+            return Finish(options, parts, null, recorder);
         }
 
-        engine.Log.AddSink(new TextLogSink(Console.Out, options.LogTime));
-        if (!Bootstrap.TryConfigure(engine, options, out error))
+        // The window system takes a good while to open a window; the content is read meanwhile on
+        // another thread. Content problems are still reported first, as if found before the window.
+        var pending = StartupParts.BuildInBackground(options);
+        IAppWindow window;
+        try
         {
-            engine.Dispose();
+            window = windowFactory(options);
+        }
+        catch
+        {
+            var found = pending.Join();
+            if (found.Engine is null)
+            {
+                error = found.Error;
+                return null;
+            }
+
+            found.Engine.Dispose();
+            throw;
+        }
+
+        Platform.StartupTrace.Mark("window opened");
+        var ready = pending.Join();
+        Platform.StartupTrace.Mark("content ready");
+        if (ready.Engine is null)
+        {
+            window.Dispose();
+            error = ready.Error;
             return null;
         }
 
-        var pages = PageCatalog.LoadLayout(options.ContentRoot, engine.Log.Error);
-        var desk = new DeskBridge(new VirtualDesk(pages));
+        error = string.Empty;
+        var engine = ready.Engine;
+        engine.MakeCurrent();
+        engine.Urls = new UrlRecorder(Bootstrap.CreateSystemOpener());
+        window.Attach(engine, ready.Desk!);
+        Platform.StartupTrace.Mark("window attached");
+        return Finish(options, ready, window, null);
+    }
 
-        RecordingUrlOpener? recorder = null;
-        IAppWindow? window = null;
-        if (options.Headless || windowFactory is null)
-        {
-            recorder = new RecordingUrlOpener();
-            engine.Urls = recorder;
-        }
-        else
-        {
-            window = windowFactory(options);
-            engine.Urls = new UrlRecorder(Bootstrap.CreateSystemOpener());
-            window.Attach(engine, desk);
-        }
-
-        var host = new AppHost(options, engine, desk, window, recorder);
-        engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
+    private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder)
+    {
+        var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder);
+        host.Engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
         return host;
     }
 

@@ -13,12 +13,17 @@ namespace ArBrochure.Desktop.App;
 public sealed class RaylibAppWindow : IAppWindow
 {
     private readonly RaylibWindow _window;
+    private readonly bool _audioOpened;
     private readonly bool _reportFirstFrame = Environment.GetEnvironmentVariable("ARBROCHURE_REPORT_FIRST_FRAME") == "1";
     private SceneRenderer? _renderer;
     private RaylibAudioDevice? _audio;
     private Engine? _engine;
 
-    private RaylibAppWindow(RaylibWindow window) => _window = window;
+    private RaylibAppWindow(RaylibWindow window, bool audioOpened)
+    {
+        _window = window;
+        _audioOpened = audioOpened;
+    }
 
     public bool ShouldClose => _window.CloseRequested;
 
@@ -26,8 +31,42 @@ public sealed class RaylibAppWindow : IAppWindow
 
     public float FrameSeconds => _window.FrameTime;
 
-    public static RaylibAppWindow Open(AppOptions options) =>
-        new(RaylibWindow.Open(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight, Title = "Fernmoor Homes · Orchard Rise" }));
+    /// <summary>
+    /// Opens the window. The sound device opens at the same time on a thread of its own (it shares
+    /// nothing with the window); <see cref="Attach"/> hands it to the engine.
+    /// </summary>
+    public static RaylibAppWindow Open(AppOptions options)
+    {
+        var settings = new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight, Title = "Fernmoor Homes · Orchard Rise" };
+        if (settings.Validate() is not null)
+        {
+            return new(RaylibWindow.Open(settings), false);
+        }
+
+        // Chosen before either side starts, so both log at the window's level.
+        Platform.NativeQuiet.SetRaylibLogging(settings.NativeLog);
+        var alive = false;
+        var audioOpening = new Thread(() => alive = RaylibAudioDevice.OpenSystemDevice()) { IsBackground = true, Name = "audio-open" };
+        audioOpening.Start();
+        RaylibWindow window;
+        try
+        {
+            window = RaylibWindow.Open(settings);
+        }
+        catch
+        {
+            audioOpening.Join();
+            if (alive)
+            {
+                Raylib_cs.Raylib.CloseAudioDevice();
+            }
+
+            throw;
+        }
+
+        audioOpening.Join();
+        return new(window, alive);
+    }
 
     public void Attach(Engine engine, DeskBridge desk)
     {
@@ -39,6 +78,11 @@ public sealed class RaylibAppWindow : IAppWindow
         engine.Draw = () =>
         {
             draw?.Invoke();
+            if (_window.FramesShown == 1)
+            {
+                Platform.StartupTrace.Mark("first frame presented");
+            }
+
             if (_reportFirstFrame && _window.FramesShown == 1)
             {
                 Console.WriteLine(StartupMarker);
@@ -46,7 +90,7 @@ public sealed class RaylibAppWindow : IAppWindow
             }
         };
         engine.ClassWide<ArBrochure.House.HeldKeys>().Source = RaylibInputSource.IsKeyHeld;
-        _audio = RaylibAudioDevice.Open(engine.Log);
+        _audio ??= RaylibAudioDevice.Adopt(engine.Log, _audioOpened);
         engine.Audio.Device = _audio;
     }
 
@@ -67,7 +111,15 @@ public sealed class RaylibAppWindow : IAppWindow
             _engine.Audio.Device = null;
         }
 
-        _audio?.Dispose();
+        if (_audio is not null)
+        {
+            _audio.Dispose();
+        }
+        else if (_audioOpened)
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+        }
+
         _renderer?.Dispose();
         _window.Dispose();
     }

@@ -28,11 +28,22 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsAlive => _alive;
 
     /// <summary>Opens the system's default sound device; a dead device (with one warning) when there is none.</summary>
-    public static RaylibAudioDevice Open(Log log)
+    public static RaylibAudioDevice Open(Log log) => Adopt(log, OpenSystemDevice());
+
+    /// <summary>
+    /// Opens the system's default sound device and tells whether it opened; logs nothing. Touches
+    /// raylib's sound side only, so it may run on another thread while the window opens.
+    /// </summary>
+    public static bool OpenSystemDevice()
     {
         NativeQuiet.BeforeAudio();
         Raylib.InitAudioDevice();
-        var alive = Raylib.IsAudioDeviceReady();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Takes over the device <see cref="OpenSystemDevice"/> opened (or failed to open: one warning then).</summary>
+    public static RaylibAudioDevice Adopt(Log log, bool alive)
+    {
         if (!alive)
         {
             log.Warning("Audio: no sound device could be opened; sound is off and playback continues silently.");
