@@ -85,9 +85,11 @@ public static class StartupBenchmark
             }
         }
 
-        if (!p.WaitForExit(30_000))
+        // The application keeps running after its first frame; the measurement is done, so end it.
+        if (!p.WaitForExit(elapsed is null ? 30_000 : 200))
         {
             p.Kill(entireProcessTree: true);
+            p.WaitForExit();
         }
 
         return elapsed;

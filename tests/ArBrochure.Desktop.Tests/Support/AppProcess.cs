@@ -11,7 +11,25 @@ public static class AppProcess
 
     public static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name);
 
+    /// <summary>
+    /// Runs the executable. Under a virtual X server the software GL driver now and then hands raylib a
+    /// context whose entry points are missing, and window creation dies by SIGSEGV before the
+    /// application has printed anything; such a run (exit 139, nothing written) is tried once more.
+    /// A crash after the application started is never retried.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, int timeoutSeconds = 240)
+    {
+        var list = args.ToList();
+        var result = RunOnce(list, timeoutSeconds);
+        if (result.ExitCode == 139 && string.IsNullOrWhiteSpace(result.Stdout))
+        {
+            result = RunOnce(list, timeoutSeconds);
+        }
+
+        return result;
+    }
+
+    private static Result RunOnce(IReadOnlyList<string> args, int timeoutSeconds)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "ArBrochure.Desktop.exe" : "ArBrochure.Desktop");
         var psi = new ProcessStartInfo(exe)
