@@ -6,7 +6,8 @@ namespace ArBrochure.App;
 
 /// <summary>
 /// Sits in the start-up scene: waits until the splash animation has left its state "Start Splash"
-/// and then asks the level manager, once, to load the camera scene "001-Camera".
+/// and then asks the level manager, once, to load the camera scene "001-Camera". A start-up scene
+/// without a splash animation has nothing to wait for and goes on to the camera scene.
 /// </summary>
 public sealed class InitScene : Component
 {
@@ -15,19 +16,13 @@ public sealed class InitScene : Component
 
     protected override void OnFirstFrame()
     {
-        if (animator is null)
-        {
-            Log.Error($"InitScene on '{SceneObject.Path}' has no animator set; the camera scene will not be loaded.");
-            return;
-        }
-
         StartRoutine(delay());
     }
 
     private IEnumerator delay()
     {
         yield return null;
-        while (animator!.GetCurrentStateInfo(0).IsName("Start Splash"))
+        while (animator is not null && !animator.IsDestroyed && animator.GetCurrentStateInfo(0).IsName("Start Splash"))
         {
             yield return null;
         }

@@ -246,6 +246,15 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         _ => null,
     };
 
+    /// <summary>The stored mute flag of a category, which is what a play leaves a track of it with.</summary>
+    internal bool IsCategoryMuted(AudioTrackType type) => type switch
+    {
+        AudioTrackType.BGM => muteBGM,
+        AudioTrackType.SFX => muteSFX,
+        AudioTrackType.Ambient => muteAmbient,
+        _ => false,
+    };
+
     private static bool ReadFlag(string key) => Engine.Current.Prefs.GetInt(key, 0) == 1;
 
     private static void WriteFlag(string key, bool value) => Engine.Current.Prefs.SetInt(key, value ? 1 : 0);

@@ -79,13 +79,17 @@ public sealed partial class AudioManager
     /// <summary>Pauses (true) or resumes (false) the first registered track with this name.</summary>
     public void PauseTrack(string trackname, bool paused) => GetTrack(trackname)?.PauseTrack(paused);
 
-    /// <summary>Pauses or resumes every registered track, in registry order.</summary>
+    /// <summary>Pauses every registered track that is playing, or resumes the ones that are paused, in registry order.</summary>
     public void PauseAllTracks(bool paused)
     {
         var snapshot = audioTrackEntryControllers.ToArray();
         foreach (var atec in snapshot)
         {
-            atec.PauseTrack(paused);
+            // Resuming must not start a track that was not paused (a stopped persistent one, say).
+            if (paused ? !atec.IsUnregister() : atec.IsPausedByCall)
+            {
+                atec.PauseTrack(paused);
+            }
         }
     }
 

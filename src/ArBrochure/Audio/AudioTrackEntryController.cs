@@ -27,7 +27,7 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
     [Authored]
     protected bool checkIsPlaying;
 
-    /// <summary>Paused by <see cref="PauseTrack"/> or by an application pause.</summary>
+    /// <summary>Paused by <see cref="PauseTrack"/>; an application pause is kept apart.</summary>
     [Authored]
     protected bool isPaused;
 
@@ -45,8 +45,9 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
     private bool _isPersist;
     private FadeOptions _fadeOption = new();
 
-    // Set when the fade-in routine has reached its ceiling; from then on volume updates keep the track audible.
-    private bool _fadeInEnded;
+    // An application pause is kept apart from an explicit one, so that resuming the application
+    // leaves a track the user or the content paused where it was.
+    private bool _appPaused;
 
     /// <summary>The player's audio source, looked up and cached on first use.</summary>
     public AudioSource? audioSource
@@ -122,7 +123,7 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
         isLooping = aTrackEntry.isLooping;
         _isPersist = aTrackEntry.isPersist;
         _fadeOption = aTrackEntry.fadeOption;
-        _fadeInEnded = false;
+        ResetFade();
 
         var source = audioSource;
         if (source is not null)
@@ -131,6 +132,18 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
             source.clip = Engine.Resources.Load<AudioClip>("Audio/" + _audioTrackType + "/" + _trackName);
         }
 
+        if (AttachHandlers())
+        {
+            FadeSound();
+        }
+
+        source?.Play();
+        willUnregister = false;
+    }
+
+    /// <summary>Adds the handlers of the track's category, in the order a play needs; false outside the three categories.</summary>
+    private bool AttachHandlers()
+    {
         AudioManager.updateMasterVol += UpdateVolume;
         switch (_audioTrackType)
         {
@@ -139,26 +152,22 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
                 AudioManager.updateBGMVol += UpdateVolume;
                 AudioManager.muteAllAudio += Mute;
                 AudioManager.muteAllBGM += Mute;
-                FadeSound();
-                break;
+                return true;
             case AudioTrackType.SFX:
                 AudioManager.updateSFXVol += UpdateVolume;
                 MasterVolume();
                 AudioManager.muteAllAudio += Mute;
                 AudioManager.muteAllSFX += Mute;
-                FadeSound();
-                break;
+                return true;
             case AudioTrackType.Ambient:
                 MasterVolume();
                 AudioManager.updateAmbientVol += UpdateVolume;
                 AudioManager.muteAllAudio += Mute;
                 AudioManager.muteAllAmbient += Mute;
-                FadeSound();
-                break;
+                return true;
+            default:
+                return false;
         }
-
-        source?.Play();
-        willUnregister = false;
     }
 
     /// <summary>Stops the track and unregisters the player.</summary>
@@ -169,19 +178,56 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
         Unregister();
     }
 
-    /// <summary>Pauses (true) or resumes (false) the track.</summary>
+    /// <summary>
+    /// Pauses (true) or resumes (false) the track. Resuming a track that is playing leaves it where it
+    /// is; resuming a persistent track that has stopped starts it again, following the manager's
+    /// volumes and mute flags as a new play would.
+    /// </summary>
     public void PauseTrack(bool boo)
     {
         if (boo)
         {
             audioSource?.Pause();
             isPaused = true;
+            return;
         }
-        else
+
+        var wasPaused = isPaused;
+        isPaused = false;
+        if (willUnregister)
+        {
+            Restart();
+        }
+        else if (wasPaused || !isPlaying)
         {
             audioSource?.Play();
-            isPaused = false;
         }
+    }
+
+    /// <summary>True while paused by <see cref="PauseTrack"/> (an application pause does not count).</summary>
+    internal bool IsPausedByCall => isPaused;
+
+    /// <summary>A stopped persistent player plays again: handlers back on, the current level and mute applied.</summary>
+    private void Restart()
+    {
+        var source = audioSource;
+        var manager = AudioManager.FindLive();
+        if (source is null)
+        {
+            return;
+        }
+
+        RemoveHandlers();
+        ResetFade();
+        if (manager is not null && AttachHandlers())
+        {
+            _origVolume = FullLevel();
+            source.volume = _origVolume;
+            source.mute = manager.IsCategoryMuted(_audioTrackType);
+        }
+
+        willUnregister = false;
+        source.Play();
     }
 
     public void SetPersistence(bool value) => _isPersist = value;
@@ -197,9 +243,9 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
     public bool IsUnregister() => willUnregister;
 
     /// <summary>
-    /// Handler of the master and category volume events: level = master × value × factor. A track
-    /// that fades in is held at 0 for its fade-in routine to raise, but only until that fade-in has
-    /// ended: a finished fade-in is not silenced by the next track's play.
+    /// Handler of the master and category volume events: the full level is master × value × factor,
+    /// and the source plays it as far as a running fade allows (a fade keeps its place, scaled to
+    /// the new level, instead of jumping to it).
     /// </summary>
     protected virtual void UpdateVolume(float value)
     {
@@ -210,15 +256,14 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
             return;
         }
 
-        source.volume = manager.masterVolume * value * _volumeModifier;
-        _origVolume = source.volume;
-        if (_fadeOption.fadeType == FadeType.In && !_fadeInEnded)
-        {
-            source.volume = 0f;
-        }
+        _origVolume = manager.masterVolume * value * _volumeModifier;
+        source.volume = FadedLevel(_origVolume);
     }
 
-    /// <summary>Handler of the master volume event: stores it on the manager and sets the level to category × master.</summary>
+    /// <summary>
+    /// Handler of the master volume event: stores it on the manager, then sets the level to
+    /// category × master × factor, through the running fade as <see cref="UpdateVolume"/> does.
+    /// </summary>
     protected virtual void UpdateMasterVolume(float value)
     {
         var manager = AudioManager.FindLive();
@@ -230,7 +275,8 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
         manager.masterVolume = value;
         if (manager.ExistsInRegistry(this) && manager.CategoryVolume(_audioTrackType) is { } category && audioSource is { } source)
         {
-            source.volume = category * value;
+            _origVolume = category * value * _volumeModifier;
+            source.volume = FadedLevel(_origVolume);
         }
     }
 
@@ -279,7 +325,7 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
         }
 
         checkIsPlaying = isPlaying;
-        if (!checkIsPlaying && !isPaused)
+        if (!checkIsPlaying && !isPaused && !_appPaused)
         {
             Stop();
         }
@@ -296,7 +342,7 @@ public partial class AudioTrackEntryController : Component, IAudioTrackEntry
     /// <summary>Whatever the flags, no handler outlives the player.</summary>
     protected override void OnDestroyed() => RemoveHandlers();
 
-    protected override void OnPause(bool paused) => isPaused = paused;
+    protected override void OnPause(bool paused) => _appPaused = paused;
 
     private void RemoveHandlers()
     {

@@ -4,9 +4,33 @@ using ArBrochure.Host.Routines;
 
 namespace ArBrochure.Audio;
 
-/// <summary>The fade routines of a track player: each changes the volume one step per frame; a fade-out ends by stopping the track.</summary>
+/// <summary>
+/// The fade routines of a track player. Each changes the track's level one step per frame; a
+/// fade-out ends by stopping the track. The fade's own progress is kept here, apart from the
+/// source's volume, so that a volume update (another track starting, a slider moved) scales the
+/// fade instead of undoing it, and a fade-out ends when its own level reaches 0, not when a
+/// volume of 0 was set from outside.
+/// </summary>
 public partial class AudioTrackEntryController
 {
+    private enum FadeStage
+    {
+        None,
+        TimedIn,
+        FixedIn,
+        TimedOut,
+        FixedOut,
+    }
+
+    private FadeStage _fadeStage;
+
+    // Timed fades: the share of the full level that plays. Fixed-rate fades: the level itself.
+    private float _fadeGain = 1f;
+    private float _fadeLevel;
+
+    // Each fade that starts takes over from the one before: an older routine sees a newer number and ends.
+    private int _fadeGeneration;
+
     /// <summary>Fades the track out at a fixed rate, stored in the shared fade settings for later plays too, then stops it.</summary>
     public void FadeOutOnStop(float fadeSpeedValue)
     {
@@ -14,7 +38,7 @@ public partial class AudioTrackEntryController
         StartRoutine(FixedFadeOut());
     }
 
-    /// <summary>The level at which a fade-in ends: category × master volume (1 outside the three categories).</summary>
+    /// <summary>Category × master volume (1 outside the three categories); times the track's factor, the level a fade-in ends at.</summary>
     protected float maxVolume(AudioTrackEntryController atec)
     {
         var manager = AudioManager.FindLive();
@@ -44,8 +68,13 @@ public partial class AudioTrackEntryController
                 StartFadeOut(fo);
                 break;
             case FadeType.Both:
-                StartFadeIn(fo);
-                StartFadeOut(fo);
+                // A fade-out "from the start" follows the fade-in: run together, the fade-out would
+                // silence the track before anything was heard.
+                if (!StartFadeIn(fo) || !fo.isFadeFromStart)
+                {
+                    StartFadeOut(fo);
+                }
+
                 break;
         }
     }
@@ -53,47 +82,49 @@ public partial class AudioTrackEntryController
     protected IEnumerator WaitBeforeFadeOut(float sec)
     {
         yield return new WaitForSeconds(sec);
-        var fo = _fadeOption;
-        if (fo.isFixedSpeed)
-        {
-            StartRoutine("FixedFadeOut");
-        }
-        else if (ClipDuration(fo.fadeOutDuration) is { } d)
-        {
-            StartRoutine("FadeOut", d);
-        }
+        StartFadeOutNow(_fadeOption);
     }
 
     protected IEnumerator FixedFadeOut()
     {
-        while (true)
+        var generation = ++_fadeGeneration;
+        _fadeLevel = FadedLevel(FullLevel());
+        _fadeStage = FadeStage.FixedOut;
+        while (generation == _fadeGeneration)
         {
             var source = audioSource;
-            if (source is null || source.volume <= 0f)
+            if (source is null || _fadeLevel <= 0f)
             {
                 Stop();
                 yield break;
             }
 
-            source.volume -= _fadeOption.fadeSpeed * Time.DeltaTime;
+            _fadeLevel -= _fadeOption.fadeSpeed * Time.DeltaTime;
+            source.volume = FadedLevel(FullLevel());
             yield return null;
         }
     }
 
     protected IEnumerator FadeOut(float duration)
     {
+        var generation = ++_fadeGeneration;
+        var full = FullLevel();
+        var start = full > 0f ? MathEx.Clamp01(FadedLevel(full) / full) : _fadeGain;
+        _fadeGain = start;
+        _fadeStage = FadeStage.TimedOut;
         t = 0f;
-        while (true)
+        while (generation == _fadeGeneration)
         {
             var source = audioSource;
-            if (source is null || source.volume <= 0f)
+            if (source is null || _fadeGain <= 0f)
             {
                 Stop();
                 yield break;
             }
 
             Log.Info("fading out called");
-            source.volume = MathEx.Lerp(_origVolume, 0f, t);
+            _fadeGain = start * (1f - MathEx.Clamp01(t));
+            source.volume = FadedLevel(FullLevel());
             if (t < 1f)
             {
                 t += Time.DeltaTime / duration;
@@ -105,54 +136,104 @@ public partial class AudioTrackEntryController
 
     protected IEnumerator FixedFadeIn()
     {
-        var vol = 0f;
-        while (vol < maxVolume(this))
+        var generation = ++_fadeGeneration;
+        _fadeLevel = 0f;
+        _fadeStage = FadeStage.FixedIn;
+        while (generation == _fadeGeneration)
         {
-            vol += _fadeOption.fadeSpeed * Time.DeltaTime;
+            var full = FullLevel();
+            if (_fadeLevel >= full)
+            {
+                EndFadeIn();
+                yield break;
+            }
+
+            _fadeLevel += _fadeOption.fadeSpeed * Time.DeltaTime;
             if (audioSource is { } s)
             {
-                s.volume = vol;
+                s.volume = FadedLevel(full);
             }
 
             yield return null;
         }
-
-        _fadeInEnded = true;
     }
 
     protected IEnumerator FadeIn(float duration)
     {
-        var vol = 0f;
+        var generation = ++_fadeGeneration;
         t = 0f;
-        while (vol < maxVolume(this))
+        _fadeGain = 0f;
+        _fadeStage = FadeStage.TimedIn;
+        while (generation == _fadeGeneration)
         {
-            vol = MathEx.Lerp(0f, _origVolume, t);
+            _fadeGain = MathEx.Clamp01(t);
             if (audioSource is { } s)
             {
-                s.volume = vol;
+                s.volume = FadedLevel(FullLevel());
             }
 
-            if (t < 1f)
+            if (_fadeGain >= 1f)
             {
-                t += Time.DeltaTime / duration;
+                EndFadeIn();
+                yield break;
             }
 
+            t += Time.DeltaTime / duration;
             yield return null;
         }
-
-        _fadeInEnded = true;
     }
 
-    private void StartFadeIn(FadeOptions fo)
+    /// <summary>The track's full level: master × category × factor, read from the manager now.</summary>
+    private float FullLevel() => maxVolume(this) * _volumeModifier;
+
+    /// <summary>What the source plays for a given full level, as far as the running fade allows.</summary>
+    private float FadedLevel(float full) => _fadeStage switch
+    {
+        FadeStage.TimedIn or FadeStage.TimedOut => full * _fadeGain,
+        FadeStage.FixedIn or FadeStage.FixedOut => MathF.Min(MathF.Max(_fadeLevel, 0f), full),
+        _ => full,
+    };
+
+    private void ResetFade()
+    {
+        _fadeGeneration++;
+        _fadeStage = FadeStage.None;
+        _fadeGain = 1f;
+        _fadeLevel = 0f;
+    }
+
+    private void EndFadeIn()
+    {
+        _fadeStage = FadeStage.None;
+        _fadeGain = 1f;
+        if (audioSource is { } s)
+        {
+            s.volume = FullLevel();
+        }
+
+        var fo = _fadeOption;
+        if (fo.fadeType == FadeType.Both && fo.isFadeFromStart)
+        {
+            StartFadeOutNow(fo);
+        }
+    }
+
+    /// <summary>Starts the fade-in the settings ask for; false when there is none to start (a timed fade of a missing clip).</summary>
+    private bool StartFadeIn(FadeOptions fo)
     {
         if (fo.isFixedSpeed)
         {
             StartRoutine("FixedFadeIn");
+            return true;
         }
-        else if (ClipDuration(fo.fadeInDuration) is { } d)
+
+        if (ClipDuration(fo.fadeInDuration) is { } d)
         {
             StartRoutine("FadeIn", d);
+            return true;
         }
+
+        return false;
     }
 
     private void StartFadeOut(FadeOptions fo)
@@ -161,7 +242,15 @@ public partial class AudioTrackEntryController
         {
             StartRoutine("WaitBeforeFadeOut", fo.fadeOutStart);
         }
-        else if (fo.isFixedSpeed)
+        else
+        {
+            StartFadeOutNow(fo);
+        }
+    }
+
+    private void StartFadeOutNow(FadeOptions fo)
+    {
+        if (fo.isFixedSpeed)
         {
             StartRoutine("FixedFadeOut");
         }

@@ -119,13 +119,14 @@ public sealed class StartUpFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_start_up_without_an_animator_says_so()
+    public void A_start_up_without_a_splash_animation_goes_on_to_the_camera_scene_without_an_error()
     {
         _kit.AddRoot<InitScene>("Splash");
         Engine.RunFor(2);
 
-        Assert.False(CameraLoaded);
-        Assert.Contains(Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("InitScene on 'Splash' has no animator", StringComparison.Ordinal));
+        Assert.True(CameraLoaded);
+        Assert.Equal(1, _cameraBuilds);
+        Assert.DoesNotContain(Engine.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -51,18 +51,17 @@ public sealed class FadeTests : IDisposable
     }
 
     [Fact]
-    public void Timed_fade_in_with_factor_below_1_holds_its_level_and_keeps_running()
+    public void Timed_fade_in_with_factor_below_1_ends_at_the_tracks_own_level()
     {
         var entry = _rig.Track("Music", AudioTrackType.BGM, loop: true, fade: FadeType.In, factor: 0.5f);
         entry.fadeOption.fadeInDuration = 0.5f;
         var p = M.PlayTrack("Music")!;
         _rig.Frames(8);
         Assert.Equal(Ceiling * 0.5f, p.audioSource!.volume, 4);
+        Assert.Equal(0, _rig.Engine.Routines.Count);
 
-        M.UpdateBGMVolume(0.5f);
-        Assert.Equal(0f, p.audioSource.volume);
-        _rig.Frames(1);
-        Assert.Equal(Ceiling * 0.5f, p.audioSource.volume, 4);
+        M.UpdateBGMVolume(0.25f);
+        Assert.Equal(0.8f * 0.25f * 0.5f, p.audioSource.volume, 4);
     }
 
     [Fact]
@@ -78,19 +77,20 @@ public sealed class FadeTests : IDisposable
     }
 
     [Fact]
-    public void Fixed_rate_fade_in_climbs_by_speed_per_second_to_the_ceiling_whatever_the_factor()
+    public void Fixed_rate_fade_in_climbs_by_speed_per_second_to_the_tracks_own_level()
     {
-        var entry = _rig.Track("Music", AudioTrackType.BGM, loop: true, fade: FadeType.In, factor: 0.25f);
+        var entry = _rig.Track("Music", AudioTrackType.BGM, loop: true, fade: FadeType.In, factor: 0.5f);
         entry.fadeOption.isFixedSpeed = true;
         entry.fadeOption.fadeSpeed = 0.5f;
         var p = M.PlayTrack("Music")!;
 
-        // The first step (0.05) ran before the play re-applied the volumes, which zero a fade-in track.
-        Assert.Equal(0f, p.audioSource!.volume);
+        // The first step (0.05) ran inside the play; the volumes the play then re-applies keep it.
+        Assert.Equal(0.05f, p.audioSource!.volume, 4);
         _rig.Frames(3);
         Assert.Equal(0.2f, p.audioSource.volume, 4);
         _rig.Frames(20);
-        Assert.InRange(p.audioSource.volume, Ceiling, Ceiling + 0.05f + 1e-4f);
+        Assert.Equal(Ceiling * 0.5f, p.audioSource.volume, 4);
+        Assert.Equal(0, _rig.Engine.Routines.Count);
     }
 
     [Fact]
