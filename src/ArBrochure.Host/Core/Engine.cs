@@ -108,7 +108,22 @@ public sealed class Engine : IDisposable
     public void Step(float dt = 1f / 60f)
     {
         _current = this;
-        dt = FixedFrameTime ?? dt;
+
+        // Everything one frame changes in the preferences (one user action) is stored as one write.
+        var prefs = Prefs;
+        prefs.BeginChanges();
+        try
+        {
+            RunFrame(FixedFrameTime ?? dt);
+        }
+        finally
+        {
+            prefs.EndChanges();
+        }
+    }
+
+    private void RunFrame(float dt)
+    {
 
         // 1. time and input
         Time.Advance(dt);
@@ -303,6 +318,9 @@ public sealed class Engine : IDisposable
         {
             c.OnPause(paused);
         }
+
+        // A paused application may be ended without another word: what was set is on disk now.
+        Prefs.Save();
     }
 
     /// <summary>Application quit: every active component hears it once; then all scenes unload.</summary>
@@ -321,6 +339,7 @@ public sealed class Engine : IDisposable
         }
 
         Scenes.UnloadAll();
+        Prefs.Save();
     }
 
     public void Dispose()

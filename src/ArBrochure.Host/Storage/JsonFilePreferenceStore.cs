@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Logging;
 
@@ -8,26 +7,50 @@ namespace ArBrochure.Host.Storage;
 /// <summary>
 /// Preferences kept in a JSON file, by default LocalApplicationData/ArBrochure/prefs.json:
 /// {"ints": {"MuteAll": 0}, "strings": {"Scanned": "true"}}. Ints and strings stay apart, so reading
-/// a string entry as an int gives the caller's default. Every change is written at once and
-/// atomically (a temporary file in the same folder, flushed to disk, then renamed over the old
-/// one), so a process killed at any moment leaves the last or the previous file, never a broken
-/// one. A damaged file is moved aside, reported once as a warning, and the store starts empty.
-/// Keys are data only: they never become part of a path.
+/// a string entry as an int gives the caller's default.
+/// <para>
+/// Writing: a change (or a group of changes, see <see cref="BeginChanges"/>) is turned into a
+/// complete copy of the file on the calling thread and written on another, atomically (a temporary
+/// file in the same folder, flushed to disk, then renamed over the old one), so a process killed at
+/// any moment leaves the file as it was before or after a change, never half of one. Copies that
+/// queue up are coalesced. <see cref="Save"/> waits for the writes (the engine calls it at pause
+/// and quit).
+/// </para>
+/// <para>
+/// Reading: a file that is no JSON object, or is larger than <see cref="MaxFileBytes"/>, is moved
+/// aside, reported once as a warning, and the store starts empty. A file with bad entries keeps its
+/// good ones: each bad entry is reported and dropped, and a copy of the original is kept aside. A
+/// folder in the file's place is reported at start and nothing is written. Keys are data only:
+/// they never become part of a path.
+/// </para>
 /// </summary>
 public sealed class JsonFilePreferenceStore : IPreferenceStore
 {
-    private const string TempSuffix = ".tmp";
+    /// <summary>Files above this size are not preference files this application wrote; they are set aside unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Log? _log;
-    private bool _unsaved;
+    private readonly PreferenceFileWriter _writer;
+    private int _groupDepth;
+    private bool _changed;
+    private bool _blocked;
+    private int _seenFailureVersion;
 
     /// <summary>Opens (or starts) the store in the given file, or in the default file when null.</summary>
     public JsonFilePreferenceStore(string? filePath = null, Log? log = null)
+        : this(filePath, log, null)
+    {
+    }
+
+    /// <param name="writeFile">Replaces the atomic file write (tests slow it down or make it fail).</param>
+    internal JsonFilePreferenceStore(string? filePath, Log? log, Action<string, byte[]>? writeFile)
     {
         FilePath = Path.GetFullPath(filePath ?? DefaultFilePath);
         _log = log;
-        RemoveStaleTemporaries();
+        _writer = new PreferenceFileWriter(FilePath, writeFile);
+        PreferenceFileWriter.RemoveStaleTemporaries(FilePath);
         Read();
     }
 
@@ -54,7 +77,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
         _strings.Remove(key);
         _ints[key] = value;
-        Write();
+        Changed();
     }
 
     public void SetString(string key, string value)
@@ -68,35 +91,114 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
         _ints.Remove(key);
         _strings[key] = value;
-        Write();
+        Changed();
     }
 
     public void DeleteKey(string key)
     {
         if (_ints.Remove(key) | _strings.Remove(key))
         {
-            Write();
+            Changed();
         }
     }
 
-    /// <summary>Writes again if an earlier write failed; otherwise everything is on disk already.</summary>
+    public void BeginChanges()
+    {
+        _groupDepth++;
+        ReportWriteFailure();
+    }
+
+    public void EndChanges()
+    {
+        if (_groupDepth > 0 && --_groupDepth == 0)
+        {
+            Commit();
+        }
+
+        ReportWriteFailure();
+    }
+
+    /// <summary>
+    /// Waits until every change is on disk. Outside a group it also stores changes not yet handed
+    /// to the writer, and writes again when the last write failed.
+    /// </summary>
     public void Save()
     {
-        if (_unsaved)
+        if (_groupDepth == 0)
         {
-            Write();
+            if (_writer.Failure is not null)
+            {
+                _changed = true;
+            }
+
+            Commit();
         }
+
+        _writer.Flush();
+        ReportWriteFailure();
     }
 
     private Log? Log => _log ?? (Engine.HasCurrent ? Engine.Current.Log : null);
+
+    private void Changed()
+    {
+        _changed = true;
+        if (_groupDepth == 0)
+        {
+            Commit();
+        }
+    }
+
+    private void Commit()
+    {
+        if (!_changed || _blocked)
+        {
+            return;
+        }
+
+        _changed = false;
+        _writer.Enqueue(PreferenceFileFormat.Write(_ints, _strings));
+    }
+
+    private void ReportWriteFailure()
+    {
+        var version = _writer.FailureVersion;
+        if (version == _seenFailureVersion)
+        {
+            return;
+        }
+
+        _seenFailureVersion = version;
+        if (_writer.Failure is { } failure)
+        {
+            Log?.Error($"Preference file '{FilePath}' could not be written: {failure}");
+        }
+    }
 
     private void Read()
     {
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            if (Directory.Exists(FilePath))
             {
+                _blocked = true;
+                Report($"Preference file '{FilePath}' is a folder, not a file; preferences will not be kept between runs.");
+                return;
+            }
+
+            var info = new FileInfo(FilePath);
+            if (!info.Exists)
+            {
+                return;
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                var moved = MoveAside();
+                Report(moved is null
+                    ? $"Preference file '{FilePath}' is larger than 1 MB ({info.Length} bytes) and could not be moved aside; the preferences start empty."
+                    : $"Preference file '{FilePath}' is larger than 1 MB ({info.Length} bytes); it was moved to '{moved}' unread and the preferences start empty.");
                 return;
             }
 
@@ -108,87 +210,39 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             return;
         }
 
-        var reason = Parse(bytes);
-        if (reason is null)
+        var dropped = new List<string>();
+        var reason = PreferenceFileFormat.Read(bytes, _ints, _strings, dropped);
+        if (reason is not null)
+        {
+            var aside = MoveAside();
+            Report(aside is null
+                ? $"Preference file '{FilePath}' is damaged ({reason}) and could not be moved aside; the preferences start empty."
+                : $"Preference file '{FilePath}' is damaged ({reason}); it was moved to '{aside}' and the preferences start empty.");
+            return;
+        }
+
+        if (dropped.Count == 0)
         {
             return;
         }
 
-        _ints.Clear();
-        _strings.Clear();
-        var aside = MoveAside();
-        Report(aside is null
-            ? $"Preference file '{FilePath}' is damaged ({reason}) and could not be moved aside; the preferences start empty."
-            : $"Preference file '{FilePath}' is damaged ({reason}); it was moved to '{aside}' and the preferences start empty.");
+        var copy = CopyAside();
+        var kept = copy is null ? "the original could not be copied aside" : $"the original is kept as '{copy}'";
+        foreach (var entry in dropped)
+        {
+            Report($"Preference file '{FilePath}': {entry}; the entry was dropped and the other entries kept ({kept}).");
+        }
+
+        // Written again without the bad entries, so they are reported this once only.
+        _changed = true;
+        Commit();
     }
 
-    /// <summary>Fills the maps from the file's bytes; the reason it is damaged, or null.</summary>
-    private string? Parse(byte[] bytes)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(bytes);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                return "the top level is not an object";
-            }
+    private string? MoveAside() => SetAside(move: true);
 
-            foreach (var section in root.EnumerateObject())
-            {
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    return $"'{section.Name}' is not an object";
-                }
+    private string? CopyAside() => SetAside(move: false);
 
-                switch (section.Name)
-                {
-                    case "ints":
-                        foreach (var p in section.Value.EnumerateObject())
-                        {
-                            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var i))
-                            {
-                                return $"int '{p.Name}' is not a whole number";
-                            }
-
-                            _ints[p.Name] = i;
-                        }
-
-                        break;
-                    case "strings":
-                        foreach (var p in section.Value.EnumerateObject())
-                        {
-                            if (p.Value.ValueKind != JsonValueKind.String)
-                            {
-                                return $"string '{p.Name}' is not a string";
-                            }
-
-                            _strings[p.Name] = p.Value.GetString()!;
-                        }
-
-                        break;
-                    default:
-                        return $"unexpected section '{section.Name}'";
-                }
-            }
-
-            foreach (var key in _ints.Keys)
-            {
-                if (_strings.ContainsKey(key))
-                {
-                    return $"key '{key}' is both an int and a string";
-                }
-            }
-
-            return null;
-        }
-        catch (JsonException ex)
-        {
-            return "not JSON: " + ex.Message;
-        }
-    }
-
-    private string? MoveAside()
+    private string? SetAside(bool move)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var n = 0; n < 100; n++)
@@ -201,7 +255,15 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
             try
             {
-                File.Move(FilePath, aside);
+                if (move)
+                {
+                    File.Move(FilePath, aside);
+                }
+                else
+                {
+                    File.Copy(FilePath, aside);
+                }
+
                 return aside;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -211,98 +273,6 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
 
         return null;
-    }
-
-    private void Write()
-    {
-        var folder = Path.GetDirectoryName(FilePath)!;
-        var temp = Path.Combine(folder, Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N") + TempSuffix);
-        try
-        {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-
-            // Rename is atomic within one folder: readers see the old file or the new one.
-            File.Move(temp, FilePath, overwrite: true);
-            _unsaved = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _unsaved = true;
-            TryDelete(temp);
-            Log?.Error($"Preference file '{FilePath}' could not be written: {ex.Message}");
-        }
-    }
-
-    private byte[] Serialize()
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteStartObject("ints");
-            foreach (var key in SortedKeys(_ints.Keys))
-            {
-                w.WriteNumber(key, _ints[key]);
-            }
-
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var key in SortedKeys(_strings.Keys))
-            {
-                w.WriteString(key, _strings[key]);
-            }
-
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-
-        return buffer.ToArray();
-    }
-
-    private static List<string> SortedKeys(IEnumerable<string> keys)
-    {
-        var list = new List<string>(keys);
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
-
-    /// <summary>Temporary files left by a process killed between writing and renaming.</summary>
-    private void RemoveStaleTemporaries()
-    {
-        var folder = Path.GetDirectoryName(FilePath)!;
-        if (!Directory.Exists(folder))
-        {
-            return;
-        }
-
-        try
-        {
-            foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + ".*" + TempSuffix))
-            {
-                TryDelete(stale);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers do no harm; the next write uses a fresh name.
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _ = ex;
-        }
     }
 
     private void Report(string warning)
