@@ -12,7 +12,7 @@ public static class ScriptParser
 {
     private static readonly Dictionary<string, string> Signatures = new(StringComparer.Ordinal)
     {
-        // s: string, n: number, i: integer, b: true|false, ?: the rest are optional
+        // s: string, n: number, i: integer, b: true|false, k: a key name, ?: the rest are optional
         ["wait"] = "n",
         ["frames"] = "i",
         ["until-log"] = "s?n",
@@ -24,7 +24,7 @@ public static class ScriptParser
         ["click-at"] = "nn",
         ["drag"] = "nnnnn",
         ["tap"] = "nn?i",
-        ["key"] = "s",
+        ["key"] = "k",
         ["aim"] = "s",
         ["track"] = "si",
         ["click-text"] = "s",
@@ -96,11 +96,18 @@ public static class ScriptParser
                 'n' => double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= 0,
                 'i' => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _),
                 'b' => a is "true" or "false",
+                'k' => NativeInput.KeyNames.Resolve(a) is not null,
                 _ => true,
             };
             if (!ok)
             {
-                var what = kinds[i] switch { 'n' => "a non-negative number", 'i' => "a whole number", _ => "true or false" };
+                var what = kinds[i] switch
+                {
+                    'n' => "a non-negative number",
+                    'i' => "a whole number",
+                    'k' => "a key; keys are " + NativeInput.KeyNames.Listing(),
+                    _ => "true or false",
+                };
                 error = $"argument {i + 1} '{a}' is not {what}";
                 return false;
             }

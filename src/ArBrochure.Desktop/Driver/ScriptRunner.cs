@@ -237,7 +237,7 @@ public sealed class ScriptRunner
                 }
 
             case "key":
-                _host.PressKey(c.Arg(0));
+                _host.PressKey(NativeInput.KeyNames.Resolve(c.Arg(0)) ?? c.Arg(0));
                 foreach (var s in UntilInputDelivered())
                 {
                     yield return s;

@@ -20,6 +20,45 @@ public static class KeyNames
     /// <summary>The raylib key of a name (exact, case-sensitive).</summary>
     public static bool TryParse(string name, out KeyboardKey key) => Keys.TryGetValue(name, out key);
 
+    /// <summary>
+    /// The host's name of a key as a person writes it: the host name itself ("Digit1", "KeyW"), or
+    /// the key's label as the README shows it: a digit ("1"), a letter ("W" or "w"), "Up", "Down",
+    /// "Left", "Right", "Esc". Null when the name is no key.
+    /// </summary>
+    public static string? Resolve(string name)
+    {
+        if (Keys.ContainsKey(name))
+        {
+            return name;
+        }
+
+        if (name.Length == 1)
+        {
+            var c = name[0];
+            if (c is >= '0' and <= '9')
+            {
+                return "Digit" + c;
+            }
+
+            if (char.IsAsciiLetter(c))
+            {
+                return "Key" + char.ToUpperInvariant(c);
+            }
+        }
+
+        return name switch
+        {
+            "Up" or "Down" or "Left" or "Right" => "Arrow" + name,
+            "Esc" => "Escape",
+            "Return" => "Enter",
+            _ => null,
+        };
+    }
+
+    /// <summary>The names <see cref="Resolve"/> accepts, for a message that lists them.</summary>
+    public static string Listing() =>
+        "0-9, A-Z, Up, Down, Left, Right, Esc, or a key's full name: " + string.Join(", ", Keys.Keys.Order(StringComparer.Ordinal));
+
     private static Dictionary<KeyboardKey, string> Build()
     {
         var d = new Dictionary<KeyboardKey, string>

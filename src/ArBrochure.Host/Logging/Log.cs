@@ -34,6 +34,9 @@ public sealed class Log
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>A developer's trace line: the log file has it, the user's console does not.</summary>
+    public void Debug(string text) => Write(LogLevel.Debug, text);
+
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, Clock?.Invoke() ?? 0, _sequence++);

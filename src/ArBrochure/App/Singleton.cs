@@ -79,7 +79,7 @@ public abstract class Singleton<T> : Component
     {
         var engine = Engine.Current;
         var name = typeof(T).Name;
-        engine.Log.Info(name);
+        engine.Log.Debug(name);
         var path = "System/" + name;
         // A missing or broken template is reported by the resource store, naming the path.
         var template = engine.Resources.Load<Template>(path);

@@ -122,7 +122,7 @@ public partial class AudioTrackEntryController
                 yield break;
             }
 
-            Log.Info("fading out called");
+            Log.Debug("fading out called");
             _fadeGain = start * (1f - MathEx.Clamp01(t));
             source.volume = FadedLevel(FullLevel());
             if (t < 1f)

@@ -120,7 +120,7 @@ public sealed class HouseAnimationController : Component
     /// <summary>Opens the 360-degree photo with that key.</summary>
     public void Activate360Photo(string photoID)
     {
-        Log.Info("Show 360 photo with id: " + photoID);
+        Log.Debug("Show 360 photo with id: " + photoID);
         photoController?.SetRendererMaterial(photoID);
         houseScannedPage?.Show360PhotoView(_show360Camera ??= Show360Camera, _hide360Camera ??= Hide360Camera);
         arTransformController?.SetSwipe(false);
@@ -130,7 +130,7 @@ public sealed class HouseAnimationController : Component
     /// <summary>Shows the panorama; the page calls it every frame while its 360-degree view is up.</summary>
     public void Show360Camera()
     {
-        Log.Info("Show Renderer!");
+        Log.Debug("Show Renderer!");
         photoController?.ShowRenderer();
         arTransformController?.SetSwipe(false);
         is360View = true;

@@ -62,7 +62,7 @@ public sealed class TownhouseARTransformController : ARTransformController
 
         if (_isARRotationLerping)
         {
-            Log.Info("rotating ar");
+            Log.Debug("rotating ar");
             var s = (Time.Time - _timeStartedLerping) / GlideDuration;
 
             // Each step starts from where the last one left the root, so the glide closes in faster than linearly.

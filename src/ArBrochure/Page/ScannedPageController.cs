@@ -69,7 +69,7 @@ public sealed class ScannedPageController : Component
     /// <summary>Opens the 360-degree view and keeps the callbacks to run while it is up and once when it has gone.</summary>
     public void Show360PhotoView(Action? show360Action, Action? hide360Action)
     {
-        Log.Info("Show 360 Photo UI");
+        Log.Debug("Show 360 Photo UI");
         SwitchPageState(PageState.AR360);
         animator?.SetBool("is360PhotoView", true);
         onShow360PhotoAction = show360Action;
@@ -87,7 +87,7 @@ public sealed class ScannedPageController : Component
     /// <summary>Shows the room photo panel and stops swipe detection while it covers the house.</summary>
     public void ShowRoomPhoto()
     {
-        Log.Info("SHOW ROOM PHOTO!");
+        Log.Debug("SHOW ROOM PHOTO!");
         ScannedSceneNavigationController.Instance?.DisableSwipeControls();
         animator?.SetBool("isRoomPhoto", true);
     }
@@ -137,7 +137,7 @@ public sealed class ScannedPageController : Component
     public void BackToHomePageFrom360()
     {
         SwitchPageState(PageState.MainPage);
-        Log.Info("Back Button: Go to Home Page From AR View");
+        Log.Debug("Back Button: Go to Home Page From AR View");
         animator?.SetBool("is360PhotoView", false);
         PlayBackClick();
     }
@@ -156,7 +156,7 @@ public sealed class ScannedPageController : Component
     public void BackToSelection()
     {
         SwitchPageState(PageState.None);
-        Log.Info("Back Button: Go to Selection");
+        Log.Debug("Back Button: Go to Selection");
         GoBackToSelection();
         ScannedSceneNavigationController.Instance?.GetCurrentHouse()?.GoToSelection();
         PlayBackClick();

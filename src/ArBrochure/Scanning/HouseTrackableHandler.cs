@@ -38,6 +38,7 @@ public class HouseTrackableHandler : Component, ITrackableEventHandler
     public bool isTrackingEnabled;
 
     private readonly PageContentSwitch _content = new();
+    private bool _inView;
 
     /// <summary>The tracker's status change for this handler's target.</summary>
     public void OnTrackableStateChanged(TrackingStatus previous, TrackingStatus current)
@@ -45,14 +46,22 @@ public class HouseTrackableHandler : Component, ITrackableEventHandler
         switch (TrackingDecisions.Decide(previous, current))
         {
             case TrackingDecision.Found:
-                Log.Info("Trackable " + TargetName + " found");
-                OnTrackingFound();
+                // Detected then tracked is one page coming into view: one line, one found handling.
+                if (!_inView)
+                {
+                    _inView = true;
+                    Log.Info("Trackable " + TargetName + " found");
+                    OnTrackingFound();
+                }
+
                 break;
             case TrackingDecision.Lost:
+                _inView = false;
                 Log.Info("Trackable " + TargetName + " lost");
                 OnTrackingLost();
                 break;
             default:
+                _inView = false;
                 OnTrackingLost();
                 break;
         }

@@ -38,26 +38,64 @@ public class HouseTrackerHandler : Component, ITrackableEventHandler
     /// <summary>The tracker's status change for this handler's target.</summary>
     public void OnTrackableStateChanged(TrackingStatus previous, TrackingStatus current)
     {
+        var wasInView = IsInView;
         switch (TrackingDecisions.Decide(previous, current))
         {
             case TrackingDecision.Found:
-                Log.Info("Trackable " + TargetName + " found");
-                OnTrackingFound();
+                IsInView = true;
+
+                // Detected then tracked is one page coming into view: one line, one found handling.
+                if (!wasInView)
+                {
+                    Log.Info("Trackable " + TargetName + " found");
+                    OnTrackingFound();
+                }
+
                 break;
             case TrackingDecision.Lost:
+                IsInView = false;
                 Log.Info("Trackable " + TargetName + " lost");
                 OnTrackingLost();
                 break;
             default:
+                IsInView = false;
                 OnTrackingLost();
                 break;
+        }
+
+        if (IsInView != wasInView)
+        {
+            ImageTargetManager.Instance?.PageViewChanged(this, IsInView);
+        }
+    }
+
+    /// <summary>True while the tracker sees this page (detected, tracked or extended tracked).</summary>
+    public bool IsInView { get; private set; }
+
+    /// <summary>The name of this page's target.</summary>
+    public string TargetName => mTrackableBehaviour?.TargetName ?? string.Empty;
+
+    /// <summary>Runs the found handling for a page that is already in view (its tracking was just enabled, or the open page went away).</summary>
+    public void FoundInView()
+    {
+        if (IsInView)
+        {
+            OnTrackingFound();
         }
     }
 
     /// <summary>Opens the page's selection, registers it with the hub, hides the scan prompt and makes the page active.</summary>
     public void showTrackFound()
     {
-        Log.Info("SHOW TRACK FOUND!");
+        // Only one page's selection is open at a time: a second page asking (say, the tutorial's
+        // page while another already opened) leaves the open one alone.
+        var open = ImageTargetManager.Instance?.GetActiveImageTargetManager();
+        if (open is not null && open != this)
+        {
+            return;
+        }
+
+        Log.Debug("SHOW TRACK FOUND!");
         houseSelection?.SceneObject.SetActive(true);
         ScannedSceneNavigationController.Instance?.SetCurrentHouseSelectionController(houseSelection);
         scan?.SetActive(false);
@@ -97,7 +135,6 @@ public class HouseTrackerHandler : Component, ITrackableEventHandler
 
     protected virtual void OnTrackingLost() => _content.SetEnabled(SceneObject, false);
 
-    private string TargetName => mTrackableBehaviour?.TargetName ?? string.Empty;
 
     private void HandOverToTutorial()
     {

@@ -7,6 +7,11 @@ namespace ArBrochure.Scanning;
 /// <summary>
 /// Remembers the active target, the page whose house selection is shown (at most one in the camera
 /// scene), cues the scan prompt's exit when a page becomes active, and leads back to scanning.
+///
+/// It also knows which pages are in view, so the page the camera rests on is the one that opens:
+/// when the active page leaves the view while another page is in view, or a page comes into view
+/// while the active one is out of it, the page in view takes over, as long as the active page's
+/// selection is still only being chosen on (no house confirmed, not leaving).
 /// </summary>
 public sealed class ImageTargetManager : Singleton<ImageTargetManager>
 {
@@ -35,6 +40,79 @@ public sealed class ImageTargetManager : Singleton<ImageTargetManager>
 
     private static ImageTargetEvents Events => Engine.Current.ClassWide<ImageTargetEvents>();
 
+    private readonly List<HouseTrackerHandler> _inView = [];
+
+    /// <summary>
+    /// A tracking handler's page came into view or left it. Called after the handler has done its own
+    /// found or lost handling; hands the active page over to the page in view when that is due.
+    /// </summary>
+    public void PageViewChanged(HouseTrackerHandler handler, bool inView)
+    {
+        if (inView)
+        {
+            if (!_inView.Contains(handler))
+            {
+                _inView.Add(handler);
+            }
+        }
+        else
+        {
+            _inView.Remove(handler);
+        }
+
+        // With no page open, a found report has already opened its page (or the tutorial).
+        if (activeImageTrackerHandler is not null)
+        {
+            OpenPageInView();
+        }
+    }
+
+    /// <summary>
+    /// Makes the page in view the open one: with no active page, the page that came into view last
+    /// (of those whose tracking is enabled) runs its found handling; with an active page out of view
+    /// that can still hand over, that page takes over.
+    /// </summary>
+    public void OpenPageInView()
+    {
+        _inView.RemoveAll(static h => h.IsDestroyed || !h.SceneObject.ActiveInHierarchy);
+        var active = activeImageTrackerHandler;
+        if (active is not null && (active.IsInView || !CanHandOver(active)))
+        {
+            return;
+        }
+
+        for (var i = _inView.Count - 1; i >= 0; i--)
+        {
+            var next = _inView[i];
+            if (next == active || !next.isTrackingEnabled)
+            {
+                continue;
+            }
+
+            if (active is null)
+            {
+                next.FoundInView();
+            }
+            else
+            {
+                HandOver(active, next);
+            }
+
+            return;
+        }
+    }
+
+    private static bool CanHandOver(HouseTrackerHandler active) =>
+        active.houseSelection is not { } selection || (selection.SceneObject.ActiveInHierarchy && selection.IsChoosing);
+
+    private void HandOver(HouseTrackerHandler from, HouseTrackerHandler to)
+    {
+        Log.Debug("Page " + to.TargetName + " takes over from " + from.TargetName);
+        from.houseSelection?.CloseAtOnce();
+        activeImageTrackerHandler = null;
+        to.showTrackFound();
+    }
+
     /// <summary>Makes the page of this handler the active target and cues the scan prompt's exit.</summary>
     public void SetActiveImageTargetManager(HouseTrackerHandler target)
     {
@@ -51,12 +129,16 @@ public sealed class ImageTargetManager : Singleton<ImageTargetManager>
     /// </summary>
     public void Reset()
     {
-        scanAnimator?.ResetScan();
+        // Once a house is confirmed the page is on its way to the house page: leaving now would
+        // leave half of each, so the control does nothing until the selection shows again.
         var selection = activeImageTrackerHandler?.houseSelection;
-        if (selection is not null)
+        if (selection is not null && !selection.CanLeave)
         {
-            selection.TransitionOutSelectionCanvas(EnableScanner);
+            return;
         }
+
+        scanAnimator?.ResetScan();
+        selection?.TransitionOutSelectionCanvas(EnableScanner);
     }
 
     private void EnableScanner()

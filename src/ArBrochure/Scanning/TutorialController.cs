@@ -30,7 +30,7 @@ public sealed class TutorialController : Component
     protected override void OnFirstFrame()
     {
         var prefs = Engine.Current.Prefs;
-        Log.Info("SCAN: " + prefs.GetString(keyName, string.Empty));
+        Log.Debug("SCAN: " + prefs.GetString(keyName, string.Empty));
         if (prefs.GetString(keyName, string.Empty) == "true")
         {
             Close();
@@ -53,5 +53,11 @@ public sealed class TutorialController : Component
         }
 
         handler?.showTrackFound();
+
+        // A page that was already in view while the tutorial was up opens now, without looking away.
+        if (obj is not null || handler is not null)
+        {
+            ImageTargetManager.Instance?.OpenPageInView();
+        }
     }
 }

@@ -14,6 +14,11 @@ namespace ArBrochure.Selection;
 /// The selection screen of one printed page: animates the house entries in and out with staggered
 /// tweens, highlights the chosen entry, swaps the house models when the choice changes and hands the
 /// confirmed house over to its model and to the navigation hub.
+///
+/// The screen runs one transition at a time (<see cref="SelectionPhase"/>). Confirming or leaving
+/// while the entries are still coming in stops the entrance and wins cleanly; once a house is
+/// confirmed, or the screen is leaving, choosing, confirming and leaving again do nothing until the
+/// screen comes in anew, so the road is never half of two transitions.
 /// </summary>
 public sealed class HouseSelectionController : Component
 {
@@ -60,10 +65,22 @@ public sealed class HouseSelectionController : Component
     public int currentSelectedHouseIndex = -1;
 
     private Action? OnTransitionOut;
+    private readonly List<Action> _exitCallbacks = [];
+    private SelectionPhase _phase;
+    private Routine? _entrance;
+
+    /// <summary>Which transition the screen is in.</summary>
+    public SelectionPhase Phase => _phase;
+
+    /// <summary>True while the user may still choose, confirm or leave (the screen is coming in or shown).</summary>
+    public bool IsChoosing => _phase is SelectionPhase.Entering or SelectionPhase.Shown;
 
     /// <summary>Brings the screen in: entries reset to their start, then the staggered in-animation.</summary>
     public void TransitionInSelectionCanvas()
     {
+        StopAllRoutines();
+        _exitCallbacks.Clear();
+        _phase = SelectionPhase.Entering;
         viewHouseButton?.SetActive(false);
         m_animator = GetComponent<Animator>();
         m_animator?.SetBool("isTransitionIn", true);
@@ -71,22 +88,66 @@ public sealed class HouseSelectionController : Component
         TransitionInSelections();
     }
 
-    /// <summary>Takes the screen away and calls <paramref name="TransitionOutSuccess"/> when the entries have gone.</summary>
-    public void TransitionOutSelectionCanvas(Action? TransitionOutSuccess)
+    /// <summary>
+    /// Takes the screen away and calls <paramref name="TransitionOutSuccess"/> when the entries have
+    /// gone. While the screen is already leaving, the callback joins the running exit and is called
+    /// when it ends. Returns false, and does nothing, once a house has been confirmed: the house is on
+    /// its way to its page and the screen no longer belongs to the user.
+    /// </summary>
+    public bool TransitionOutSelectionCanvas(Action? TransitionOutSuccess)
     {
+        if (_phase == SelectionPhase.Leaving)
+        {
+            if (TransitionOutSuccess is not null)
+            {
+                _exitCallbacks.Add(TransitionOutSuccess);
+            }
+
+            return true;
+        }
+
+        if (!CanLeave)
+        {
+            return false;
+        }
+
+        StopEntrance();
+        _phase = SelectionPhase.Leaving;
         m_animator?.SetBool("isTransitionIn", false);
         StartRoutine(AnimateTransitionOut(TransitionOutSuccess));
+        return true;
     }
+
+    /// <summary>
+    /// Switches the screen and its house models off at once, without the exit animation: for a page
+    /// whose place was taken by another page while it was out of view.
+    /// </summary>
+    public void CloseAtOnce()
+    {
+        StopAllRoutines();
+        m_animator?.SetBool("isTransitionIn", false);
+        for (var i = 0; i < selections.Count; i++)
+        {
+            selections[i].houseController?.SceneObject.SetActive(false);
+        }
+
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>True while the screen can start its exit: it is coming in, shown, or already leaving.</summary>
+    public bool CanLeave => _phase is SelectionPhase.Entering or SelectionPhase.Shown or SelectionPhase.Leaving;
 
     /// <summary>Confirms the chosen house; does nothing while none is chosen.</summary>
     public void SelectHouse()
     {
         var chosen = m_currentSelection;
-        if (chosen?.houseController is not { } house)
+        if (chosen?.houseController is not { } house || !IsChoosing)
         {
             return;
         }
 
+        StopEntrance();
+        _phase = SelectionPhase.Confirming;
         var hub = ScannedSceneNavigationController.Instance;
         hub?.SetCurrentHouse(house);
         hub?.SetCurrentPageController(house.houseScannedPage);
@@ -97,6 +158,11 @@ public sealed class HouseSelectionController : Component
     /// <summary>Chooses the house with that id and confirms it in one step, without the highlight.</summary>
     public void SelectHouse(string houseID)
     {
+        if (!IsChoosing)
+        {
+            return;
+        }
+
         m_currentSelection = FindSelection(houseID);
         if (m_currentSelection is null)
         {
@@ -113,12 +179,19 @@ public sealed class HouseSelectionController : Component
             hub?.SetCurrentPageController(house.houseScannedPage);
         }
 
+        StopEntrance();
+        _phase = SelectionPhase.Confirming;
         StartRoutine(AnimateHouseSelected());
     }
 
     /// <summary>Makes the house with that id the chosen one (highlight, name, model swap).</summary>
     public void ToggleHouse(string houseID, bool isSelected)
     {
+        if (!IsChoosing)
+        {
+            return;
+        }
+
         Log.Info("Toggle House: " + houseID);
         viewHouseButton?.SetActive(true);
         StartRoutine(HouseTransition(houseID, isSelected));
@@ -136,7 +209,7 @@ public sealed class HouseSelectionController : Component
     {
         if (SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(AnimateTransitionIn());
+            _entrance = StartRoutine(AnimateTransitionIn());
         }
     }
 
@@ -147,6 +220,23 @@ public sealed class HouseSelectionController : Component
 
     protected override void OnActivated() => TransitionInSelectionCanvas();
 
+    protected override void OnDeactivated()
+    {
+        // Routines stop with the object; a screen switched off mid-exit has left all the same.
+        _entrance = null;
+        _phase = SelectionPhase.Hidden;
+        _exitCallbacks.Clear();
+    }
+
+    private void StopEntrance()
+    {
+        if (_entrance is { IsDone: false } entrance)
+        {
+            StopRoutine(entrance);
+        }
+
+        _entrance = null;
+    }
     private void InitializeValues()
     {
         m_currentSelection = null;
@@ -213,7 +303,14 @@ public sealed class HouseSelectionController : Component
             yield return new WaitForSeconds(overAllTransitionDuration / selections.Count);
         }
 
-        DefaultSelected();
+        _entrance = null;
+        _phase = SelectionPhase.Shown;
+
+        // A house the user chose while the entries were coming in stays chosen.
+        if (m_currentSelection is null)
+        {
+            DefaultSelected();
+        }
     }
 
     private void DefaultSelected()
@@ -224,12 +321,18 @@ public sealed class HouseSelectionController : Component
             return;
         }
 
+        // Switching the entry's toggle on chooses the house through its listener; the direct call
+        // is for an entry without one, so the house is chosen once, not twice.
         var entry = selections[index];
-        ToggleHouse(entry.id, true);
         var toggle = entry.selection_panel?.GetComponent<Toggle>();
         if (toggle is not null)
         {
             toggle.IsOn = true;
+        }
+
+        if (m_currentSelection != entry)
+        {
+            ToggleHouse(entry.id, true);
         }
     }
 
@@ -273,12 +376,12 @@ public sealed class HouseSelectionController : Component
             yield break;
         }
 
-        Log.Info("Found m_currentSelection: " + m_currentSelection.id);
+        Log.Debug("Found m_currentSelection: " + m_currentSelection.id);
 
         var previous = m_previousSelection;
         if (previous is not null && previous != m_currentSelection)
         {
-            Log.Info("Deselecting " + previous.id);
+            Log.Debug("Deselecting " + previous.id);
             var oldHouse = previous.houseController;
             if (oldHouse is not null)
             {
@@ -286,7 +389,7 @@ public sealed class HouseSelectionController : Component
                 oldHouse.animator?.SetTrigger("transition_out");
                 while (oldHouse.animator is { } oldAnimator && oldAnimator.GetCurrentStateInfo(0).IsName(TransitionOutState))
                 {
-                    Log.Info("transitioning out");
+                    Log.Debug("transitioning out");
                     yield return null;
                 }
             }
@@ -296,11 +399,11 @@ public sealed class HouseSelectionController : Component
         var current = m_currentSelection;
         if (current is not null)
         {
-            Log.Info("Enabling selected house: " + current.id);
+            Log.Debug("Enabling selected house: " + current.id);
             var house = current.houseController;
             if (house is not null)
             {
-                Log.Info(house.SceneObject.Name);
+                Log.Debug(house.SceneObject.Name);
                 house.SceneObject.SetActive(true);
                 house.animator?.SetTrigger("transition_in");
             }
@@ -353,7 +456,14 @@ public sealed class HouseSelectionController : Component
 
         m_currentSelection?.houseController?.animator?.SetTrigger("transition_out");
         m_animator?.SetBool("isTransitionIn", false);
+        _phase = SelectionPhase.Gone;
         OnTransitionOut?.Invoke();
+        for (var i = 0; i < _exitCallbacks.Count; i++)
+        {
+            _exitCallbacks[i]();
+        }
+
+        _exitCallbacks.Clear();
     }
 
     private HouseSelection? FindSelection(string houseID)

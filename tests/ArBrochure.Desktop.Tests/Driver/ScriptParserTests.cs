@@ -33,9 +33,37 @@ public sealed class ScriptParserTests
     [InlineData("expect-active A maybe", "s.txt:1: expect-active: argument 2 'maybe' is not true or false")]
     [InlineData("until-log \"x", "s.txt:1: unterminated string")]
     [InlineData("tap 1 2 3 4", "s.txt:1: tap: expected 2 to 3 arguments, got 4")]
+    [InlineData("key Digit", "s.txt:1: key: argument 1 'Digit' is not a key; keys are 0-9, A-Z, Up, Down, Left, Right, Esc, or a key's full name: ")]
+    [InlineData("key 12", "s.txt:1: key: argument 1 '12' is not a key; keys are 0-9, A-Z, Up, Down, Left, Right, Esc, or a key's full name: ")]
     public void Errors_name_the_file_and_line(string line, string expected)
     {
         Assert.False(ScriptParser.TryParse("s.txt", line, out _, out var error));
-        Assert.Equal(expected, error);
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("1", "Digit1")]
+    [InlineData("0", "Digit0")]
+    [InlineData("W", "KeyW")]
+    [InlineData("q", "KeyQ")]
+    [InlineData("Left", "ArrowLeft")]
+    [InlineData("Esc", "Escape")]
+    [InlineData("Digit2", "Digit2")]
+    [InlineData("ArrowUp", "ArrowUp")]
+    [InlineData("Numpad3", "Numpad3")]
+    public void Key_names_as_the_readme_shows_them_are_accepted(string written, string hostName)
+    {
+        Assert.True(ScriptParser.TryParse("s.txt", "key " + written, out var commands, out var error), error);
+        Assert.Single(commands);
+        Assert.Equal(hostName, ArBrochure.Desktop.NativeInput.KeyNames.Resolve(written));
+    }
+
+    [Fact]
+    public void An_unknown_key_lists_the_names_there_are()
+    {
+        Assert.False(ScriptParser.TryParse("s.txt", "frames 1\nkey Jump", out _, out var error));
+        Assert.StartsWith("s.txt:2: key: argument 1 'Jump' is not a key", error, StringComparison.Ordinal);
+        Assert.Contains("Digit1", error, StringComparison.Ordinal);
+        Assert.Contains("ArrowLeft", error, StringComparison.Ordinal);
     }
 }

@@ -11,7 +11,7 @@ public sealed class ScriptRunTests
     {
         var r = AppProcess.RunScript("startup.txt");
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Single(r.Stdout.Split('\n'), l => l.Trim() == "LevelManager");
+        Assert.DoesNotContain(r.Stdout.Split('\n'), l => l.Trim() == "LevelManager");
     }
 
     [Fact]

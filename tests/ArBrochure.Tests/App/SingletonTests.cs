@@ -27,7 +27,7 @@ public sealed class SingletonTests : IDisposable
         Assert.Same(first, second);
         Assert.Same(first, KeptService.Instance);
         Assert.Equal(7, first.tag);
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "KeptService"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "KeptService"));
         Assert.Single(Engine.FindAllOfType<KeptService>());
 
         // Created from the template, it is kept across scene loads.
@@ -67,7 +67,7 @@ public sealed class SingletonTests : IDisposable
 
         Assert.NotNull(found);
         Assert.NotSame(holder, found.SceneObject);
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "OtherService"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "OtherService"));
     }
 
     [Fact]

@@ -67,9 +67,9 @@ public sealed class StartUpFlowTests : IDisposable
         }
 
         // The routine sees the new state in the next frame and asks for the scene; the load follows 60 frames later.
-        Assert.Equal(0, _kit.Count(LogLevel.Info, "LevelManager"));
+        Assert.Equal(0, _kit.Count(LogLevel.Debug, "LevelManager"));
         Engine.Step();
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "LevelManager"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "LevelManager"));
         Engine.RunFrames(59);
         Assert.False(CameraLoaded);
         Engine.Step();
@@ -79,7 +79,7 @@ public sealed class StartUpFlowTests : IDisposable
         Assert.True(animator.IsDestroyed);
         Assert.NotNull(LevelManager.Instance);
         Assert.False(LevelManager.Instance.IsDestroyed);
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "LevelManager"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "LevelManager"));
     }
 
     [Fact]
@@ -87,10 +87,10 @@ public sealed class StartUpFlowTests : IDisposable
     {
         StartUp(NoSplashGraph);
         Engine.Step();
-        Assert.Equal(0, _kit.Count(LogLevel.Info, "LevelManager"));
+        Assert.Equal(0, _kit.Count(LogLevel.Debug, "LevelManager"));
 
         Engine.Step();
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "LevelManager"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "LevelManager"));
         Engine.RunFrames(59);
         Assert.False(CameraLoaded);
         Engine.Step();
@@ -104,7 +104,7 @@ public sealed class StartUpFlowTests : IDisposable
         Engine.RunFor(6);
 
         Assert.Equal(1, _cameraBuilds);
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "LevelManager"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "LevelManager"));
         Assert.Equal(0, Engine.Routines.Count);
     }
 

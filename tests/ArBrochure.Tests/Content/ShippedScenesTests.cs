@@ -80,7 +80,7 @@ public sealed class ShippedScenesTests : IDisposable
         RunUntil(() => Engine.Scenes.IsLoaded("001-Camera"));
         Assert.InRange(Engine.Time.TimeSinceStart - left, 0.99, 1.05);
         Assert.False(Engine.Scenes.IsLoaded("000-Init"));
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "LevelManager"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "LevelManager"));
         Assert.NotNull(LevelManager.Instance);
     }
 
@@ -92,7 +92,7 @@ public sealed class ShippedScenesTests : IDisposable
         var selection1 = Find("Targets/page-1/Page/Selection");
         var selection2 = Find("Targets/page-2/Page/Selection");
         Assert.True(Find("Canvas/Tutorial").ActiveInHierarchy);
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "SCAN: "));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "SCAN: "));
         Assert.False(selection1.ActiveSelf);
 
         // A page seen before the tutorial is confirmed is ignored.
@@ -128,7 +128,7 @@ public sealed class ShippedScenesTests : IDisposable
         Engine.Tracker.SetStatus("page-2", TrackingStatus.Tracked);
         Engine.Step();
         Assert.True(selection2.ActiveSelf);
-        Assert.Equal(2, _kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+        Assert.Equal(2, _kit.Count(LogLevel.Debug, "SHOW TRACK FOUND!"));
         Assert.DoesNotContain(Engine.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
@@ -141,7 +141,7 @@ public sealed class ShippedScenesTests : IDisposable
         LoadCamera();
 
         Assert.False(Find("Canvas/Tutorial").ActiveSelf);
-        Assert.Equal(1, _kit.Count(LogLevel.Info, "SCAN: true"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "SCAN: true"));
 
         Engine.Tracker.SetStatus("page-2", TrackingStatus.Detected);
         Engine.Step();

@@ -73,14 +73,14 @@ public sealed class HouseTrackerHandlerTests : IDisposable
     }
 
     [Fact]
-    public void Two_found_reports_in_a_row_log_found_twice_and_show_the_selection_once()
+    public void Two_found_reports_in_a_row_are_one_page_coming_into_view_logged_once()
     {
         Scanned("true");
         _scene.Report("page-1", TrackingStatus.Detected);
         _scene.Report("page-1", TrackingStatus.Tracked);
 
-        Assert.Equal(2, Kit.Count(LogLevel.Info, "Trackable page-1 found"));
-        Assert.Equal(1, Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+        Assert.Equal(1, Kit.Count(LogLevel.Info, "Trackable page-1 found"));
+        Assert.Equal(1, Kit.Count(LogLevel.Debug, "SHOW TRACK FOUND!"));
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public sealed class HouseTrackerHandlerTests : IDisposable
         Assert.Same(_scene.Page1.Handler, _scene.Tutorial.handler);
         Assert.Null(_scene.Manager.GetActiveImageTargetManager());
         Assert.True(_scene.Scan.ActiveSelf);
-        Assert.Equal(0, Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+        Assert.Equal(0, Kit.Count(LogLevel.Debug, "SHOW TRACK FOUND!"));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class HouseTrackerHandlerTests : IDisposable
         // Found again while still active: content back, no new selection entrance.
         _scene.Report("page-1", TrackingStatus.Tracked);
         Assert.True(_scene.Page1.ContentIs(true));
-        Assert.Equal(1, Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+        Assert.Equal(1, Kit.Count(LogLevel.Debug, "SHOW TRACK FOUND!"));
     }
 
     [Fact]

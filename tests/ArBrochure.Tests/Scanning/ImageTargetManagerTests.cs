@@ -140,7 +140,7 @@ public sealed class ImageTargetManagerTests : IDisposable
 
         Assert.True(_scene.Page2.ContentIs(true));
         Assert.False(_scene.Page2.SelectionShown);
-        Assert.Equal(1, _scene.Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+        Assert.Equal(1, _scene.Kit.Count(LogLevel.Debug, "SHOW TRACK FOUND!"));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class TutorialControllerTests
         Assert.False(scene.TutorialObject.ActiveSelf);
         Assert.True(scene.Page1.Handler.isTrackingEnabled);
         Assert.True(scene.Page2.Handler.isTrackingEnabled);
-        Assert.Equal(0, scene.Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+        Assert.Equal(0, scene.Kit.Count(LogLevel.Debug, "SHOW TRACK FOUND!"));
 
         // From now on a found page opens its selection.
         scene.Report("page-1", TrackingStatus.Tracked);
@@ -88,8 +88,8 @@ public sealed class TutorialControllerTests
 
         Assert.False(scene.TutorialObject.ActiveSelf);
         Assert.True(scene.Page1.SelectionShown);
-        Assert.Equal(1, scene.Kit.Count(LogLevel.Info, "SCAN: true"));
-        Assert.Equal(1, scene.Kit.Count(LogLevel.Info, "SHOW TRACK FOUND!"));
+        Assert.Equal(1, scene.Kit.Count(LogLevel.Debug, "SCAN: true"));
+        Assert.Equal(1, scene.Kit.Count(LogLevel.Debug, "SHOW TRACK FOUND!"));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class TutorialControllerTests
 
         Assert.True(scene.TutorialObject.ActiveSelf);
         Assert.Same(scene.Page2.Handler, scene.Tutorial.handler);
-        Assert.Equal(1, scene.Kit.Count(LogLevel.Info, "SCAN: "));
+        Assert.Equal(1, scene.Kit.Count(LogLevel.Debug, "SCAN: "));
         Assert.False(scene.Page2.SelectionShown);
     }
 
@@ -128,7 +128,7 @@ public sealed class TutorialControllerTests
 
         Assert.False(scene.TutorialObject.ActiveSelf);
         Assert.Equal("true", scene.Engine.Prefs.GetString("Scanned"));
-        Assert.Equal(1, scene.Kit.Count(LogLevel.Info, "SCAN: "));
+        Assert.Equal(1, scene.Kit.Count(LogLevel.Debug, "SCAN: "));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using ArBrochure.Selection;
 using ArBrochure.Tests.Support;
 
 namespace ArBrochure.Tests.Selection;
@@ -89,7 +90,7 @@ public sealed class SelectionChoiceTests : IDisposable
         rig.Screen.SetActive(true);
         _world.RunFor(1.1);
 
-        Assert.Equal(togglesBefore + 2, _world.Count("Toggle House: House A"));
+        Assert.Equal(togglesBefore + 1, _world.Count("Toggle House: House A"));
         Assert.True(rig.Toggle(0).IsOn);
     }
 
@@ -118,7 +119,7 @@ public sealed class SelectionChoiceTests : IDisposable
     }
 
     [Fact]
-    public void Overlapping_out_transitions_share_the_later_callback()
+    public void A_second_exit_while_the_first_runs_joins_it_and_each_callback_runs_once_at_its_end()
     {
         var rig = Arrived(3);
         var first = 0;
@@ -127,10 +128,12 @@ public sealed class SelectionChoiceTests : IDisposable
         rig.Controller.TransitionOutSelectionCanvas(() => first++);
         _world.RunFor(0.2);
         rig.Controller.TransitionOutSelectionCanvas(() => second++);
-        _world.RunFor(1.5);
+        _world.RunFor(0.6);
+        Assert.Equal(0, first + second);
+        _world.RunFor(0.9);
 
-        Assert.Equal(0, first);
-        Assert.Equal(2, second);
+        Assert.Equal(1, first);
+        Assert.Equal(1, second);
         Assert.False(rig.Animator.GetBool("isTransitionIn"));
         Assert.Equal(0f, rig.Picture(1).color.A);
         Assert.Equal(1f, rig.Picture(1).color.R);
@@ -172,19 +175,27 @@ public sealed class SelectionChoiceTests : IDisposable
         Assert.Equal(System.Numerics.Vector3.One, rig.Entries[1].Transform.LocalScale);
     }
 
-    /// <summary>The confirmation hands over to whichever house is chosen when its fade ends.</summary>
+    /// <summary>Once confirmed, the choice is made: a toggle, a second confirmation or an exit during the fade change nothing.</summary>
     [Fact]
-    public void A_house_toggled_during_the_confirmation_is_the_one_that_is_handed_over()
+    public void Controls_used_during_the_confirmation_do_nothing_and_the_confirmed_house_is_handed_over()
     {
         var rig = Arrived(3);
         rig.Controller.SelectHouse();
         _world.RunFor(0.5);
 
         rig.Controller.ToggleHouse("House A", true);
+        rig.Controller.SelectHouse("House B");
+        var exited = 0;
+        Assert.False(rig.Controller.TransitionOutSelectionCanvas(() => exited++));
         _world.RunFor(0.6);
 
-        Assert.True(rig.Houses[0].arTransformController!.IsLerping);
-        Assert.False(rig.Houses[2].arTransformController!.IsLerping);
+        Assert.False(rig.Houses[0].arTransformController!.IsLerping);
+        Assert.False(rig.Houses[1].arTransformController!.IsLerping);
+        Assert.True(rig.Houses[2].arTransformController!.IsLerping);
+        Assert.Same(rig.Houses[2], rig.Hub.GetCurrentHouse());
+        Assert.Equal(SelectionPhase.Confirming, rig.Controller.Phase);
+        _world.RunFor(1.5);
+        Assert.Equal(0, exited);
     }
 
     [Fact]

@@ -77,14 +77,14 @@ public sealed class SelectionTimingTests : IDisposable
     }
 
     [Fact]
-    public void The_default_house_comes_in_and_the_toggle_listener_repeats_the_toggle_without_deselecting()
+    public void The_default_house_comes_in_once_through_its_toggle_without_deselecting()
     {
         var rig = new SelectionRig(_world, 3);
         rig.Show();
         _world.RunFor(1.1);
 
-        Assert.Equal(2, _world.Count("Toggle House: House C"));
-        Assert.Equal(2, _world.Count("Enabling selected house: House C"));
+        Assert.Equal(1, _world.Count("Toggle House: House C"));
+        Assert.Equal(1, _world.Count("Enabling selected house: House C"));
         Assert.Equal(0, _world.CountStartingWith("Deselecting "));
         Assert.True(rig.Toggle(2).IsOn);
         Assert.True(rig.Houses[2].SceneObject.ActiveSelf);

@@ -1,0 +1,54 @@
+using ArBrochure.Desktop.Tests.Support;
+
+namespace ArBrochure.Desktop.Tests.Driver;
+
+/// <summary>
+/// The road as a hurried user takes it: controls used during the transitions around them, keys as
+/// the README names them, pages swapped under the camera. Each script runs the real executable
+/// headless and must end without a failed expectation or an error line.
+/// </summary>
+[Collection(AppProcessCollection.Name)]
+public sealed class RoadScriptTests
+{
+    [Theory]
+    [InlineData("camera-ends-on-page.txt")]
+    [InlineData("no-second-transition.txt")]
+    [InlineData("tutorial-page-in-view.txt")]
+    [InlineData("confirm-during-entrance.txt")]
+    public void The_road_holds_when_controls_are_used_mid_transition(string script)
+    {
+        var r = AppProcess.RunScript(script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Error:", r.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_console_has_one_line_per_page_found_and_no_developer_lines_which_the_log_file_keeps()
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-prefs-" + Guid.NewGuid().ToString("N") + ".json");
+        var log = Path.Combine(Path.GetTempPath(), "arbrochure-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            var r = AppProcess.Run(["--headless", "--content", AppProcess.ContentRoot, "--prefs", prefs, "--log", log, "--script", AppProcess.ScriptPath("first-run.txt")]);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            var console = r.Stdout.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            foreach (var developer in new[] { "LevelManager", "AudioManager", "SCAN: ", "SHOW TRACK FOUND!", "Found m_currentSelection" })
+            {
+                Assert.DoesNotContain(console, l => l.StartsWith(developer, StringComparison.Ordinal));
+            }
+
+            // first-run.txt finds page 1 twice (found, lost, found again) and page 2 once.
+            Assert.Equal(2, console.Count(l => l == "Trackable page-1 found"));
+            Assert.Equal(1, console.Count(l => l == "Trackable page-2 found"));
+            Assert.Equal(1, console.Count(l => l.StartsWith("Toggle House: The Maple", StringComparison.Ordinal)));
+
+            var file = File.ReadAllLines(log);
+            Assert.Single(file, l => l.EndsWith(" LevelManager", StringComparison.Ordinal));
+            Assert.Contains(file, l => l.Contains("SCAN: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(log);
+        }
+    }
+}
