@@ -1,0 +1,303 @@
+using System.Diagnostics;
+using ArBrochure.Capture;
+using ArBrochure.Vision.Geometry;
+using ArBrochure.Vision.Recognition;
+using ArBrochure.Vision.Reference;
+using ArBrochure.Vision.Tracking;
+using OpenCvSharp;
+
+namespace ArBrochure.Vision;
+
+/// <summary>
+/// Sees printed pages in camera frames: recognises which page is in view from pixels alone, follows
+/// it from frame to frame, and gives each page a status, a homography and a pose. One caller at a
+/// time; <see cref="Create"/> is slow (it computes every page's features) and belongs on a worker.
+/// </summary>
+public sealed class PageTracker : IDisposable
+{
+    private readonly ReferencePage[] pages;
+    private readonly PageTrackerOptions options;
+    private readonly PageRecognizer recognizer;
+    private readonly HomographyRefiner refiner = new();
+    private readonly PageFollower follower = new();
+    private readonly PlanarPose poseSolver = new();
+    private readonly PageState[] states;
+    private readonly string[] targets;
+    private readonly bool[] skip;
+    private readonly bool[] seen;
+    private readonly int[] inliers;
+    private readonly Stopwatch clock = new();
+    private Mat gray = new();
+    private Mat previous = new();
+    private readonly Mat fullGray = new();
+    private bool hasPrevious;
+    private long processed;
+    private double lastTimestamp = double.NaN;
+
+    private PageTracker(ReferencePage[] pages, PageTrackerOptions options)
+    {
+        this.pages = pages;
+        this.options = options;
+        recognizer = new PageRecognizer(pages, options);
+        states = new PageState[pages.Length];
+        targets = new string[pages.Length];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            states[i] = new PageState();
+            targets[i] = pages[i].Target;
+        }
+
+        skip = new bool[pages.Length];
+        seen = new bool[pages.Length];
+        inliers = new int[pages.Length];
+    }
+
+    /// <summary>
+    /// Builds every page's features, from the cache in <see cref="PageTrackerOptions.CacheDirectory"/>
+    /// when it holds them for the same image. A page that cannot be read or is too plain to track is
+    /// reported through <paramref name="warn"/> (one line naming it) and is never found.
+    /// </summary>
+    public static PageTracker Create(IReadOnlyList<PageReference> pages, PageTrackerOptions options, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(warn);
+        var cache = options.CacheDirectory is null ? null : new FeatureCache(options.CacheDirectory);
+        var built = new ReferencePage[pages.Count];
+        for (var i = 0; i < pages.Count; i++)
+        {
+            built[i] = ReferenceBuilder.Build(pages[i], cache, warn);
+        }
+
+        return new PageTracker(built, options);
+    }
+
+    /// <summary>The pages' target names, in the order of the observations.</summary>
+    public IReadOnlyList<string> Targets => targets;
+
+    /// <summary>
+    /// Looks at one frame and fills <paramref name="results"/> (at least one slot per target) with
+    /// each page's observation, in <see cref="Targets"/> order.
+    /// </summary>
+    public void Process(CameraFrame frame, CameraIntrinsics intrinsics, PageObservation[] results)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length < pages.Length)
+        {
+            throw new ArgumentException($"needs room for {pages.Length} observations, got {results.Length}", nameof(results));
+        }
+
+        clock.Restart();
+        var scale = ToWorkingGray(frame);
+        if (hasPrevious && (previous.Width != gray.Width || previous.Height != gray.Height))
+        {
+            hasPrevious = false;
+        }
+
+        var dt = double.IsNaN(lastTimestamp) || frame.Timestamp - lastTimestamp <= 0 || frame.Timestamp - lastTimestamp > 1 ? 1.0 / 30 : frame.Timestamp - lastTimestamp;
+        lastTimestamp = frame.Timestamp;
+
+        var recognise = false;
+        var anyFollowed = false;
+        for (var p = 0; p < pages.Length; p++)
+        {
+            seen[p] = false;
+            skip[p] = !pages[p].Trackable;
+            var state = states[p];
+            if (!state.Following || !hasPrevious)
+            {
+                state.Following = false;
+                continue;
+            }
+
+            var h = state.Homography;
+            if (follower.Follow(previous, gray, pages[p], ref h, out var support))
+            {
+                refiner.Refine(gray, pages[p], ref h, out _);
+                state.Homography = h;
+                seen[p] = true;
+                inliers[p] = support;
+                anyFollowed = true;
+                // Support thinning out asks for a fresh recognition, which replaces the followed estimate.
+                if (support >= Math.Max(12, 0.35 * follower.Visible))
+                {
+                    skip[p] = true;
+                }
+                else
+                {
+                    recognise = true;
+                }
+            }
+            else
+            {
+                state.Following = false;
+                recognise = true;
+            }
+        }
+
+        var anyToFind = false;
+        for (var p = 0; p < pages.Length; p++)
+        {
+            anyToFind |= !skip[p];
+        }
+
+        recognise |= !anyFollowed || processed % Math.Max(1, options.RecognitionInterval) == 0;
+        if (anyToFind && recognise)
+        {
+            foreach (var d in recognizer.Recognise(gray, skip))
+            {
+                var h = d.Homography;
+                refiner.Refine(gray, pages[d.Page], ref h, out _);
+                var state = states[d.Page];
+                state.Homography = h;
+                state.Following = true;
+                seen[d.Page] = true;
+                inliers[d.Page] = d.Inliers;
+            }
+        }
+
+        for (var p = 0; p < pages.Length; p++)
+        {
+            Report(p, frame, intrinsics, scale, dt, ref results[p]);
+        }
+
+        (previous, gray) = (gray, previous);
+        hasPrevious = true;
+        processed++;
+        var ms = clock.Elapsed.TotalMilliseconds;
+        for (var p = 0; p < pages.Length; p++)
+        {
+            results[p].Milliseconds = ms;
+        }
+    }
+
+    private void Report(int p, CameraFrame frame, in CameraIntrinsics intrinsics, double scale, double dt, ref PageObservation result)
+    {
+        var state = states[p];
+        var page = pages[p];
+        result.Target = page.Target;
+        if (!seen[p])
+        {
+            state.Following = false;
+            if (state.Last.Status != PageStatus.NoPose && ++state.Missed <= options.GraceFrames)
+            {
+                result = state.Last;
+                result.Inliers = 0;
+                return;
+            }
+
+            state.Missed = 0;
+            state.Reported = false;
+            state.ResetSmoothing();
+            state.Last = default;
+            result = new PageObservation { Target = page.Target, Status = PageStatus.NoPose };
+            return;
+        }
+
+        if (state.Last.Status == PageStatus.NoPose)
+        {
+            state.ResetSmoothing();
+        }
+
+        state.Missed = 0;
+        var toCamera = Matrix3.Scale(1 / scale, 1 / scale) * state.Homography;
+        var raw = PageCorners.FromHomography(toCamera, page.Width, page.Height);
+        var minCutoff = options.SmoothingMinCutoff;
+        var beta = options.SmoothingBeta;
+        var c = state.Corners;
+        var corners = new PageCorners(
+            c[0].Filter(raw.X0, dt, minCutoff, beta), c[1].Filter(raw.Y0, dt, minCutoff, beta),
+            c[2].Filter(raw.X1, dt, minCutoff, beta), c[3].Filter(raw.Y1, dt, minCutoff, beta),
+            c[4].Filter(raw.X2, dt, minCutoff, beta), c[5].Filter(raw.Y2, dt, minCutoff, beta),
+            c[6].Filter(raw.X3, dt, minCutoff, beta), c[7].Filter(raw.Y3, dt, minCutoff, beta));
+        var homography = FromCorners(corners, page.Width, page.Height);
+        var pose = poseSolver.Solve(corners, page.Reference.WidthMetres, page.Reference.HeightMetres, intrinsics, frame.Width, frame.Height);
+
+        var limited = Quad.VisibleFraction(corners, frame.Width, frame.Height) < options.MinVisibleFraction
+            || Quad.Width(corners) < options.MinWidthShare * frame.Width
+            || pose.TiltDegrees > options.GrazingDegrees;
+        int status;
+        if (limited)
+        {
+            status = PageStatus.Limited;
+        }
+        else if (!state.Reported)
+        {
+            status = PageStatus.Detected;
+            state.Reported = true;
+        }
+        else
+        {
+            status = PageStatus.Tracked;
+        }
+
+        result = new PageObservation
+        {
+            Target = page.Target,
+            Status = status,
+            HasPose = true,
+            Homography = homography,
+            Corners = corners,
+            Pose = pose,
+            Inliers = inliers[p],
+        };
+        state.Last = result;
+    }
+
+    /// <summary>The homography taking the page's corners onto <paramref name="c"/> (a direct 4-point solve).</summary>
+    private static Matrix3 FromCorners(in PageCorners c, double width, double height)
+    {
+        // Square-to-quad mapping (Heckbert), then scaled from the unit square to the page.
+        double x0 = c.X0, y0 = c.Y0, x1 = c.X1, y1 = c.Y1, x2 = c.X2, y2 = c.Y2, x3 = c.X3, y3 = c.Y3;
+        var dx1 = x1 - x2;
+        var dx2 = x3 - x2;
+        var dy1 = y1 - y2;
+        var dy2 = y3 - y2;
+        var sx = x0 - x1 + x2 - x3;
+        var sy = y0 - y1 + y2 - y3;
+        double g = 0, hh = 0;
+        var den = dx1 * dy2 - dx2 * dy1;
+        if (Math.Abs(den) > 1e-12)
+        {
+            g = (sx * dy2 - dx2 * sy) / den;
+            hh = (dx1 * sy - sx * dy1) / den;
+        }
+
+        var unit = new Matrix3(
+            x1 - x0 + g * x1, x3 - x0 + hh * x3, x0,
+            y1 - y0 + g * y1, y3 - y0 + hh * y3, y0,
+            g, hh, 1);
+        return (unit * Matrix3.Scale(1 / width, 1 / height)).Normalised();
+    }
+
+    /// <summary>Converts the frame to grey at the working size; returns working pixels per camera pixel.</summary>
+    private double ToWorkingGray(CameraFrame frame)
+    {
+        using var bgr = Mat.FromPixelData(frame.Height, frame.Width, MatType.CV_8UC3, frame.Pixels);
+        if (frame.Width <= options.WorkingWidth)
+        {
+            Cv2.CvtColor(bgr, gray, ColorConversionCodes.BGR2GRAY);
+            return 1;
+        }
+
+        Cv2.CvtColor(bgr, fullGray, ColorConversionCodes.BGR2GRAY);
+        var scale = (double)options.WorkingWidth / frame.Width;
+        var height = Math.Max(1, (int)Math.Round(frame.Height * scale));
+        Cv2.Resize(fullGray, gray, new Size(options.WorkingWidth, height), 0, 0, InterpolationFlags.Area);
+        return (double)options.WorkingWidth / frame.Width;
+    }
+
+    public void Dispose()
+    {
+        recognizer.Dispose();
+        refiner.Dispose();
+        gray.Dispose();
+        previous.Dispose();
+        fullGray.Dispose();
+        foreach (var page in pages)
+        {
+            page.Dispose();
+        }
+    }
+}

@@ -1,0 +1,41 @@
+namespace ArBrochure.Vision;
+
+/// <summary>Tuning of <see cref="PageTracker"/>; the defaults suit 640x480 cameras.</summary>
+public sealed record PageTrackerOptions
+{
+    /// <summary>Where computed page features are kept between runs (null: computed at every start).</summary>
+    public string? CacheDirectory { get; init; }
+
+    /// <summary>Frames wider than this are scaled down before they are looked at.</summary>
+    public int WorkingWidth { get; init; } = 640;
+
+    /// <summary>Features looked for in each frame during recognition.</summary>
+    public int FrameFeatures { get; init; } = 900;
+
+    /// <summary>Fewest homography inliers for a page to count as found.</summary>
+    public int MinInliers { get; init; } = 20;
+
+    /// <summary>Lowe's ratio: a match is kept when its best distance is below this share of the next candidate's.</summary>
+    public double RatioTest { get; init; } = 0.8;
+
+    /// <summary>Frames a page keeps its last status and pose when it is not seen, before it counts as lost.</summary>
+    public int GraceFrames { get; init; } = 4;
+
+    /// <summary>While a page is followed, the other pages are looked for every this many frames.</summary>
+    public int RecognitionInterval { get; init; } = 10;
+
+    /// <summary>A page with less than this share of its area inside the frame is limited.</summary>
+    public double MinVisibleFraction { get; init; } = 0.75;
+
+    /// <summary>A page narrower than this share of the frame's width is limited.</summary>
+    public double MinWidthShare { get; init; } = 0.08;
+
+    /// <summary>A page seen at more than this angle from face-on is limited.</summary>
+    public double GrazingDegrees { get; init; } = 65;
+
+    /// <summary>One Euro filter on the corners: cut-off in Hz at rest.</summary>
+    public double SmoothingMinCutoff { get; init; } = 1.0;
+
+    /// <summary>One Euro filter on the corners: how fast the cut-off rises with speed (per pixel a second).</summary>
+    public double SmoothingBeta { get; init; } = 0.05;
+}

@@ -1,0 +1,265 @@
+using ArBrochure.Vision.Geometry;
+using ArBrochure.Vision.Reference;
+using OpenCvSharp;
+
+namespace ArBrochure.Vision.Recognition;
+
+/// <summary>
+/// Finds pages in a frame with nothing known beforehand: ORB features spread over the frame are
+/// matched against every page's features at once (so a point the pages share is ambiguous and
+/// dropped by the ratio test), a robust homography is fitted per page, and a page counts only when
+/// its support, fit and outline are believable and it clearly beats any other page in the same place.
+/// </summary>
+internal sealed class PageRecognizer : IDisposable
+{
+    private const float MaxDistance = 80;
+    private const float LoneMatchMaxDistance = 48;
+    private const double InlierThreshold = 3.0;
+    private const double MaxReprojectionError = 2.0;
+    private const double Margin = 1.8;
+
+    private readonly ReferencePage[] pages;
+    private readonly PageTrackerOptions options;
+    private readonly GridFeatures features;
+    private readonly BFMatcher matcher = new(NormTypes.Hamming);
+    private readonly Mat trained = new();
+    private readonly int[] rowPage;
+    private readonly Point2f[] rowPosition;
+    private readonly Mat frameDescriptors = new();
+    private readonly List<Point2d>[] sources;
+    private readonly List<Point2d>[] targets;
+    private readonly List<Detection> candidates = [];
+    private readonly List<Detection> found = [];
+
+    public PageRecognizer(ReferencePage[] pages, PageTrackerOptions options)
+    {
+        this.pages = pages;
+        this.options = options;
+        features = new GridFeatures(options.FrameFeatures, 8, 8, 6);
+        var rows = new List<int>();
+        var positions = new List<Point2f>();
+        var parts = new List<Mat>();
+        for (var p = 0; p < pages.Length; p++)
+        {
+            var f = pages[p].Features;
+            if (f is null || !pages[p].Trackable || f.Count == 0)
+            {
+                continue;
+            }
+
+            parts.Add(f.Descriptors);
+            positions.AddRange(f.Positions);
+            rows.AddRange(Enumerable.Repeat(p, f.Count));
+        }
+
+        if (parts.Count > 0)
+        {
+            Cv2.VConcat([.. parts], trained);
+        }
+
+        rowPage = [.. rows];
+        rowPosition = [.. positions];
+        sources = new List<Point2d>[pages.Length];
+        targets = new List<Point2d>[pages.Length];
+        for (var p = 0; p < pages.Length; p++)
+        {
+            sources[p] = [];
+            targets[p] = [];
+        }
+    }
+
+    /// <summary>
+    /// Pages found in <paramref name="gray"/> (working-frame pixels), leaving out those marked in
+    /// <paramref name="skip"/>. The list is reused by the next call.
+    /// </summary>
+    public List<Detection> Recognise(Mat gray, ReadOnlySpan<bool> skip)
+    {
+        found.Clear();
+        candidates.Clear();
+        if (rowPage.Length == 0)
+        {
+            return found;
+        }
+
+        var keypoints = features.DetectAndCompute(gray, frameDescriptors);
+        if (keypoints.Length < options.MinInliers)
+        {
+            return found;
+        }
+
+        for (var p = 0; p < pages.Length; p++)
+        {
+            sources[p].Clear();
+            targets[p].Clear();
+        }
+
+        var knn = matcher.KnnMatch(frameDescriptors, trained, 4);
+        for (var i = 0; i < knn.Length; i++)
+        {
+            var c = knn[i];
+            if (c.Length == 0 || c[0].Distance > MaxDistance)
+            {
+                continue;
+            }
+
+            var best = c[0];
+            var page = rowPage[best.TrainIdx];
+            if (skip[page])
+            {
+                continue;
+            }
+
+            // The same spot of the same page found at another size is not a rival.
+            var radius = pages[page].Width * 0.02f;
+            var bestAt = rowPosition[best.TrainIdx];
+            float? rival = null;
+            for (var j = 1; j < c.Length; j++)
+            {
+                var other = c[j].TrainIdx;
+                if (rowPage[other] == page && bestAt.DistanceTo(rowPosition[other]) < radius)
+                {
+                    continue;
+                }
+
+                rival = c[j].Distance;
+                break;
+            }
+
+            if (rival is { } r ? best.Distance >= options.RatioTest * r : best.Distance > LoneMatchMaxDistance)
+            {
+                continue;
+            }
+
+            sources[page].Add(new Point2d(bestAt.X, bestAt.Y));
+            var at = keypoints[best.QueryIdx].Pt;
+            targets[page].Add(new Point2d(at.X, at.Y));
+        }
+
+        for (var p = 0; p < pages.Length; p++)
+        {
+            if (sources[p].Count >= options.MinInliers && Fit(p, gray.Width, gray.Height) is { } detection)
+            {
+                candidates.Add(detection);
+            }
+        }
+
+        candidates.Sort(static (a, b) => b.Inliers.CompareTo(a.Inliers));
+        Span<bool> beaten = stackalloc bool[candidates.Count];
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (Overlap(candidates[i], candidates[j]))
+                {
+                    // Two pages in one place: the weaker loses, and the stronger counts only with a clear margin.
+                    beaten[i] = true;
+                    if (candidates[j].Inliers < Margin * candidates[i].Inliers)
+                    {
+                        beaten[j] = true;
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (!beaten[i])
+            {
+                found.Add(candidates[i]);
+            }
+        }
+
+        return found;
+    }
+
+    private Detection? Fit(int p, int frameWidth, int frameHeight)
+    {
+        var page = pages[p];
+        using var mask = new Mat();
+        using var h = Cv2.FindHomography(sources[p], targets[p], HomographyMethods.USAC_MAGSAC, InlierThreshold, mask, 2000, 0.995);
+        var homography = Cv.ToMatrix3(h);
+        if (!Cv.IsUsable(homography))
+        {
+            return null;
+        }
+
+        var corners = PageCorners.FromHomography(homography, page.Width, page.Height);
+        if (!Quad.IsPlausible(corners, (double)page.Width / page.Height, frameWidth, frameHeight))
+        {
+            return null;
+        }
+
+        var inliers = 0;
+        double squared = 0;
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        var src = sources[p];
+        var dst = targets[p];
+        for (var i = 0; i < src.Count; i++)
+        {
+            if (mask.At<byte>(i) == 0)
+            {
+                continue;
+            }
+
+            var (x, y) = homography.Map(src[i].X, src[i].Y);
+            var e = (x - dst[i].X) * (x - dst[i].X) + (y - dst[i].Y) * (y - dst[i].Y);
+            if (e > InlierThreshold * InlierThreshold)
+            {
+                continue;
+            }
+
+            inliers++;
+            squared += e;
+            minX = Math.Min(minX, src[i].X);
+            minY = Math.Min(minY, src[i].Y);
+            maxX = Math.Max(maxX, src[i].X);
+            maxY = Math.Max(maxY, src[i].Y);
+        }
+
+        if (inliers < options.MinInliers)
+        {
+            return null;
+        }
+
+        var rms = Math.Sqrt(squared / inliers);
+        // Support bunched on one small patch does not pin down a whole page.
+        var spread = (maxX - minX) * (maxY - minY) / ((double)page.Width * page.Height);
+        if (rms > MaxReprojectionError || spread < 0.02)
+        {
+            return null;
+        }
+
+        return new Detection(p, homography, inliers, rms);
+    }
+
+    private bool Overlap(in Detection a, in Detection b)
+    {
+        var ca = PageCorners.FromHomography(a.Homography, pages[a.Page].Width, pages[a.Page].Height);
+        var cb = PageCorners.FromHomography(b.Homography, pages[b.Page].Width, pages[b.Page].Height);
+        var (ax0, ay0, ax1, ay1) = Bounds(ca);
+        var (bx0, by0, bx1, by1) = Bounds(cb);
+        var w = Math.Min(ax1, bx1) - Math.Max(ax0, bx0);
+        var hgt = Math.Min(ay1, by1) - Math.Max(ay0, by0);
+        if (w <= 0 || hgt <= 0)
+        {
+            return false;
+        }
+
+        var smaller = Math.Min((ax1 - ax0) * (ay1 - ay0), (bx1 - bx0) * (by1 - by0));
+        return w * hgt > 0.2 * smaller;
+    }
+
+    private static (double X0, double Y0, double X1, double Y1) Bounds(in PageCorners c) => (
+        Math.Min(Math.Min(c.X0, c.X1), Math.Min(c.X2, c.X3)),
+        Math.Min(Math.Min(c.Y0, c.Y1), Math.Min(c.Y2, c.Y3)),
+        Math.Max(Math.Max(c.X0, c.X1), Math.Max(c.X2, c.X3)),
+        Math.Max(Math.Max(c.Y0, c.Y1), Math.Max(c.Y2, c.Y3)));
+
+    public void Dispose()
+    {
+        features.Dispose();
+        matcher.Dispose();
+        trained.Dispose();
+        frameDescriptors.Dispose();
+    }
+}

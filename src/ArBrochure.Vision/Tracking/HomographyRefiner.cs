@@ -1,0 +1,145 @@
+using ArBrochure.Vision.Geometry;
+using ArBrochure.Vision.Reference;
+using OpenCvSharp;
+
+namespace ArBrochure.Vision.Tracking;
+
+/// <summary>
+/// Sharpens a page's homography to sub-pixel accuracy: the page image is warped into the frame by
+/// the current estimate, its corners are followed by optical flow from that warp to the real frame
+/// (forward and back), and the small correction they agree on is applied. Working against the page
+/// image itself, not the previous frame, keeps a followed page from drifting.
+/// </summary>
+internal sealed class HomographyRefiner : IDisposable
+{
+    private readonly Mat warped = new();
+    private readonly Mat mask = new();
+    private readonly List<Point2f> levelPoints = [];
+    private readonly List<Point2f> projected = [];
+    private readonly List<Point2d> from = [];
+    private readonly List<Point2d> to = [];
+    private static readonly Size Window = new(15, 15);
+    private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01);
+
+    /// <summary>
+    /// Refines <paramref name="h"/> (page pixels to <paramref name="frame"/> pixels) in place; false
+    /// (and <paramref name="h"/> unchanged) when too few points agree.
+    /// </summary>
+    public bool Refine(Mat frame, ReferencePage page, ref Matrix3 h, out int support)
+    {
+        support = 0;
+        var corners = PageCorners.FromHomography(h, page.Width, page.Height);
+        var level = page.LevelFor(Quad.Width(corners));
+        var levelToFrame = h * Matrix3.Scale(1 / level.Scale, 1 / level.Scale);
+        var x0 = (int)Math.Floor(Math.Min(Math.Min(corners.X0, corners.X1), Math.Min(corners.X2, corners.X3))) - 8;
+        var y0 = (int)Math.Floor(Math.Min(Math.Min(corners.Y0, corners.Y1), Math.Min(corners.Y2, corners.Y3))) - 8;
+        var x1 = (int)Math.Ceiling(Math.Max(Math.Max(corners.X0, corners.X1), Math.Max(corners.X2, corners.X3))) + 8;
+        var y1 = (int)Math.Ceiling(Math.Max(Math.Max(corners.Y0, corners.Y1), Math.Max(corners.Y2, corners.Y3))) + 8;
+        var roi = new Rect(Math.Max(0, x0), Math.Max(0, y0), 0, 0);
+        roi.Width = Math.Min(frame.Width, x1) - roi.X;
+        roi.Height = Math.Min(frame.Height, y1) - roi.Y;
+        if (roi.Width < 24 || roi.Height < 24)
+        {
+            return false;
+        }
+
+        var levelToRoi = new Matrix3(1, 0, -roi.X, 0, 1, -roi.Y, 0, 0, 1) * levelToFrame;
+        levelPoints.Clear();
+        projected.Clear();
+        foreach (var p in level.TrackPoints)
+        {
+            var q = Cv.Map(levelToRoi, p);
+            if (q.X >= 8 && q.Y >= 8 && q.X < roi.Width - 8 && q.Y < roi.Height - 8)
+            {
+                levelPoints.Add(p);
+                projected.Add(q);
+            }
+        }
+
+        if (projected.Count < 12)
+        {
+            return false;
+        }
+
+        using var frameRoi = new Mat(frame, roi);
+        using (var m = Cv.ToMat(levelToRoi))
+        {
+            Cv2.WarpPerspective(level.Gray, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+        }
+
+        // Match the print's brightness and contrast to the camera's inside the page so flow compares like with like.
+        mask.Create(roi.Height, roi.Width, MatType.CV_8UC1);
+        mask.SetTo(Scalar.All(0));
+        Span<Point> outline =
+        [
+            new((int)(corners.X0 - roi.X), (int)(corners.Y0 - roi.Y)), new((int)(corners.X1 - roi.X), (int)(corners.Y1 - roi.Y)),
+            new((int)(corners.X2 - roi.X), (int)(corners.Y2 - roi.Y)), new((int)(corners.X3 - roi.X), (int)(corners.Y3 - roi.Y)),
+        ];
+        Cv2.FillConvexPoly(mask, outline.ToArray(), Scalar.All(255));
+        Cv2.MeanStdDev(frameRoi, out var frameMean, out var frameStd, mask);
+        Cv2.MeanStdDev(warped, out var warpMean, out var warpStd, mask);
+        if (warpStd.Val0 > 1 && frameStd.Val0 > 1)
+        {
+            var gain = frameStd.Val0 / warpStd.Val0;
+            warped.ConvertTo(warped, -1, gain, frameMean.Val0 - gain * warpMean.Val0);
+        }
+
+        var start = projected.ToArray();
+        var forward = start.ToArray();
+        Cv2.CalcOpticalFlowPyrLK(warped, frameRoi, start, ref forward, out var status, out _, Window, 2, Criteria);
+        var back = start.ToArray();
+        Cv2.CalcOpticalFlowPyrLK(frameRoi, warped, forward, ref back, out var backStatus, out _, Window, 2, Criteria);
+        from.Clear();
+        to.Clear();
+        for (var i = 0; i < start.Length; i++)
+        {
+            if (status[i] == 0 || backStatus[i] == 0 || start[i].DistanceTo(back[i]) > 0.5 || start[i].DistanceTo(forward[i]) > 12)
+            {
+                continue;
+            }
+
+            from.Add(new Point2d(start[i].X, start[i].Y));
+            to.Add(new Point2d(forward[i].X, forward[i].Y));
+        }
+
+        if (from.Count < 12)
+        {
+            return false;
+        }
+
+        using var inliers = new Mat();
+        using var d = Cv2.FindHomography(from, to, HomographyMethods.Ransac, 1.0, inliers, 500, 0.995);
+        var correction = Cv.ToMatrix3(d);
+        if (!Cv.IsUsable(correction))
+        {
+            return false;
+        }
+
+        support = Cv2.CountNonZero(inliers);
+        if (support < 12)
+        {
+            return false;
+        }
+
+        var refined = (new Matrix3(1, 0, roi.X, 0, 1, roi.Y, 0, 0, 1) * correction * new Matrix3(1, 0, -roi.X, 0, 1, -roi.Y, 0, 0, 1) * h).Normalised();
+        var moved = PageCorners.FromHomography(refined, page.Width, page.Height);
+        for (var i = 0; i < 4; i++)
+        {
+            var (ax, ay) = corners[i];
+            var (bx, by) = moved[i];
+            if (Math.Abs(ax - bx) + Math.Abs(ay - by) > 16)
+            {
+                return false;
+            }
+        }
+
+        h = refined;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        warped.Dispose();
+        mask.Dispose();
+    }
+}

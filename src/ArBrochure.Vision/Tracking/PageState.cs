@@ -1,0 +1,29 @@
+namespace ArBrochure.Vision.Tracking;
+
+/// <summary>What the tracker remembers of one page between frames.</summary>
+internal sealed class PageState
+{
+    /// <summary>Whether <see cref="Homography"/> holds the page's place in the previous frame (working pixels).</summary>
+    public bool Following;
+
+    public Matrix3 Homography;
+
+    /// <summary>Frames in a row the page was not seen while it still had a status above no pose.</summary>
+    public int Missed;
+
+    /// <summary>Whether detected (or tracked) was reported since the page was last lost.</summary>
+    public bool Reported;
+
+    /// <summary>The last observation with a pose, held through the grace frames.</summary>
+    public PageObservation Last;
+
+    public readonly OneEuroFilter[] Corners = new OneEuroFilter[8];
+
+    public void ResetSmoothing()
+    {
+        for (var i = 0; i < Corners.Length; i++)
+        {
+            Corners[i].Reset();
+        }
+    }
+}
