@@ -1,6 +1,7 @@
 using ArBrochure.Bench.Host;
 using ArBrochure.Bench.Road;
 using ArBrochure.Bench.Startup;
+using ArBrochure.Bench.Tracker;
 
 namespace ArBrochure.Bench;
 
@@ -14,6 +15,7 @@ public static class Program
         ["road"] = RoadBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["bare-window"] = BareWindow.Run,
+        ["tracker"] = TrackerBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -288,6 +288,22 @@ public sealed class PageTracker : IDisposable
         return (double)options.WorkingWidth / frame.Width;
     }
 
+    /// <summary>Forgets every page (all back to no pose, nothing followed), as if just created.</summary>
+    internal void Reset()
+    {
+        foreach (var state in states)
+        {
+            state.Following = false;
+            state.Missed = 0;
+            state.Reported = false;
+            state.Last = default;
+            state.ResetSmoothing();
+        }
+
+        hasPrevious = false;
+        lastTimestamp = double.NaN;
+    }
+
     public void Dispose()
     {
         recognizer.Dispose();
