@@ -29,7 +29,10 @@ internal sealed class StartupParts
     /// <summary>Builds the parts on the calling thread (the engine becomes that thread's current engine).</summary>
     public static StartupParts Build(AppOptions options, bool windowed)
     {
+        // The brochure is made for a touch screen: the mouse is its finger, so a double click is a
+        // double tap and a mouse drag a swipe, in the window and in scripts alike.
         var engine = new Engine();
+        engine.Input.MouseAsPrimaryTouch = true;
         if (!windowed)
         {
             engine.FixedFrameTime = options.FixedDeltaTime ?? (1f / 60f);

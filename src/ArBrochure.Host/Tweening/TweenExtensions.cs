@@ -34,4 +34,10 @@ public static class TweenExtensions
     /// <summary>Tweens the local scale on all three axes.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 to, float duration, Action? onComplete = null) =>
         Engine.Current.Tweens.StartScale(transform, to, duration, onComplete);
+
+    /// <summary>Stops the tweens running on a graphic's colour, so a value set now stays set.</summary>
+    public static void CancelTweens(this IColorTarget graphic) => Engine.Current.Tweens.CancelAll(graphic);
+
+    /// <summary>Stops the tweens running on a transform (position and scale), so a value set now stays set.</summary>
+    public static void CancelTweens(this Transform transform) => Engine.Current.Tweens.CancelAll(transform);
 }

@@ -12,8 +12,10 @@ namespace ArBrochure.Host.UI;
 ///
 /// Press: pointer down goes to the down handler (or, if none, the click handler); the drag handler
 /// hears that a drag may start. Release: pointer up goes to the pressed object; a click, with the
-/// host's click count, follows when the release is over the same click handler and no drag happened;
-/// the count starts again at 1 when the press lands on another element than the previous press.
+/// host's click count, follows when the release is over the same click handler and no drag happened.
+/// A press that the host counts as the second (or later) of a quick series but that lands on another
+/// element than the press before reaches nothing: a double click that changed the screen with its
+/// first click never clicks what appeared beneath it.
 /// Once the pointer moves <see cref="DragThreshold"/> pixels from the press, drag begin, drag and drag
 /// end go to the drag handler found at the press. Disabled canvases and inactive objects receive nothing.
 /// One <see cref="PointerEventData"/> is reused for every event.
@@ -193,12 +195,22 @@ public sealed class EventSystem
         var hitObject = hit?.SceneObject;
 
         var press = FindHandler<IPointerDownHandler>(hitObject) ?? FindHandler<IPointerClickHandler>(hitObject) ?? FindHandler<IPointerUpHandler>(hitObject);
+
+        // The host counts presses at the same place in quick succession. A later press of such a
+        // series that lands on another element than the one before (one that appeared where the
+        // last click changed the screen) belongs to a gesture aimed at what is gone: no ghost click,
+        // it reaches nothing.
+        if (clickCount > 1 && press != _lastPress)
+        {
+            _data.PointerPress = null;
+            _data.PointerDrag = null;
+            _data.EligibleForClick = false;
+            return;
+        }
+
         _data.PointerPress = press;
         _data.PointerDrag = FindHandler<IDragHandler>(hitObject);
-
-        // The host counts presses at the same place in quick succession; a press on a different
-        // element (say, one that appeared where the last one was) starts a new count.
-        _clickCount = clickCount > 1 && press is not null && press == _lastPress ? _clickCount + 1 : 1;
+        _clickCount = clickCount > 1 ? _clickCount + 1 : 1;
         _lastPress = press;
         _data.ClickCount = _clickCount;
 

@@ -159,7 +159,7 @@ public class ARTransformController : Component
         }
     }
 
-    /// <summary>Applies this frame's swipe to a transform: half a degree per second for each pixel of drag.</summary>
+    /// <summary>Applies this frame's swipe to a transform: it turns with the finger (<see cref="SwipeControls.TurnDegrees"/>).</summary>
     protected void SwipeObject(Transform trans)
     {
         var swipe = SwipeControls.Instance;
@@ -168,15 +168,10 @@ public class ARTransformController : Component
             return;
         }
 
-        var amount = Time.DeltaTime * (swipe.SwipeMagnitude * 0.5f);
-        if (swipe.SwipeRight)
+        var degrees = swipe.TurnDegrees(Time.DeltaTime);
+        if (degrees != 0f)
         {
-            trans.Rotate(new Vector3(0, -1, 0) * amount);
-        }
-
-        if (swipe.SwipeLeft)
-        {
-            trans.Rotate(new Vector3(0, 1, 0) * amount);
+            trans.Rotate(new Vector3(0, degrees, 0));
         }
     }
 

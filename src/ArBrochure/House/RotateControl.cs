@@ -72,15 +72,10 @@ public sealed class RotateControl : Component
             return;
         }
 
-        var amount = Time.DeltaTime * (swipe.SwipeMagnitude * 0.5f);
-        if (swipe.SwipeRight)
+        var degrees = swipe.TurnDegrees(Time.DeltaTime);
+        if (degrees != 0f)
         {
-            Transform.Rotate(new Vector3(0, -1, 0) * amount);
-        }
-
-        if (swipe.SwipeLeft)
-        {
-            Transform.Rotate(new Vector3(0, 1, 0) * amount);
+            Transform.Rotate(new Vector3(0, degrees, 0));
         }
     }
 

@@ -44,6 +44,19 @@ public sealed class SwipeControls : Singleton<SwipeControls>
 
     public bool EnableSwipe => enableSwipe;
 
+    /// <summary>
+    /// How far a model turns about its vertical axis in a frame of <paramref name="deltaTime"/>
+    /// seconds: half a degree per second for each pixel of drag, while the drag grows. The sign makes
+    /// the model's near side follow the finger, as on a phone: a swipe right turns it anticlockwise
+    /// seen from above (positive about +Y, the scene being right-handed with the camera looking
+    /// along -Z), so the side facing the camera moves right.
+    /// </summary>
+    public float TurnDegrees(float deltaTime)
+    {
+        var amount = deltaTime * (swipeMagnitude * 0.5f);
+        return swipeRight ? amount : swipeLeft ? -amount : 0f;
+    }
+
     /// <summary>True from the frame a press began until the next enabled frame (read by tests).</summary>
     internal bool Tap => tap;
 

@@ -9,7 +9,9 @@ namespace ArBrochure.Page;
 /// <summary>
 /// The house page's feature list: the two frame lines grow, the title fades in, then the feature
 /// rows slide sideways into place and fade in one after the other; the out-animation runs the same
-/// steps towards the hidden pose.
+/// steps towards the hidden pose. One animation runs at a time: starting one stops the other, so a
+/// panel closed while its rows are still coming in hides every row, and every entrance starts from
+/// the hidden pose.
 /// </summary>
 public sealed class FeaturePanelController : Component
 {
@@ -47,43 +49,61 @@ public sealed class FeaturePanelController : Component
             return;
         }
 
-        StartRoutine(AnimateTransition(true));
+        Animate(true);
     }
 
     /// <summary>Animates the list out.</summary>
-    public void TransitionOutSelections() => StartRoutine(AnimateTransition(false));
+    public void TransitionOutSelections()
+    {
+        _transitionInRequested = false;
+        if (IsActive)
+        {
+            Animate(false);
+        }
+    }
 
     protected override void OnActivated()
     {
         if (_transitionInRequested)
         {
             _transitionInRequested = false;
-            StartRoutine(AnimateTransition(true));
+            Animate(true);
         }
     }
 
     protected override void OnDeactivated() => _transitionInRequested = false;
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => Animate(true);
+
+    private void Animate(bool isTransitionIn)
     {
-        InitializeValues();
-        StartRoutine(AnimateTransition(true));
+        StopAllRoutines();
+        if (isTransitionIn)
+        {
+            InitializeValues();
+        }
+
+        StartRoutine(AnimateTransition(isTransitionIn));
     }
 
+    /// <summary>Puts everything in the hidden pose; tweens still running from an earlier animation stop first.</summary>
     private void InitializeValues()
     {
         if (line_horizontal is not null)
         {
+            line_horizontal.Transform.CancelTweens();
             line_horizontal.Transform.LocalScale = new(0, 1, 1);
         }
 
         if (line_vertical is not null)
         {
+            line_vertical.Transform.CancelTweens();
             line_vertical.Transform.LocalScale = new(1, 0, 1);
         }
 
         if (txt_title is not null)
         {
+            txt_title.CancelTweens();
             txt_title.color = txt_title.color.WithAlpha(0f);
         }
 
@@ -95,6 +115,7 @@ public sealed class FeaturePanelController : Component
                 continue;
             }
 
+            row.CancelTweens();
             row.AnchoredPosition = new(initial_x, row.AnchoredPosition.Y);
             for (var c = 0; c < row.ChildCount; c++)
             {
@@ -102,12 +123,14 @@ public sealed class FeaturePanelController : Component
                 var image = child.GetComponent<Image>();
                 if (image is not null)
                 {
+                    image.CancelTweens();
                     image.color = image.color.WithAlpha(0f);
                 }
 
                 var text = child.GetComponent<Text>();
                 if (text is not null)
                 {
+                    text.CancelTweens();
                     text.color = text.color.WithAlpha(0f);
                 }
             }

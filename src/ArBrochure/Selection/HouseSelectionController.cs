@@ -254,6 +254,8 @@ public sealed class HouseSelectionController : Component
                 continue;
             }
 
+            // Tweens still running from an earlier transition would undo the start pose.
+            panel.Transform.CancelTweens();
             if (animateMovement && panel.RectTransform is { } rect)
             {
                 rect.AnchoredPosition = selectionStartingPosition;
@@ -269,16 +271,19 @@ public sealed class HouseSelectionController : Component
             for (var c = 0; c < panel.ChildCount; c++)
             {
                 var child = panel.GetChild(c);
+                child.Transform.CancelTweens();
                 child.Transform.LocalScale = Vector3.One;
                 var image = child.GetComponent<Image>();
                 if (image is not null)
                 {
+                    image.CancelTweens();
                     image.color = image.color.WithAlpha(0f);
                 }
 
                 var text = child.GetComponent<Text>();
                 if (text is not null)
                 {
+                    text.CancelTweens();
                     text.color = text.color.WithAlpha(0f);
                 }
             }

@@ -50,8 +50,10 @@ public sealed class EventSystemTests : IDisposable
         _kit.Drain();
         Assert.Equal(["OnHigh:down", "OnHigh:up", "OnHigh:click1"], _log);
 
+        // Past the multi-click time, so the press below is a click of its own.
         _log.Clear();
         high.enabled = false;
+        _kit.Engine.RunFor(0.5);
         _kit.Input.Click(new Vector2(200, 200));
         _kit.Drain();
         Assert.Equal(["OnLow:down", "OnLow:up", "OnLow:click1"], _log);
@@ -81,6 +83,32 @@ public sealed class EventSystemTests : IDisposable
         var all = new List<RaycastResult>();
         _kit.Engine.Events.RaycastAll(new Vector2(100, 100), all);
         Assert.Equal(["Label", "Button"], all.Select(r => r.SceneObject.Name));
+    }
+
+    /// <summary>
+    /// A click that takes its control away (a back button that closes its screen) uncovers another
+    /// control under the pointer: the second click of the double click, or a quick tap after it, must
+    /// not act on that one; a click after the multi-click time does.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, new string[0])]
+    [InlineData(0.1, new string[0])]
+    [InlineData(0.5, new[] { "Below:down", "Below:up", "Below:click1" })]
+    public void A_double_click_whose_first_click_uncovers_another_control_does_not_click_it(double pause, string[] below)
+    {
+        var canvas = _kit.AddCanvas();
+        Recorder(UiTestKit.Element(canvas.SceneObject, "Below", new Vector2(100, 100), new Vector2(100, 100)));
+        var above = UiTestKit.Element(canvas.SceneObject, "Above", new Vector2(100, 100), new Vector2(100, 100));
+        above.AddComponent<HideOnClick>();
+
+        _kit.Input.Click(new Vector2(100, 100));
+        _kit.Drain();
+        Assert.False(above.ActiveSelf);
+        _kit.Engine.RunFor(pause);
+        _kit.Input.Click(new Vector2(101, 100));
+        _kit.Drain();
+
+        Assert.Equal(below, _log);
     }
 
     [Fact]
@@ -217,4 +245,10 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(3, clicks);
         Assert.Equal(0, allocated);
     }
+}
+
+/// <summary>A control whose click switches it off, as a back button closes its screen.</summary>
+internal sealed class HideOnClick : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData) => SceneObject.SetActive(false);
 }

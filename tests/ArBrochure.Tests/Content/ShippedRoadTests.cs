@@ -96,6 +96,45 @@ public sealed class ShippedRoadTests : IDisposable
         Assert.DoesNotContain(_engine.Log.Lines, l => l.Level == LogLevel.Error && !l.Text.Contains("Audio/", StringComparison.Ordinal));
     }
 
+    /// <summary>Through the shipped AR camera, the side of the house facing the viewer moves the way the finger drags.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_drag_across_the_open_house_turns_its_near_side_with_the_finger(float direction)
+    {
+        var input = new ArBrochure.Host.Input.ScriptedInputSource();
+        _engine.Input.Source = input;
+        _engine.Input.MouseAsPrimaryTouch = true;
+        _engine.Scenes.LoadScene("001-Camera");
+        _engine.RunFrames(3);
+        _engine.Tracker.SetStatus("page-1", TrackingStatus.Tracked);
+        _engine.RunFor(1.5);
+        var hub = ScannedSceneNavigationController.Instance!;
+        hub.currentSelectionController!.SelectHouse();
+        _engine.RunFor(3.0);
+        var house = hub.GetCurrentHouse()!;
+        Assert.True(house.IsHouseInteractionEnabled);
+
+        var camera = ArBrochure.Host.Rendering.Camera.Main!;
+        var model = house.arTransformController!.Transform;
+        var toCamera = model.InverseTransformPoint(camera.Transform.Position) - model.InverseTransformPoint(model.Position);
+        var near = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(toCamera.X, 0, toCamera.Z));
+        var before = camera.WorldToScreenPoint(model.TransformPoint(near)).X;
+
+        var start = new System.Numerics.Vector2(_engine.Screen.Width / 2f, _engine.Screen.Height * 0.55f);
+        input.Press(start);
+        for (var i = 1; i <= 20; i++)
+        {
+            input.MoveTo(start + new System.Numerics.Vector2(direction * 8f * i, 0));
+        }
+
+        input.Release();
+        _engine.RunFrames(24);
+
+        var after = camera.WorldToScreenPoint(model.TransformPoint(near)).X;
+        Assert.True(MathF.Sign(after - before) == MathF.Sign(direction), $"near side went from x={before} to x={after}");
+    }
+
     private List<string> Texts()
     {
         var list = new List<string>();

@@ -183,11 +183,11 @@ public sealed class FloorCutawayTests : IDisposable
     }
 
     [Fact]
-    public void Swipes_turn_the_house_while_the_swipe_service_is_on()
+    public void Swipes_turn_the_house_with_the_finger_while_the_swipe_service_is_on()
     {
         var before = Heading;
         Drag(10f, 3);
-        Assert.Equal(before - ((1f / 60f) * 0.5f * 60f), Heading, 3);
+        Assert.Equal(before + ((1f / 60f) * 0.5f * 60f), Heading, 3);
 
         SwipeControls.Instance!.isSwipeEnabled(false);
         before = Heading;

@@ -16,18 +16,25 @@ public sealed class SwipeRotationTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+    /// <summary>
+    /// The house follows the finger: seen from a camera in front of it (on +Z, looking along -Z, its
+    /// right being +X), the side facing the camera moves the way the finger does.
+    /// </summary>
     [Theory]
-    [InlineData(10f, -1f)]
-    [InlineData(-10f, 1f)]
-    public void A_drag_turns_the_house_half_a_degree_per_second_per_pixel_away_from_the_press(float step, float sign)
+    [InlineData(10f, 1f)]
+    [InlineData(-10f, -1f)]
+    public void A_drag_turns_the_house_with_the_finger_half_a_degree_per_second_per_pixel_away_from_the_press(float step, float sign)
     {
         var (house, _) = Build();
+        var nearSide = house.Transform.TransformPoint(new Vector3(0, 0, 1));
 
         var turned = Drag(house, step, moves: 3);
 
         // Distances 10, 20, 30 pixels over three frames of 1/60 s.
         var expected = sign * (1f / 60f) * 0.5f * (10 + 20 + 30);
         Assert.Equal(expected, turned, 3);
+        var moved = house.Transform.TransformPoint(new Vector3(0, 0, 1)).X - nearSide.X;
+        Assert.Equal(MathF.Sign(step), MathF.Sign(moved));
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class TownhouseTransformTests : IDisposable
         Drag(12f, 3);
 
         Assert.True(Angle(_root.Transform.Rotation, rootBefore) < 0.01f);
-        Assert.Equal(20f - ((1f / 60f) * 0.5f * 72f), _inner.Transform.LocalEulerAngles.Y, 3);
+        Assert.Equal(20f + ((1f / 60f) * 0.5f * 72f), _inner.Transform.LocalEulerAngles.Y, 3);
     }
 
     [Fact]

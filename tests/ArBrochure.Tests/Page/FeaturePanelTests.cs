@@ -93,6 +93,38 @@ public sealed class FeaturePanelTests : IDisposable
         Assert.Equal(new Vector2(100, -200), rig.Unlisted.AnchoredPosition);
     }
 
+    /// <summary>
+    /// Closed while its rows are still coming in, and switched off with its page before the last rows
+    /// have faded out (the page's own exit is shorter than the panel's stagger), then opened again:
+    /// the new entrance starts from the hidden pose, no row shows before its turn.
+    /// </summary>
+    [Theory]
+    [InlineData(0.6, 2.5)]
+    [InlineData(0.6, 0.9)]
+    [InlineData(1.1, 0.4)]
+    public void Closed_while_rows_come_in_the_next_opening_starts_with_every_row_hidden(double closeAt, double offAfter)
+    {
+        var rig = Build(4);
+        var start = _world.Now;
+        _world.RunUntil(start + closeAt);
+
+        rig.Panel.TransitionOutSelections();
+        _world.RunFor(offAfter);
+        rig.Panel.SceneObject.SetActive(false);
+        _world.Frames(2);
+        rig.Panel.SceneObject.SetActive(true);
+
+        rig.Panel.TransitionInSelections();
+        _world.RunFor(0.3);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(RowText(rig, i).color.A < 0.01f, $"row {i + 1} shows before its turn");
+        }
+
+        _world.RunFor(2.5);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1f, RowText(rig, i).color.A, 3));
+    }
+
     [Fact]
     public void An_empty_list_animates_the_lines_and_title_only()
     {
