@@ -2,6 +2,7 @@ using ArBrochure.Bench.Host;
 using ArBrochure.Bench.Road;
 using ArBrochure.Bench.Startup;
 using ArBrochure.Bench.Tracker;
+using ArBrochure.Bench.Window;
 
 namespace ArBrochure.Bench;
 
@@ -16,6 +17,8 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["bare-window"] = BareWindow.Run,
         ["tracker"] = TrackerBenchmark.Run,
+        ["window"] = WindowBenchmark.Run,
+        ["bare-replay"] = BareReplay.Run,
     };
 
     public static int Main(string[] args)

@@ -24,14 +24,8 @@ public static class StartupBenchmark
             return 2;
         }
 
-        // Run as "dotnet ArBrochure.Bench.dll" the process path is the dotnet host: start the bare
-        // window the same way.
-        var self = Environment.ProcessPath!;
-        string[] bare = ["bare-window"];
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            bare = [typeof(StartupBenchmark).Assembly.Location, "bare-window"];
-        }
+        var self = Self(out var prefix);
+        string[] bare = [.. prefix, "bare-window"];
 
         // One untimed run of each warms the file cache and the GL driver.
         Time(app, ["--window", "540x960"]);
@@ -59,6 +53,17 @@ public static class StartupBenchmark
         Console.WriteLine($"bare_startup_ms: {bare50:0}");
         Console.WriteLine($"startup_ratio: {app50 / bare50:0.00}");
         return 0;
+    }
+
+    /// <summary>
+    /// This benchmark program, to start a child of it: run as "dotnet ArBrochure.Bench.dll" the
+    /// process path is the dotnet host, and the prefix names the assembly.
+    /// </summary>
+    public static string Self(out string[] prefix)
+    {
+        var self = Environment.ProcessPath!;
+        prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [typeof(StartupBenchmark).Assembly.Location] : [];
+        return self;
     }
 
     private static double? Time(string exe, string[] args)
@@ -101,7 +106,8 @@ public static class StartupBenchmark
         return values[values.Count / 2];
     }
 
-    private static string? FindApp()
+    /// <summary>The built application in window mode, Release preferred.</summary>
+    public static string? FindApp()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -176,6 +176,23 @@ public sealed class AppHost : IDriverHost, IDisposable
         return _window.TakeScreenshot(path, out error);
     }
 
+    public bool FrameReport(out string line)
+    {
+        line = _window?.TakeFrameReport() ?? string.Empty;
+        return _window is not null;
+    }
+
+    public bool DumpDraws(string folder, out string error)
+    {
+        if (_window is null)
+        {
+            error = "dump-draws needs a window";
+            return false;
+        }
+
+        return _window.DumpDraws(folder, out error);
+    }
+
     public bool TryGetScreenPoint(SceneObject sceneObject, out Vector2 screenPoint)
     {
         if (sceneObject.RectTransform is { } rect)

@@ -26,4 +26,13 @@ public interface IAppWindow : IDisposable
     DeskControls ReadDeskControls(float dt);
 
     bool TakeScreenshot(string path, out string error);
+
+    /// <summary>
+    /// One line of frame figures since the last call: frames shown and drawn, the longest frame,
+    /// and the garbage collections so far; the figures start again afterwards.
+    /// </summary>
+    string TakeFrameReport();
+
+    /// <summary>Writes the last recorded frame to a folder for a bare program to draw.</summary>
+    bool DumpDraws(string folder, out string error);
 }

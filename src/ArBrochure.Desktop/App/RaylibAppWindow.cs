@@ -37,7 +37,7 @@ public sealed class RaylibAppWindow : IAppWindow
     /// </summary>
     public static RaylibAppWindow Open(AppOptions options)
     {
-        var settings = new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight, Title = "Fernmoor Homes · Orchard Rise" };
+        var settings = new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight, Supersampling = options.Supersampling, Title = "Fernmoor Homes · Orchard Rise" };
         if (settings.Validate() is not null)
         {
             return new(RaylibWindow.Open(settings), false);
@@ -103,6 +103,18 @@ public sealed class RaylibAppWindow : IAppWindow
         _engine is null ? DeskControls.None : DeskInput.Read(_engine.Input, RaylibInputSource.IsKeyHeld, dt);
 
     public bool TakeScreenshot(string path, out string error) => _window.TakeScreenshot(path, out error);
+
+    public string TakeFrameReport()
+    {
+        var f = _window.Figures;
+        var line = string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"shown={f.Shown} drawn={f.DrawnCount} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} supersampling={_window.Supersampling}");
+        f.Reset();
+        return line;
+    }
+
+    public bool DumpDraws(string folder, out string error) => _window.DumpDraws(folder, out error);
 
     public void Dispose()
     {

@@ -25,6 +25,9 @@ public sealed record AppOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>1 or 2, or 0 to choose by what the window and the GL can afford.</summary>
+    public int Supersampling { get; init; }
+
     public string? LogPath { get; init; }
 
     public bool LogTime { get; init; }

@@ -27,10 +27,12 @@ public static class OptionsParser
         var validate = new Option<bool>("--validate") { Description = "check all content and exit" };
         var exportPages = new Option<string?>("--export-pages") { Description = "write the printable pages as PNG into DIR" };
         var inquiryHost = new Option<string?>("--inquiry-host") { Description = "host name of the sales-inquiry page" };
+        var supersampling = new Option<string?>("--supersampling") { Description = "1, 2 or auto: draw at N times the window size per axis" };
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
             script, headless, fixedDt, prefs, content, camera, tracker, window, log, logTime, validate, exportPages, inquiryHost,
+            supersampling,
         };
 
         var result = root.Parse(args);
@@ -82,8 +84,22 @@ public static class OptionsParser
             return false;
         }
 
+        var factor = 0;
+        var supersamplingText = result.GetValue(supersampling);
+        if (supersamplingText is not null && supersamplingText != "auto")
+        {
+            if (supersamplingText is not ("1" or "2"))
+            {
+                error = $"--supersampling '{supersamplingText}': expected 1, 2 or auto";
+                return false;
+            }
+
+            factor = supersamplingText[0] - '0';
+        }
+
         options = new AppOptions
         {
+            Supersampling = factor,
             ScriptPath = result.GetValue(script),
             Headless = result.GetValue(headless),
             FixedDeltaTime = dt,

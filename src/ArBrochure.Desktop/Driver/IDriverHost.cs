@@ -34,6 +34,12 @@ public interface IDriverHost
 
     bool Screenshot(string path, out string error);
 
+    /// <summary>The window's frame figures since the last report as one line (see <c>IAppWindow.TakeFrameReport</c>); false headless.</summary>
+    bool FrameReport(out string line);
+
+    /// <summary>Writes the last drawn frame's steps and resources to a folder.</summary>
+    bool DumpDraws(string folder, out string error);
+
     /// <summary>The last URL the application asked to open.</summary>
     string? LastUrl { get; }
 

@@ -33,6 +33,8 @@ public static class ScriptParser
         ["until-scene"] = "s?n",
         ["expect-url"] = "s",
         ["screenshot"] = "s",
+        ["report"] = "s",
+        ["dump-draws"] = "s",
         ["quit"] = string.Empty,
     };
 

@@ -357,6 +357,27 @@ public sealed class ScriptRunner
 
                 break;
 
+            case "report":
+                if (_host.FrameReport(out var figures))
+                {
+                    Console.WriteLine($"report {c.Arg(0)} {figures}");
+                    Console.Out.Flush();
+                }
+                else
+                {
+                    Engine.Log.Info($"report {c.Arg(0)} skipped: no window in headless mode");
+                }
+
+                break;
+
+            case "dump-draws":
+                if (!_host.DumpDraws(c.Arg(0), out var dumpError))
+                {
+                    Fail(c, dumpError);
+                }
+
+                break;
+
             case "quit":
                 QuitRequested = true;
                 _host.Quit();

@@ -1,10 +1,11 @@
 using System.Numerics;
+using ArBrochure.Desktop.Rendering.Recording;
 using Raylib_cs;
 
 namespace ArBrochure.Desktop.Rendering;
 
 /// <summary>
-/// Sets raylib's view and projection from System.Numerics matrices. The memory of a System.Numerics
+/// Records raylib's view and projection from System.Numerics matrices. The memory of a System.Numerics
 /// matrix (row vectors) is exactly OpenGL's column-major array of the same transform, so it goes to
 /// rlgl as it is; raylib's own matrix arguments (DrawMesh) expect the transpose.
 /// </summary>
@@ -24,66 +25,54 @@ internal static class GlView
     }
 
     /// <summary>Starts drawing in 3D with the given view and projection (flushes what was batched before).</summary>
-    public static unsafe void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    public static void Begin3D(DrawRecorder gl, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var p = projection;
-        Rlgl.MultMatrixf((float*)&p);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var v = view;
-        Rlgl.MultMatrixf((float*)&v);
-        Rlgl.EnableDepthTest();
+        gl.Flush();
+        gl.MatrixMode(MatrixMode.Projection);
+        gl.PushMatrix();
+        gl.LoadIdentity();
+        gl.MultMatrix(projection);
+        gl.MatrixMode(MatrixMode.ModelView);
+        gl.LoadIdentity();
+        gl.MultMatrix(view);
+        gl.DepthTest(true);
     }
 
     /// <summary>Ends a <see cref="Begin3D"/> block.</summary>
-    public static void End3D()
+    public static void End3D(DrawRecorder gl)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        gl.Flush();
+        gl.MatrixMode(MatrixMode.Projection);
+        gl.PopMatrix();
+        gl.MatrixMode(MatrixMode.ModelView);
+        gl.LoadIdentity();
+        gl.DepthTest(false);
     }
 
     /// <summary>Starts drawing in screen pixels with the origin at the bottom-left and y up.</summary>
-    public static void BeginScreen(float width, float height)
+    public static void BeginScreen(DrawRecorder gl, float width, float height)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, 0, height, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        gl.Flush();
+        gl.MatrixMode(MatrixMode.Projection);
+        gl.PushMatrix();
+        gl.LoadIdentity();
+        gl.Ortho(width, height);
+        gl.MatrixMode(MatrixMode.ModelView);
+        gl.LoadIdentity();
+        gl.DepthTest(false);
 
         // y up turns the winding round; UI quads are flat and never culled.
-        Rlgl.DisableBackfaceCulling();
+        gl.Culling(false);
     }
 
-    public static void EndScreen()
+    public static void EndScreen(DrawRecorder gl)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>Clears only the depth buffer (glClear honours the colour mask).</summary>
-    public static void ClearDepth()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
+        gl.Flush();
+        gl.MatrixMode(MatrixMode.Projection);
+        gl.PopMatrix();
+        gl.MatrixMode(MatrixMode.ModelView);
+        gl.LoadIdentity();
+        gl.Culling(true);
     }
 
     /// <summary>The raylib form of a System.Numerics transform.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArBrochure.Desktop.Rendering.Recording;
 using Raylib_cs;
 
 namespace ArBrochure.Desktop.Rendering;
@@ -64,6 +65,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly DrawRecorder _gl;
     private readonly int _lightDirectionLoc;
     private readonly int _lightColorLoc;
     private readonly int _ambientLoc;
@@ -72,8 +74,9 @@ public sealed class LitShader : IDisposable
     private int _unlit = -1;
     private int _mirrored = -1;
 
-    public LitShader()
+    public LitShader(DrawRecorder gl)
     {
+        _gl = gl;
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         IsValid = Raylib.IsShaderValid(Shader);
         _lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -81,24 +84,49 @@ public sealed class LitShader : IDisposable
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
         _unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
         _mirroredLoc = Raylib.GetShaderLocation(Shader, "mirrored");
-        SetMirrored(false);
     }
+
+    /// <summary>The shader's own uniforms by location, for programs that replay recorded frames.</summary>
+    public IReadOnlyList<(int Location, string Name)> Uniforms =>
+    [
+        (_lightDirectionLoc, "lightDirection"),
+        (_lightColorLoc, "lightColor"),
+        (_ambientLoc, "ambientColor"),
+        (_unlitLoc, "unlit"),
+        (_mirroredLoc, "mirrored"),
+    ];
+
+    /// <summary>The vertex stage's source, for programs that replay recorded frames.</summary>
+    public static string VertexShaderSource => VertexSource;
+
+    /// <summary>The fragment stage's source.</summary>
+    public static string FragmentShaderSource => FragmentSource;
 
     public Shader Shader { get; }
 
     /// <summary>False when the GPU refused to compile the shader (raylib then falls back to its default).</summary>
     public bool IsValid { get; }
 
-    /// <summary>Sets the frame's light: the direction it travels (normalised), its colour times intensity, and the ambient colour.</summary>
-    public unsafe void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    /// <summary>
+    /// Forgets which switches were last recorded, so the next frame's list sets every switch it
+    /// relies on and draws the same whatever frame was carried out before it.
+    /// </summary>
+    public void BeginFrame()
     {
-        Raylib.SetShaderValue(Shader, _lightDirectionLoc, &direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColorLoc, &color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientLoc, &ambient, ShaderUniformDataType.Vec3);
+        _unlit = -1;
+        _mirrored = -1;
+    }
+
+    /// <summary>Sets the frame's light: the direction it travels (normalised), its colour times intensity, and the ambient colour.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        _gl.Uniform(Shader, _lightDirectionLoc, direction);
+        _gl.Uniform(Shader, _lightColorLoc, color);
+        _gl.Uniform(Shader, _ambientLoc, ambient);
     }
 
     /// <summary>Switches lighting off or on for the next draws; setting the value it has costs nothing.</summary>
-    public unsafe void SetUnlit(bool unlit)
+    public void SetUnlit(bool unlit)
     {
         var value = unlit ? 1 : 0;
         if (value == _unlit)
@@ -107,11 +135,11 @@ public sealed class LitShader : IDisposable
         }
 
         _unlit = value;
-        Raylib.SetShaderValue(Shader, _unlitLoc, &value, ShaderUniformDataType.Int);
+        _gl.Uniform(Shader, _unlitLoc, value);
     }
 
     /// <summary>Tells the shader the next draws use a mirrored transform whose outside faces are wound clockwise.</summary>
-    public unsafe void SetMirrored(bool mirrored)
+    public void SetMirrored(bool mirrored)
     {
         var value = mirrored ? 1 : 0;
         if (value == _mirrored)
@@ -120,7 +148,7 @@ public sealed class LitShader : IDisposable
         }
 
         _mirrored = value;
-        Raylib.SetShaderValue(Shader, _mirroredLoc, &value, ShaderUniformDataType.Int);
+        _gl.Uniform(Shader, _mirroredLoc, value);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -64,6 +64,7 @@ public sealed class ModelCache : IDisposable
         }
 
         Raylib.UnloadModel(model);
+        Recording.DrawList.NoteTextureContentChanged();
     }
 
     private unsafe ModelEntry? Load(string resourcePath)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArBrochure.Desktop.Rendering.Recording;
 using ArBrochure.Desktop.Rendering.Ui;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Rendering;
@@ -25,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private static readonly HostColor NoCameraColor = new(0.08f, 0.08f, 0.09f, 1f);
 
     private readonly Engine _engine;
+    private readonly DrawRecorder _gl = new();
     private readonly SceneCollector _collector = new();
     private readonly List<HostCamera> _cameras = [];
     private readonly List<Canvas> _canvases = [];
@@ -45,7 +47,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _engine = engine;
         var files = new ContentFiles(contentRoot);
-        _shader = new LitShader();
+        _shader = new LitShader(_gl);
         if (!_shader.IsValid)
         {
             engine.Log.Error("Rendering: the lighting shader did not compile; meshes are drawn unlit.");
@@ -54,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
         Textures = new TextureCache(files, engine.Log);
         _models = new ModelCache(files, engine.Log, _shader.Shader);
         _fonts = new FontLibrary(files, engine.Log);
-        _painter = new CanvasPainter(Textures, _fonts);
+        _painter = new CanvasPainter(_gl, Textures, _fonts);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -72,11 +74,42 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The camera whose view is being drawn, or null outside a camera's pass.</summary>
     public HostCamera? CurrentCamera { get; private set; }
 
+    /// <summary>Writes the last recorded frame to a folder (see <see cref="DrawDump"/>).</summary>
+    public bool DumpLastFrame(string folder, int windowWidth, int windowHeight, out string problem) =>
+        DrawDump.Write(folder, _gl.Current, windowWidth, windowHeight, _shader.Uniforms, out problem);
+
+    /// <summary>The frames as recorded: the last one and the one before it.</summary>
+    public DrawRecorder Recorder => _gl;
+
     /// <summary>
     /// Draws a frame into the current render target of pixelWidth x pixelHeight pixels, which
     /// covers the engine's screen (so pixelWidth / Screen.Width is the supersampling factor).
     /// </summary>
     public void Render(int pixelWidth, int pixelHeight)
+    {
+        Record(pixelWidth, pixelHeight);
+        _gl.Current.Execute();
+    }
+
+    /// <summary>
+    /// Records the frame (see <see cref="Render"/>) without drawing it; returns true when it
+    /// differs from the frame recorded before. <see cref="DrawRecorder.Current"/> then holds it.
+    /// </summary>
+    public bool Record(int pixelWidth, int pixelHeight)
+    {
+        _gl.BeginFrame(pixelWidth, pixelHeight);
+        RecordFrame(pixelWidth);
+        if (_painter.AtlasesRebuilt)
+        {
+            // Quads recorded before the font atlases were made again name released textures.
+            _gl.RestartFrame();
+            RecordFrame(pixelWidth);
+        }
+
+        return !_gl.Unchanged;
+    }
+
+    private void RecordFrame(int pixelWidth)
     {
         var screen = _engine.Screen;
         var screenWidth = Math.Max(1, screen.Width);
@@ -84,13 +117,14 @@ public sealed class SceneRenderer : IDisposable
         var pixelScale = (float)pixelWidth / screenWidth;
         _collector.Collect(_engine);
         _painter.BeginFrame();
+        _shader.BeginFrame();
         ApplyLight();
 
         HostCamera.GetDrawOrder(_cameras);
         var main = HostCamera.Main;
         if (_cameras.Count == 0)
         {
-            Raylib.ClearBackground(ColorConvert.ToRaylib(NoCameraColor));
+            _gl.Clear(ColorConvert.ToRaylib(NoCameraColor));
         }
 
         _engine.Events.GetCanvasesInDrawOrder(_canvases);
@@ -99,18 +133,18 @@ public sealed class SceneRenderer : IDisposable
             var camera = _cameras[i];
             if (i == 0)
             {
-                Raylib.ClearBackground(ColorConvert.ToRaylib(camera.clearColor));
+                _gl.Clear(ColorConvert.ToRaylib(camera.clearColor));
             }
             else
             {
-                GlView.ClearDepth();
+                _gl.ClearDepth();
             }
 
             DrawCamera(camera, i == 0, camera == main, screenWidth, screenHeight, pixelScale);
         }
 
         _view = new ViewInfo(Matrix4x4.Identity, screenWidth, screenHeight, pixelScale);
-        GlView.BeginScreen(screenWidth, screenHeight);
+        GlView.BeginScreen(_gl, screenWidth, screenHeight);
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -120,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        GlView.EndScreen();
+        GlView.EndScreen(_gl);
     }
 
     /// <summary>Draws a primitive mesh ("cube", "plane", "quad", "sphere", "cylinder", "cone") in the current view.</summary>
@@ -152,22 +186,22 @@ public sealed class SceneRenderer : IDisposable
     public void DrawScreenTexture(Texture2D texture, HostColor tint)
     {
         var screen = _engine.Screen;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, screen.Width, 0, screen.Height, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.DisableBackfaceCulling();
-        Ui.QuadEmitter.Quad(texture.Id, Matrix4x4.Identity, new Rect(0, 0, screen.Width, screen.Height), Vector2.Zero, Vector2.One, ColorConvert.ToRaylib(tint));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        _gl.Flush();
+        _gl.MatrixMode(MatrixMode.Projection);
+        _gl.PushMatrix();
+        _gl.LoadIdentity();
+        _gl.Ortho(screen.Width, screen.Height);
+        _gl.MatrixMode(MatrixMode.ModelView);
+        _gl.PushMatrix();
+        _gl.LoadIdentity();
+        _gl.Culling(false);
+        Ui.QuadEmitter.Quad(_gl, texture, Matrix4x4.Identity, new Rect(0, 0, screen.Width, screen.Height), Vector2.Zero, Vector2.One, ColorConvert.ToRaylib(tint));
+        _gl.Flush();
+        _gl.Culling(true);
+        _gl.MatrixMode(MatrixMode.Projection);
+        _gl.PopMatrix();
+        _gl.MatrixMode(MatrixMode.ModelView);
+        _gl.PopMatrix();
     }
 
     public void Dispose()
@@ -207,7 +241,7 @@ public sealed class SceneRenderer : IDisposable
         var projection = GlView.Perspective(camera.fieldOfView, aspect, camera.nearClip, camera.farClip);
         _view = new ViewInfo(view * projection, screenWidth, screenHeight, pixelScale);
         CurrentCamera = camera;
-        GlView.Begin3D(view, projection);
+        GlView.Begin3D(_gl, view, projection);
 
         var skybox = _engine.RenderSettings.skybox;
         if (first && skybox is not null)
@@ -217,8 +251,8 @@ public sealed class SceneRenderer : IDisposable
 
         if (isMain && DrawBackground is { } background)
         {
-            Rlgl.DisableDepthTest();
-            Rlgl.DisableDepthMask();
+            _gl.DepthTest(false);
+            _gl.DepthMask(false);
             try
             {
                 background();
@@ -233,9 +267,9 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
 
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableDepthTest();
+            _gl.Flush();
+            _gl.DepthMask(true);
+            _gl.DepthTest(true);
         }
 
         DrawOpaqueAndCollectBlended(camera.Transform.Position);
@@ -245,7 +279,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawBlended();
-        GlView.End3D();
+        GlView.End3D(_gl);
         CurrentCamera = null;
     }
 
@@ -259,15 +293,15 @@ public sealed class SceneRenderer : IDisposable
         var texture = skybox.texture is null ? Textures.White : Textures.Get(skybox.texture);
         var size = MathF.Max(camera.farClip, camera.nearClip * 4f);
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(camera.Transform.Position);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
+        _gl.DepthTest(false);
+        _gl.DepthMask(false);
 
         // Seen from inside: keep the back faces only.
-        Rlgl.SetCullFace(0);
+        _gl.CullFace(0);
         DrawMesh(sphere, world, texture.Texture, skybox.color, lit: false, doubleSided: false);
-        Rlgl.SetCullFace(1);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        _gl.CullFace(1);
+        _gl.DepthMask(true);
+        _gl.DepthTest(true);
     }
 
     private void DrawOpaqueAndCollectBlended(Vector3 eye)
@@ -333,7 +367,7 @@ public sealed class SceneRenderer : IDisposable
             _blended[j + 1] = item;
         }
 
-        Rlgl.DisableDepthMask();
+        _gl.DepthMask(false);
         for (var i = 0; i < _blended.Count; i++)
         {
             var item = _blended[i];
@@ -345,14 +379,14 @@ public sealed class SceneRenderer : IDisposable
             }
             else if (item.Canvas is { } canvas)
             {
-                Rlgl.DisableBackfaceCulling();
+                _gl.Culling(false);
                 _painter.DrawWorld(canvas, _view);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableBackfaceCulling();
+                _gl.Flush();
+                _gl.Culling(true);
             }
         }
 
-        Rlgl.EnableDepthMask();
+        _gl.DepthMask(true);
     }
 
     private void DrawRenderer(MeshRenderer r, TextureEntry texture, HostColor color)
@@ -376,16 +410,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(Mesh mesh, in Matrix4x4 world, Texture2D texture, HostColor color, bool lit, bool doubleSided)
     {
-        unsafe
-        {
-            var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-            map->Texture = texture;
-            map->Color = ColorConvert.ToRaylib(color);
-        }
-
         _shader.SetUnlit(!lit);
         var faces = BeginFaces(world, doubleSided);
-        Raylib.DrawMesh(mesh, _material, GlView.ToRaylib(world));
+        _gl.Mesh(mesh, _material, texture, ColorConvert.ToRaylib(color), GlView.ToRaylib(world));
         EndFaces(faces);
     }
 
@@ -397,13 +424,13 @@ public sealed class SceneRenderer : IDisposable
     {
         if (doubleSided)
         {
-            Rlgl.DisableBackfaceCulling();
+            _gl.Culling(false);
             return FaceMode.Both;
         }
 
         if (world.GetDeterminant() < 0f)
         {
-            Rlgl.SetCullFace(0);
+            _gl.CullFace(0);
             _shader.SetMirrored(true);
             return FaceMode.Mirrored;
         }
@@ -415,11 +442,11 @@ public sealed class SceneRenderer : IDisposable
     {
         if (mode == FaceMode.Both)
         {
-            Rlgl.EnableBackfaceCulling();
+            _gl.Culling(true);
         }
         else if (mode == FaceMode.Mirrored)
         {
-            Rlgl.SetCullFace(1);
+            _gl.CullFace(1);
             _shader.SetMirrored(false);
         }
     }
@@ -435,17 +462,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var material = model.Materials[model.MeshMaterial[i]];
             var map = &material.Maps[(int)MaterialMapIndex.Albedo];
-            var savedColor = map->Color;
-            var savedTexture = map->Texture;
-            map->Color = Tint(savedColor, tint);
-            if (textureOverride is not null)
-            {
-                map->Texture = textureOverride.Texture;
-            }
-
-            Raylib.DrawMesh(model.Meshes[i], material, transform);
-            map->Color = savedColor;
-            map->Texture = savedTexture;
+            var texture = textureOverride?.Texture ?? map->Texture;
+            _gl.Mesh(model.Meshes[i], material, texture, Tint(map->Color, tint), transform);
         }
 
         EndFaces(faces);

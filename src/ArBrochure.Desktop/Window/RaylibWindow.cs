@@ -31,6 +31,8 @@ public sealed class RaylibWindow : IDisposable
     private bool _closeRequested;
     private bool _resumed;
     private bool _disposed;
+    private bool _softwareRenderer;
+    private int _maxTextureSize;
 
     private RaylibWindow(WindowSettings settings)
     {
@@ -68,6 +70,9 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Frames shown so far.</summary>
     public long FramesShown { get; private set; }
+
+    /// <summary>Frames drawn so far; the others showed the last picture again because nothing had changed.</summary>
+    public long FramesDrawn { get; private set; }
 
     /// <summary>
     /// Opens the window. Throws <see cref="WindowException"/> with a user-facing message when no
@@ -111,7 +116,11 @@ public sealed class RaylibWindow : IDisposable
         // Escape belongs to the application (it may mean "back"); closing is the window's button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.TargetFps);
-        return new RaylibWindow(settings);
+        return new RaylibWindow(settings)
+        {
+            _softwareRenderer = SupersamplingChoice.IsSoftwareRenderer(GlInfo.RendererName()),
+            _maxTextureSize = GlInfo.MaxTextureSize(),
+        };
     }
 
     /// <summary>
@@ -197,27 +206,56 @@ public sealed class RaylibWindow : IDisposable
 
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
-        _targets.Ensure(width, height, _settings.Supersampling);
+        _targets.Ensure(width, height, SupersamplingChoice.Choose(_settings.Supersampling, _softwareRenderer, _maxTextureSize, width, height));
 
         var scene = _targets.Scene;
-        Raylib.BeginTextureMode(scene);
-        _renderer.Render(scene.Texture.Width, scene.Texture.Height);
-        Raylib.EndTextureMode();
 
-        if (_targets.Supersampling > 1)
+        // The frame is recorded first; when it draws what the last one drew, the last picture is
+        // shown again instead of drawing it anew.
+        var changed = _renderer.Record(scene.Texture.Width, scene.Texture.Height);
+        if (changed || !_targets.HasFrame)
         {
-            Raylib.BeginTextureMode(_targets.Picture);
-            Blit(scene.Texture, width, height);
+            Raylib.BeginTextureMode(scene);
+            _renderer.Recorder.Current.Execute();
             Raylib.EndTextureMode();
+
+            if (_targets.Supersampling > 1)
+            {
+                Raylib.BeginTextureMode(_targets.Picture);
+                Blit(scene.Texture, width, height);
+                Raylib.EndTextureMode();
+            }
+
+            _targets.HasFrame = true;
+            FramesDrawn++;
+            Figures.Drawn();
         }
 
-        _targets.HasFrame = true;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Blit(_targets.Picture.Texture, width, height);
         Raylib.EndDrawing();
         FramesShown++;
+        Figures.Presented(System.Diagnostics.Stopwatch.GetTimestamp());
     }
+
+    /// <summary>Frames shown and drawn and the longest frame since the figures were last reset.</summary>
+    public FrameFigures Figures { get; } = new();
+
+    /// <summary>Writes the frame last recorded to a folder, for a bare program to draw the same.</summary>
+    public bool DumpDraws(string folder, out string problem)
+    {
+        if (_renderer is null || !_targets.HasFrame)
+        {
+            problem = $"dump-draws '{folder}': nothing has been drawn yet";
+            return false;
+        }
+
+        return _renderer.DumpLastFrame(folder, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out problem);
+    }
+
+    /// <summary>The supersampling factor of the last frame (see <see cref="SupersamplingChoice"/>).</summary>
+    public int Supersampling => _targets.Supersampling;
 
     /// <summary>
     /// Writes the last shown frame as a PNG file (drawing one first if none was shown yet).

@@ -16,7 +16,8 @@ public sealed record WindowSettings
 
     /// <summary>
     /// 2 draws each frame at twice the window's size per axis and averages every 2 x 2 block, which
-    /// smooths the edges of meshes and text where the display offers no multisampling; 1 draws directly.
+    /// smooths the edges of meshes and text where the display offers no multisampling; 1 draws
+    /// directly; 0 (<see cref="SupersamplingChoice.Automatic"/>) chooses by what the GL can afford.
     /// </summary>
     public int Supersampling { get; init; } = 2;
 
@@ -34,9 +35,9 @@ public sealed record WindowSettings
             return $"window size {Width}x{Height} is out of range (64 to 16384 pixels per side)";
         }
 
-        if (Supersampling is not (1 or 2))
+        if (Supersampling is not (SupersamplingChoice.Automatic or 1 or 2))
         {
-            return $"supersampling {Supersampling} is not 1 or 2";
+            return $"supersampling {Supersampling} is not 1 or 2 (or 0 for automatic)";
         }
 
         return TargetFps < 0 ? $"target frame rate {TargetFps} is negative" : null;

@@ -36,11 +36,27 @@ public sealed class OptionsParserTests
     [InlineData("--camera", "phone", "--camera 'phone'")]
     [InlineData("--camera", "webcam:x", "--camera 'webcam:x'")]
     [InlineData("--tracker", "magic", "--tracker 'magic'")]
+    [InlineData("--supersampling", "3", "--supersampling '3'")]
+    [InlineData("--supersampling", "0", "--supersampling '0'")]
+    [InlineData("--supersampling", "two", "--supersampling 'two'")]
+    [InlineData("--supersampling", "", "--supersampling ''")]
     public void Bad_values_give_one_line_naming_the_option_and_value(string option, string value, string expected)
     {
         Assert.False(OptionsParser.TryParse([option, value], out _, out var error));
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("auto", 0)]
+    [InlineData("1", 1)]
+    [InlineData("2", 2)]
+    public void Supersampling_is_a_factor_or_automatic(string? value, int expected)
+    {
+        string[] args = value is null ? [] : ["--supersampling", value];
+        Assert.True(OptionsParser.TryParse(args, out var o, out var error), error);
+        Assert.Equal(expected, o.Supersampling);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArBrochure.Desktop.Rendering.Recording;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.UI;
 using Raylib_cs;
@@ -17,6 +18,7 @@ internal sealed class CanvasPainter
 {
     private const int PruneInterval = 600;
 
+    private readonly DrawRecorder _gl;
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly Dictionary<Text, TextEntry> _texts = [];
@@ -27,15 +29,20 @@ internal sealed class CanvasPainter
     private bool _world;
     private int _frame;
 
-    public CanvasPainter(TextureCache textures, FontLibrary fonts)
+    public CanvasPainter(DrawRecorder gl, TextureCache textures, FontLibrary fonts)
     {
+        _gl = gl;
         _textures = textures;
         _fonts = fonts;
     }
 
+    /// <summary>True when drawing made the font atlases again this frame; what was recorded before names released textures.</summary>
+    public bool AtlasesRebuilt { get; set; }
+
     /// <summary>Call once per frame before drawing canvases.</summary>
     public void BeginFrame()
     {
+        AtlasesRebuilt = false;
         if (++_frame % PruneInterval != 0)
         {
             return;
@@ -83,8 +90,8 @@ internal sealed class CanvasPainter
         DrawObject(canvas.SceneObject, rootToTarget);
         if (_masks.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
+            _gl.Flush();
+            _gl.Scissor(false);
             _masks.Clear();
         }
     }
@@ -156,7 +163,7 @@ internal sealed class CanvasPainter
         var sprite = image.sprite;
         if (sprite is null)
         {
-            QuadEmitter.Quad(_textures.White.Texture.Id, toTarget, area, Vector2.Zero, Vector2.One, color);
+            QuadEmitter.Quad(_gl, _textures.White.Texture, toTarget, area, Vector2.Zero, Vector2.One, color);
             return;
         }
 
@@ -169,7 +176,7 @@ internal sealed class CanvasPainter
             for (var i = 0; i < _pieces.Count; i++)
             {
                 var p = _pieces[i];
-                QuadEmitter.Quad(texture.Id, toTarget, p.Area, p.UvMin, p.UvMax, color);
+                QuadEmitter.Quad(_gl, texture, toTarget, p.Area, p.UvMin, p.UvMax, color);
             }
 
             return;
@@ -180,7 +187,7 @@ internal sealed class CanvasPainter
             area = FitInside(area, size.X / size.Y);
         }
 
-        QuadEmitter.Quad(texture.Id, toTarget, area, Vector2.Zero, Vector2.One, color);
+        QuadEmitter.Quad(_gl, texture, toTarget, area, Vector2.Zero, Vector2.One, color);
     }
 
     private void DrawText(Text text, RectTransform rt, in Matrix4x4 toTarget)
@@ -205,9 +212,10 @@ internal sealed class CanvasPainter
 
         if (_fonts.NeedsRefresh)
         {
-            // New characters: glyphs already batched still use the old atlases, so draw them first.
-            Rlgl.DrawRenderBatchActive();
+            // New characters: the atlases are made again, and the quads recorded so far name the
+            // old ones, so the frame is recorded again from the start.
             _fonts.Refresh();
+            AtlasesRebuilt = true;
         }
 
         var face = text.bold ? FontFace.Bold : FontFace.Regular;
@@ -230,7 +238,7 @@ internal sealed class CanvasPainter
             var g = glyphs[i];
             var uvMin = new Vector2(g.AtlasX * inverseWidth, g.AtlasY * inverseHeight);
             var uvMax = new Vector2((g.AtlasX + g.AtlasWidth) * inverseWidth, (g.AtlasY + g.AtlasHeight) * inverseHeight);
-            QuadEmitter.Quad(texture.Id, toTarget, new Rect(g.Min.X, g.Min.Y, g.Max.X - g.Min.X, g.Max.Y - g.Min.Y), uvMin, uvMax, color);
+            QuadEmitter.Quad(_gl, texture, toTarget, new Rect(g.Min.X, g.Min.Y, g.Max.X - g.Min.X, g.Max.Y - g.Min.Y), uvMin, uvMax, color);
         }
     }
 
@@ -297,16 +305,16 @@ internal sealed class CanvasPainter
         }
         else
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
+            _gl.Flush();
+            _gl.Scissor(false);
         }
     }
 
-    private static void ApplyScissor(ScissorRect r)
+    private void ApplyScissor(ScissorRect r)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(r.X0, r.Y0, Math.Max(0, r.Width), Math.Max(0, r.Height));
+        _gl.Flush();
+        _gl.Scissor(true);
+        _gl.ScissorBox(r.X0, r.Y0, Math.Max(0, r.Width), Math.Max(0, r.Height));
     }
 
     private static Rect FitInside(Rect area, float aspect)

@@ -45,6 +45,7 @@ public sealed class FontAtlas : IGlyphSource, IDisposable
         if (_owned)
         {
             Raylib.UnloadFont(Font);
+            Recording.DrawList.NoteTextureContentChanged();
         }
     }
 }
