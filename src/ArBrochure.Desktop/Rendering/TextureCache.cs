@@ -102,6 +102,21 @@ public sealed class TextureCache : IDisposable
         return new TextureEntry(texture, hasAlpha, isValid: true);
     }
 
+    /// <summary>
+    /// Replaces all pixels of a texture (a camera frame arriving, for one), in the texture's own
+    /// format and size. The window draws the next frame anew: a picture that changes under the
+    /// same texture is a change like any other. Call on the window's thread.
+    /// </summary>
+    public static unsafe void ReplacePixels(Texture2D texture, ReadOnlySpan<byte> pixels)
+    {
+        fixed (byte* p = pixels)
+        {
+            Raylib.UpdateTexture(texture, p);
+        }
+
+        Recording.DrawList.NoteTextureContentChanged();
+    }
+
     private static TextureEntry CreateWhite()
     {
         var image = Raylib.GenImageColor(1, 1, Color.White);
