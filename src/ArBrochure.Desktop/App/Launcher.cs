@@ -104,39 +104,9 @@ public static class Launcher
         }
     }
 
-    private static void CheckSettings(string contentRoot, List<string> problems)
-    {
-        var file = Path.Combine(contentRoot, Page.InquirySettings.SettingsFile);
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
-            if (!doc.RootElement.TryGetProperty("inquiryHost", out var host) || host.ValueKind != System.Text.Json.JsonValueKind.String)
-            {
-                problems.Add($"{file}: $.inquiryHost: the sales-inquiry host name must be a string");
-            }
-            else if (!Page.InquirySettings.IsPlainHostName(host.GetString()))
-            {
-                problems.Add($"{file}: $.inquiryHost: '{host.GetString()}' is not a plain host name (letters, digits, dots, hyphens)");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
-        {
-            problems.Add($"{file}: $: {ex.Message}");
-        }
-    }
-
     private static int Validate(string contentRoot)
     {
-        ComponentTypes.Register(typeof(Host.Core.Engine).Assembly);
-        ComponentTypes.Register(SystemAssembly.Assembly);
-        var problems = new List<string>();
-        foreach (var p in ContentValidator.ValidateAll(contentRoot, ownFiles: [PageCatalog.RelativePath, Page.InquirySettings.SettingsFile]))
-        {
-            problems.Add(p.ToString());
-        }
-
-        PageCatalog.Load(contentRoot, problems.Add);
-        CheckSettings(contentRoot, problems);
+        var problems = ContentValidation.Problems(contentRoot);
         foreach (var p in problems)
         {
             Console.WriteLine(p);

@@ -1,64 +1,92 @@
-using System.Text.Json;
 using ArBrochure.Desktop.Desk;
+using ArBrochure.Host.Content;
+using ArBrochure.Host.Content.Checks;
 
 namespace ArBrochure.Desktop.App;
 
 /// <summary>
-/// Reads content/Pages/pages.json, the list of printed pages: target name, image file and physical
-/// size. A page whose image is missing is reported and left out; the rest still work.
+/// Reads content/Pages/pages.json, the list of printed pages: target name, image file and printed
+/// size as written. A page whose image is missing or broken, whose size is not two positive
+/// lengths or whose target repeats another's is reported and left out; the rest still work.
 /// </summary>
 public static class PageCatalog
 {
     public const string RelativePath = "Pages/pages.json";
 
+    /// <summary>The usable pages; each problem goes to reportError as "file: JSON path: message".</summary>
     public static List<(string Target, string Image, float Width, float Height)> Load(string contentRoot, Action<string> reportError)
     {
-        var result = new List<(string, string, float, float)>();
-        var file = Path.Combine(contentRoot, RelativePath);
-        if (!File.Exists(file))
+        ArgumentNullException.ThrowIfNull(reportError);
+        var problems = new List<ContentProblem>();
+        var pages = Load(contentRoot, problems);
+        foreach (var p in problems)
         {
-            reportError($"{file}: the list of printed pages is missing; the virtual desk shows no pages.");
+            reportError(p.ToString());
+        }
+
+        return pages;
+    }
+
+    /// <summary>
+    /// The usable pages, and every problem with its file and JSON path. decodeImages decodes each
+    /// page picture to its end (validation); otherwise only its signature is looked at, which keeps
+    /// start-up quick.
+    /// </summary>
+    public static List<(string Target, string Image, float Width, float Height)> Load(string contentRoot, List<ContentProblem> problems, bool decodeImages = false)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        var result = new List<(string, string, float, float)>();
+        var full = Path.Combine(contentRoot, RelativePath);
+        var file = Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot))) + "/" + RelativePath;
+        if (!File.Exists(full))
+        {
+            problems.Add(new ContentProblem(file, "$", "the list of printed pages is missing; the virtual desk shows no pages."));
             return result;
         }
 
+        PageList list;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            var pages = doc.RootElement.ValueKind == JsonValueKind.Array ? doc.RootElement : doc.RootElement.GetProperty("pages");
-            var i = 0;
-            foreach (var page in pages.EnumerateArray())
-            {
-                var where = $"{file}: $.pages[{i++}]";
-                var target = ReadString(page, "target") ?? ReadString(page, "targetName");
-                var image = ReadString(page, "file") ?? ReadString(page, "image");
-                if (target is null || image is null)
-                {
-                    reportError($"{where}: a page needs \"target\" and \"file\".");
-                    continue;
-                }
-
-                var width = ReadFloat(page, "width") ?? ReadFloat(page, "widthMetres") ?? 0.210f;
-                var height = ReadFloat(page, "height") ?? ReadFloat(page, "heightMetres") ?? 0.297f;
-                var imagePath = Path.Combine(contentRoot, image);
-                if (!IsPicture(imagePath))
-                {
-                    reportError($"{where}.file: page image '{image}' of target '{target}' cannot be read (missing, or not a PNG or JPEG picture); the page is left off the desk.");
-                    continue;
-                }
-
-                result.Add((target, image, width, height));
-            }
+            list = ContentJson.Read<PageList>(full, file);
         }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (ContentException ex)
         {
-            reportError($"{file}: not a valid list of pages: {ex.Message}");
+            problems.Add(ex.ToProblem());
+            return result;
+        }
+
+        var targets = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < list.Pages.Count; i++)
+        {
+            var page = list.Pages[i];
+            var where = $"$.pages[{i}]";
+            if (page.SizeMetres.Length != 2 || !(page.SizeMetres[0] > 0 && page.SizeMetres[1] > 0 && page.SizeMetres[0] < 10 && page.SizeMetres[1] < 10))
+            {
+                problems.Add(new ContentProblem(file, where + ".sizeMetres", $"the printed size must be [width, height] in metres, both above 0 and below 10 (A4 portrait is [0.21, 0.297]); the page '{page.TargetName}' is left off the desk."));
+                continue;
+            }
+
+            if (!targets.Add(page.TargetName))
+            {
+                problems.Add(new ContentProblem(file, where + ".targetName", $"the target '{page.TargetName}' is given to an earlier page too; the page is left off the desk."));
+                continue;
+            }
+
+            var imagePath = Path.Combine(contentRoot, page.File);
+            var broken = !File.Exists(imagePath) ? "there is no such file"
+                : decodeImages ? MediaDecoding.ImageProblem(imagePath)
+                : IsPicture(imagePath) ? null : "not a PNG or JPEG picture";
+            if (broken is not null)
+            {
+                problems.Add(new ContentProblem(file, where + ".file", $"page image '{page.File}' of target '{page.TargetName}' cannot be read ({broken}); the page is left off the desk."));
+                continue;
+            }
+
+            result.Add((page.TargetName, page.File, page.SizeMetres[0], page.SizeMetres[1]));
         }
 
         return result;
     }
-
-    public static List<PagePlacement> LoadLayout(string contentRoot, Action<string> reportError) =>
-        VirtualDesk.StandardLayout(Load(contentRoot, reportError));
 
     private static bool IsPicture(string file)
     {
@@ -77,9 +105,6 @@ public static class PageCatalog
         }
     }
 
-    private static string? ReadString(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    private static float? ReadFloat(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : null;
+    public static List<PagePlacement> LoadLayout(string contentRoot, Action<string> reportError) =>
+        VirtualDesk.StandardLayout(Load(contentRoot, reportError));
 }

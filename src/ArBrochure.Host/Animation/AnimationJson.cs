@@ -14,7 +14,6 @@ internal static class AnimationJson
 {
     private const string AnyState = "*";
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static AnimatorController ParseGraph(string json, string source, Func<string, AnimationClip?>? clipResolver)
     {
@@ -84,17 +83,7 @@ internal static class AnimationJson
         return ReadClip(new Node(doc.RootElement, "$", source), Path.GetFileNameWithoutExtension(source));
     }
 
-    private static JsonDocument Open(string json, string source)
-    {
-        try
-        {
-            return JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException(source, "$", $"not valid JSON (line {(ex.LineNumber ?? 0) + 1}): {ex.Message}");
-        }
-    }
+    private static JsonDocument Open(string json, string source) => ContentJson.Parse(json, source);
 
     private static ParameterDef[] ReadParameters(Node? node)
     {
@@ -495,18 +484,20 @@ internal static class AnimationJson
             functionNode.Fail("an event needs the name of the method to call");
         }
 
+        var where = (Source: e.Source, Path: functionNode.Path);
         if (e.Optional("argument") is not { } arg)
         {
-            return new ClipEvent(time, function, EventArgumentKind.None, null, 0, false);
+            return new ClipEvent(time, function, EventArgumentKind.None, null, 0, false) { Source = where.Source, FunctionPath = where.Path };
         }
 
-        return arg.Element.ValueKind switch
+        var made = arg.Element.ValueKind switch
         {
             JsonValueKind.String => new ClipEvent(time, function, EventArgumentKind.String, arg.Element.GetString(), 0, false),
             JsonValueKind.Number => new ClipEvent(time, function, EventArgumentKind.Number, null, arg.Element.GetDouble(), false),
             JsonValueKind.True or JsonValueKind.False => new ClipEvent(time, function, EventArgumentKind.Bool, null, 0, arg.Element.GetBoolean()),
             _ => arg.Fail<ClipEvent>("an event argument is a string, a number or a bool"),
         };
+        return new ClipEvent(made.Time, made.Function, made.ArgumentKind, made.Text, made.Number, made.Flag) { Source = where.Source, FunctionPath = where.Path };
     }
 
     private static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);

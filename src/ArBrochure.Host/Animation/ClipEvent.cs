@@ -14,6 +14,12 @@ internal sealed class ClipEvent(float time, string function, EventArgumentKind k
     public double Number { get; } = number;
 
     public bool Flag { get; } = flag;
+
+    /// <summary>The file the event was read from, as shown to authors.</summary>
+    public string Source { get; init; } = "";
+
+    /// <summary>JSON path of the event's "function" in that file.</summary>
+    public string FunctionPath { get; init; } = "$";
 }
 
 /// <summary>What kind of argument an animation event carries.</summary>

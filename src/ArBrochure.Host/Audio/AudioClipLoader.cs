@@ -7,5 +7,13 @@ internal static class AudioClipLoader
 {
     [RegistersAssetLoaders]
     public static void Register(ResourceStore store) =>
-        store.RegisterLoader<AudioClip>([".ogg", ".wav"], static (fullPath, _) => AudioClipReader.Read(fullPath), "Audio");
+        store.RegisterLoader<AudioClip>([".ogg", ".wav"], static (fullPath, _) => AudioClipReader.Read(fullPath), "Audio", static (_, checks) => Decode(checks));
+
+    private static void Decode(Content.Checks.ContentChecks checks)
+    {
+        if (checks.FullPath is { } full && Content.Checks.MediaDecoding.SoundProblem(full) is { } problem)
+        {
+            checks.ReportAt("$", problem);
+        }
+    }
 }

@@ -51,16 +51,23 @@ public static class ContentScenes
     public static IReadOnlyList<SceneObject>? BuildScene(ResourceStore store, string sceneFile)
     {
         ArgumentNullException.ThrowIfNull(store);
-        if (!TryBuild(store, sceneFile, applySettings: true, out var roots, out var problem))
+        var warnings = new List<ContentProblem>();
+        if (!TryBuild(store, sceneFile, applySettings: true, out var roots, out var problem, warnings))
         {
             store.Engine.Log.Error(problem.ToString());
             return null;
         }
 
+        foreach (var w in warnings)
+        {
+            store.Engine.Log.Warning(w.ToString());
+        }
+
         return roots;
     }
 
-    internal static bool TryBuild(ResourceStore store, string sceneFile, bool applySettings, out List<SceneObject> roots, out ContentProblem problem)
+    /// <summary>Builds a scene file; a broken file gives its problem, authoring mistakes that still let it build go to warnings.</summary>
+    internal static bool TryBuild(ResourceStore store, string sceneFile, bool applySettings, out List<SceneObject> roots, out ContentProblem problem, List<ContentProblem> warnings)
     {
         roots = [];
         problem = null!;
@@ -79,7 +86,7 @@ public static class ContentScenes
         try
         {
             var scene = SceneReader.Load(store, fullPath);
-            roots = ObjectBuilder.BuildScene(scene);
+            roots = ObjectBuilder.BuildScene(scene, store, warnings);
             if (applySettings && scene.RenderSettings is { } settings)
             {
                 new BuildScope(scene.File).Assign(store.Engine.RenderSettings, settings);

@@ -58,7 +58,8 @@ public static class ContentValidator
             previous?.MakeCurrent();
         }
 
-        return problems;
+        // One mistake seen from several places (a graph's event on six houses) is one line.
+        return [.. problems.DistinctBy(p => (p.File, p.JsonPath))];
     }
 
     private static void Check(ResourceStore store, string relative, List<(string Claim, Loading.AssetLoader Loader)> claimed, List<ContentProblem> problems)
@@ -86,7 +87,7 @@ public static class ContentValidator
 
         if (relative.StartsWith(ScenesFolder + "/", StringComparison.Ordinal))
         {
-            if (!ContentScenes.TryBuild(store, relative, applySettings: false, out _, out var problem))
+            if (!ContentScenes.TryBuild(store, relative, applySettings: false, out _, out var problem, problems))
             {
                 problems.Add(problem);
             }
@@ -99,9 +100,20 @@ public static class ContentValidator
 
     private static void Load(ResourceStore store, Type type, string resourcePath, string relative, List<ContentProblem> problems)
     {
-        if (!store.TryLoad(type, resourcePath, out _, out var error, out var problem))
+        var file = store.DisplayName(Path.Combine(store.ContentRoot!, relative));
+        if (!store.TryLoad(type, resourcePath, out var asset, out var error, out var problem))
         {
-            problems.Add(problem ?? new ContentProblem(store.DisplayName(Path.Combine(store.ContentRoot!, relative)), "$", error));
+            problems.Add(problem ?? new ContentProblem(file, "$", error));
+            return;
         }
+
+        if (asset is Template template)
+        {
+            problems.AddRange(template.Problems);
+        }
+
+        // What run time never needs but authors must know: the picture or sound decodes to the
+        // end, the material's texture exists.
+        store.FindLoaderFor(type)?.Check?.Invoke(asset, new Checks.ContentChecks(store, file, "$", problems) { FullPath = Path.Combine(store.ContentRoot!, relative) });
     }
 }

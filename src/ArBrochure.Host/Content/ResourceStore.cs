@@ -50,12 +50,47 @@ public sealed class ResourceStore
     /// ("Pages/pages.json") that is this type's and no template.
     /// </summary>
     public void RegisterLoader<T>(string[] extensions, Func<string, string, T?> loader, string? folder = null)
+        where T : class => RegisterLoader(extensions, loader, folder, check: null);
+
+    /// <summary>
+    /// Registers a loader with a deeper check of each loaded asset that only content validation runs
+    /// (a picture decoded to its last row, a material's texture looked up); it reports through the
+    /// given <see cref="Checks.ContentChecks"/>.
+    /// </summary>
+    public void RegisterLoader<T>(string[] extensions, Func<string, string, T?> loader, string? folder, Action<T, Checks.ContentChecks>? check)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(extensions);
         ArgumentNullException.ThrowIfNull(loader);
-        _loaders[typeof(T)] = new AssetLoader(typeof(T), [.. extensions], (full, path) => loader(full, path), folder);
+        _loaders[typeof(T)] = new AssetLoader(typeof(T), [.. extensions], (full, path) => loader(full, path), folder, check is null ? null : (asset, checks) => check((T)asset, checks));
     }
+
+    /// <summary>
+    /// The resource paths of the assets of this type in the folder a (perhaps misspelt) path points
+    /// into, for "did you mean" hints.
+    /// </summary>
+    public IEnumerable<string> PathsBeside(Type type, string resourcePath)
+    {
+        ArgumentNullException.ThrowIfNull(resourcePath);
+        var loader = FindLoader(type);
+        var slash = resourcePath.LastIndexOf('/');
+        var folder = slash < 0 ? "" : resourcePath[..slash];
+        var full = ContentRoot;
+        if (loader is null || full is null || (folder.Length > 0 && !TryCombine(folder, out full, out _)) || !Directory.Exists(full))
+        {
+            return [];
+        }
+
+        return Directory.EnumerateFiles(full)
+            .Select(f => Path.GetFileName(f))
+            .Select(name => Array.Find(loader.Extensions, e => name.EndsWith(e, StringComparison.OrdinalIgnoreCase)) is { } e ? name[..^e.Length] : null)
+            .OfType<string>()
+            .Select(name => folder.Length == 0 ? name : folder + "/" + name)
+            .ToList();
+    }
+
+    /// <summary>The loader that reads assets of this type, if any.</summary>
+    internal AssetLoader? FindLoaderFor(Type type) => FindLoader(type);
 
     /// <summary>True when assets of this type (or a type derived from it) can be loaded.</summary>
     public bool CanLoad(Type assetType) => FindLoader(assetType) is not null;
@@ -128,6 +163,8 @@ public sealed class ResourceStore
     public Template ParseTemplate(string json, string sourceName) => TemplateReader.Parse(this, json, sourceName, sourceName);
 
     /// <summary>The name authors see for a file: the content folder's name and the path inside it ("content/Scenes/A.json").</summary>
+    public string DisplayNameOf(string fullPath) => DisplayName(fullPath);
+
     internal string DisplayName(string fullPath)
     {
         if (ContentRoot is null)

@@ -27,5 +27,8 @@ public sealed class Template
 
     internal ObjectNode Root { get; }
 
+    /// <summary>Authoring mistakes found when it was read (a call to a missing method, say); it still builds.</summary>
+    internal List<ContentProblem> Problems { get; } = [];
+
     public override string ToString() => Path;
 }

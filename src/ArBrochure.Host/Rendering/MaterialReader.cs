@@ -28,7 +28,7 @@ internal static class MaterialReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, Content.ContentJson.DocumentOptions);
         }
         catch (JsonException ex)
         {

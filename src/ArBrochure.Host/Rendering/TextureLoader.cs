@@ -13,7 +13,7 @@ internal static class TextureLoader
 
     [RegistersAssetLoaders]
     private static void Register(ResourceStore store) =>
-        store.RegisterLoader([".png", ".jpg", ".jpeg"], (full, path) => Read(full, path), "Textures");
+        store.RegisterLoader<Texture>([".png", ".jpg", ".jpeg"], (full, path) => Read(full, path), "Textures", static (_, checks) => UI.SpriteLoader.Decode(checks));
 
     private static Texture Read(string full, string path)
     {

@@ -82,11 +82,33 @@ internal static class PersistentCallBinder
     }
 
     /// <summary>
+    /// The component that would receive the call for an event with a value of eventType (null for
+    /// an event without one), or null when none has a fitting method; binds nothing.
+    /// </summary>
+    internal static Component? FindReceiver(PersistentCall call, Type? eventType)
+    {
+        foreach (var candidate in Candidates(call.target!))
+        {
+            if (eventType is not null && call.argument is null && PersistentCall.FindMethod(candidate.GetType(), call.method, m => Takes(m, eventType)) is not null)
+            {
+                return candidate;
+            }
+
+            if (Resolve(candidate, call.method, call.argument, eventType) is not null)
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// The components to look for the method on: the target itself, and when the target is an
     /// object's transform (a reference to the object without a component type), the object's other
     /// components in order.
     /// </summary>
-    private static IEnumerable<Component> Candidates(Component target)
+    internal static IEnumerable<Component> Candidates(Component target)
     {
         yield return target;
         if (target is Transform)

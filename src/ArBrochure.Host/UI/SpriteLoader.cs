@@ -7,5 +7,13 @@ internal static class SpriteLoader
 {
     [RegistersAssetLoaders]
     private static void Register(ResourceStore store) =>
-        store.RegisterLoader([".png"], (full, path) => SpriteReader.Read(path, full, path), "Sprites");
+        store.RegisterLoader<Sprite>([".png"], (full, path) => SpriteReader.Read(path, full, path), "Sprites", static (_, checks) => Decode(checks));
+
+    internal static void Decode(Content.Checks.ContentChecks checks)
+    {
+        if (checks.FullPath is { } full && Content.Checks.MediaDecoding.ImageProblem(full) is { } problem)
+        {
+            checks.ReportAt("$", problem);
+        }
+    }
 }

@@ -47,7 +47,7 @@ public static class SpriteReader
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), Content.ContentJson.DocumentOptions);
             if (!doc.RootElement.TryGetProperty("border", out var b))
             {
                 return Vector4.Zero;

@@ -1,9 +1,10 @@
+using ArBrochure.Host.Content.Checks;
 using ArBrochure.Host.Core;
 
 namespace ArBrochure.House;
 
 /// <summary>A house's panoramas by key: puts the chosen one on the shared renderer and shows or hides it.</summary>
-public sealed class AR360PhotoController : Component
+public sealed class AR360PhotoController : Component, IContentChecked
 {
     /// <summary>Whether the house has panoramas; while false every operation does nothing.</summary>
     public bool is360Photo;
@@ -60,4 +61,27 @@ public sealed class AR360PhotoController : Component
     }
 
     protected override void OnActivated() => HideRenderer();
+
+    /// <summary>The keys whose panorama has a material: the ones a hotspot may ask for.</summary>
+    public IReadOnlyCollection<string> PhotoKeys => [.. ar360Photos.Where(p => p.photoMaterial is not null).Select(p => p.photoKey)];
+
+    /// <summary>A house with panoramas has at least one, each with its photo, keys unique.</summary>
+    public void CheckContent(ContentChecks checks)
+    {
+        ArgumentNullException.ThrowIfNull(checks);
+        if (is360Photo && ar360Photos.Count == 0)
+        {
+            checks.Report(nameof(ar360Photos), "the house has 360-degree photos switched on (is360Photo) but lists none");
+        }
+
+        for (var i = 0; i < ar360Photos.Count; i++)
+        {
+            if (ar360Photos[i].photoMaterial is null)
+            {
+                checks.Report($"ar360Photos[{i}].photoMaterial", $"the 360-degree photo '{ar360Photos[i].photoKey}' has no photo (material)");
+            }
+        }
+
+        checks.Unique([.. ar360Photos.Select(p => p.photoKey)], i => $"ar360Photos[{i}].photoKey", "the photo key");
+    }
 }

@@ -1,5 +1,6 @@
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Content;
+using ArBrochure.Host.Content.Checks;
 using ArBrochure.Host.Core;
 using ArBrochure.Page;
 
@@ -11,7 +12,14 @@ namespace ArBrochure.House;
 /// holds the scene light while selected. Operations only set flags; the late pass makes the
 /// furniture, the in-model canvas and the photo controller agree with them every frame.
 /// </summary>
-public sealed class HouseAnimationController : Component
+[AnimatorParameter(nameof(animator), "transition_in", AnimatorParameterType.Trigger)]
+[AnimatorParameter(nameof(animator), "transition_out", AnimatorParameterType.Trigger)]
+[AnimatorParameter(nameof(animator), "show_first_floor", AnimatorParameterType.Trigger)]
+[AnimatorParameter(nameof(animator), "show_second_floor", AnimatorParameterType.Trigger)]
+[AnimatorParameter(nameof(animator), "go_back_from_floor_selected", AnimatorParameterType.Trigger)]
+[AnimatorParameter(nameof(animator), "isFloorView", AnimatorParameterType.Bool)]
+[AnimatorParameter(nameof(animator), "isHouseActive", AnimatorParameterType.Bool)]
+public sealed class HouseAnimationController : Component, IArgumentChoices
 {
     /// <summary>The house page of this house.</summary>
     public ScannedPageController? houseScannedPage;
@@ -52,6 +60,10 @@ public sealed class HouseAnimationController : Component
 
     /// <summary>True while the 360-degree photo view shows.</summary>
     public bool Is360View => is360View;
+
+    /// <summary>A hotspot may open only a panorama the house has.</summary>
+    public IReadOnlyCollection<string>? ArgumentChoices(string method) =>
+        method == nameof(Activate360Photo) ? photoController?.PhotoKeys ?? [] : null;
 
     /// <summary>The house becomes the selected one: it glides forward and takes the scene light.</summary>
     public void SelectHouse()

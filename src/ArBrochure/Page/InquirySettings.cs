@@ -96,30 +96,19 @@ public sealed class InquirySettings
             return null;
         }
 
-        var path = Path.Combine(root, SettingsFile);
-        try
+        if (!engine.Resources.TryResolve(SettingsFile, out _))
         {
-            if (!File.Exists(path))
-            {
-                engine.Log.Error("content/" + SettingsFile + " is missing; the inquiry link has no host.");
-                return null;
-            }
-
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("inquiryHost", out var value)
-                && value.ValueKind == JsonValueKind.String)
-            {
-                return value.GetString();
-            }
-
-            engine.Log.Error("content/" + SettingsFile + ": \"inquiryHost\" must be a string; the inquiry link has no host.");
+            engine.Log.Error("content/" + SettingsFile + " is missing; the inquiry link has no host.");
             return null;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+
+        // The store logs what is wrong with the file (file, JSON path, reason); say what it means here.
+        var settings = engine.Resources.Load<App.ContentSettings>(App.ContentSettings.ResourcePath);
+        if (settings is null)
         {
-            engine.Log.Error("content/" + SettingsFile + " could not be read (" + ex.Message + "); the inquiry link has no host.");
-            return null;
+            engine.Log.Error("content/" + SettingsFile + " could not be read; the inquiry link has no host.");
         }
+
+        return settings?.InquiryHost;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using ArBrochure.Audio;
 using ArBrochure.Host.Animation;
+using ArBrochure.Host.Content.Checks;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Routines;
 using ArBrochure.Host.UI;
@@ -15,6 +16,13 @@ namespace ArBrochure.Page;
 /// sets that machine's parameters, keeps the page state, runs the 360-degree view callbacks late in
 /// every frame and carries the commands bound to the page's buttons.
 /// </summary>
+[AnimatorParameter(nameof(animator), "isTransitionIn", AnimatorParameterType.Bool)]
+[AnimatorParameter(nameof(animator), "isFloorSelected", AnimatorParameterType.Bool)]
+[AnimatorParameter(nameof(animator), "is360PhotoView", AnimatorParameterType.Bool)]
+[AnimatorParameter(nameof(animator), "isRoomPhoto", AnimatorParameterType.Bool)]
+[AnimatorParameter(nameof(animator), "isReadMore", AnimatorParameterType.Bool)]
+[AnimatorParameter(nameof(animator), "floor_selected", AnimatorParameterType.Trigger)]
+[AnimatorParameter(nameof(animator), "floor_return", AnimatorParameterType.Trigger)]
 public sealed class ScannedPageController : Component
 {
     /// <summary>The track the four back buttons play.</summary>

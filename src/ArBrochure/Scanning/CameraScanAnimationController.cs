@@ -1,4 +1,5 @@
 using ArBrochure.Host.Animation;
+using ArBrochure.Host.Content.Checks;
 using ArBrochure.Host.Core;
 
 namespace ArBrochure.Scanning;
@@ -7,6 +8,7 @@ namespace ArBrochure.Scanning;
 /// Drives the scan prompt's animation through its bool "isTransitionOut": true plays the exit, whose
 /// last animation event calls <see cref="DisableSelf"/>; false keeps or brings the prompt back.
 /// </summary>
+[AnimatorParameter(nameof(animator), TransitionOut, AnimatorParameterType.Bool)]
 public sealed class CameraScanAnimationController : Component
 {
     private const string TransitionOut = "isTransitionOut";

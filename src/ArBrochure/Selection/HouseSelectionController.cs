@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ArBrochure.Host.Animation;
+using ArBrochure.Host.Content.Checks;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Math;
 using ArBrochure.Host.Routines;
@@ -20,7 +21,8 @@ namespace ArBrochure.Selection;
 /// confirmed, or the screen is leaving, choosing, confirming and leaving again do nothing until the
 /// screen comes in anew, so the road is never half of two transitions.
 /// </summary>
-public sealed class HouseSelectionController : Component
+[AnimatorParameter(nameof(m_animator), "isTransitionIn", AnimatorParameterType.Bool)]
+public sealed class HouseSelectionController : Component, IContentChecked
 {
     private const float ChildFadeDuration = 1.0f;
     private const float HighlightDuration = 0.5f;
@@ -28,6 +30,13 @@ public sealed class HouseSelectionController : Component
     private const string TransitionOutState = "[lumo]transition_out-house";
 
     private static readonly Vector3 SelectedScale = new(1.35f, 1.35f, 1.35f);
+
+    /// <summary>House ids are unique: the entry toggles find their house by id.</summary>
+    public void CheckContent(ContentChecks checks)
+    {
+        ArgumentNullException.ThrowIfNull(checks);
+        checks.Unique([.. selections.Select(s => s.id)], i => $"selections[{i}].id", "the house id");
+    }
 
     /// <summary>The houses, in stagger order.</summary>
     public List<HouseSelection> selections = [];

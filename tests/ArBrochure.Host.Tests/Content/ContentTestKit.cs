@@ -16,7 +16,7 @@ public sealed class ContentFolder : IDisposable
     {
         Root = Path.Combine(_parent, "content");
         Directory.CreateDirectory(Root);
-        ComponentTypes.Register(typeof(CfProbe), typeof(CfLinks), typeof(CfValues), typeof(CfOther));
+        ComponentTypes.Register(typeof(CfProbe), typeof(CfLinks), typeof(CfValues), typeof(CfOther), typeof(CfSwitch));
         Engine = new Engine { FixedFrameTime = 1f / 60 };
         Engine.Resources = new ResourceStore(Engine, Root);
         Scene = Engine.Scenes.CreateScene("Test");

@@ -12,6 +12,9 @@ internal sealed class BuildScope(string file)
 
     public string File { get; } = file;
 
+    /// <summary>Every component made from this file's own entries (not those inside nested templates), with its entry.</summary>
+    public List<(Component Component, ComponentNode Node)> Built { get; } = [];
+
     /// <summary>A template's root: paths are relative to it ("." is the root itself).</summary>
     public SceneObject? Root { get; set; }
 

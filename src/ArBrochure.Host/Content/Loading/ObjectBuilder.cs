@@ -10,18 +10,23 @@ namespace ArBrochure.Host.Content.Loading;
 /// </summary>
 internal static class ObjectBuilder
 {
-    /// <summary>A fresh copy of a template's object tree.</summary>
-    public static SceneObject BuildTemplate(Template template)
+    /// <summary>A fresh copy of a template's object tree; with problems, the authoring checks run on the copy and add what they find.</summary>
+    public static SceneObject BuildTemplate(Template template, ResourceStore? store = null, List<ContentProblem>? problems = null)
     {
         var scope = new BuildScope(template.File);
         var root = Build(template.Root, null, scope);
         scope.Root = root;
         scope.AssignFields();
+        if (store is not null && problems is not null)
+        {
+            Checks.AuthoringChecks.Run(store, scope, problems);
+        }
+
         return root;
     }
 
-    /// <summary>The root objects of a scene file.</summary>
-    public static List<SceneObject> BuildScene(SceneNode scene)
+    /// <summary>The root objects of a scene file; the authoring checks add what they find to problems.</summary>
+    public static List<SceneObject> BuildScene(SceneNode scene, ResourceStore store, List<ContentProblem> problems)
     {
         var scope = new BuildScope(scene.File);
         var roots = new List<SceneObject>(scene.Roots.Count);
@@ -32,6 +37,7 @@ internal static class ObjectBuilder
 
         scope.Roots = roots;
         scope.AssignFields();
+        Checks.AuthoringChecks.Run(store, scope, problems);
         return roots;
     }
 
@@ -54,6 +60,7 @@ internal static class ObjectBuilder
                 var component = Create(c, scope);
                 obj.AddComponent(component);
                 scope.Defer(component, c.Fields);
+                scope.Built.Add((component, c));
             }
         }
 

@@ -5,28 +5,12 @@ namespace ArBrochure.Host.Content.Loading;
 /// <summary>The file being read, the store its assets come from, and strict helpers for JSON objects.</summary>
 internal sealed class ReadContext(ResourceStore store, string file)
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public ResourceStore Store { get; } = store;
 
     public string File { get; } = file;
 
     /// <summary>Parses JSON text; a syntax error becomes a content error naming the file and line.</summary>
-    public static JsonDocument Parse(string json, string file)
-    {
-        try
-        {
-            return JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException(file, "$", $"not valid JSON: {ex.Message}");
-        }
-    }
+    public static JsonDocument Parse(string json, string file) => ContentJson.Parse(json, file);
 
     /// <summary>Reads the text of a content file; an unreadable file becomes a content error.</summary>
     public static string ReadText(string fullPath, string file)

@@ -17,8 +17,15 @@ internal static class TemplateReader
         var root = new ObjectReader(context).Read(document.RootElement, "$", defaultName);
         var template = new Template(resourcePath, file, root);
 
-        // One trial copy checks what only building can: every reference finds its target.
-        ObjectBuilder.BuildTemplate(template);
+        // One trial copy checks what only building can: every reference finds its target, every
+        // call and animation event finds its method. What the authoring checks find is kept on the
+        // template and logged once here, not once per copy.
+        ObjectBuilder.BuildTemplate(template, store, template.Problems);
+        foreach (var problem in template.Problems)
+        {
+            store.Engine.Log.Warning(problem.ToString());
+        }
+
         return template;
     }
 }

@@ -23,6 +23,8 @@ internal sealed class ConstantValue(string jsonPath, object? value) : ValueNode(
 /// <summary>A List&lt;T&gt; or T[] built from its items.</summary>
 internal sealed class ListValue(string jsonPath, Type collectionType, Type itemType, ValueNode[] items) : ValueNode(jsonPath)
 {
+    public IReadOnlyList<ValueNode> Items => items;
+
     public override object? Create(BuildScope scope)
     {
         if (collectionType.IsArray)
@@ -49,6 +51,10 @@ internal sealed class ListValue(string jsonPath, Type collectionType, Type itemT
 /// <summary>A plain record (class or struct with authored fields) made with its parameterless constructor.</summary>
 internal sealed class RecordValue(string jsonPath, Type type, FieldAssignment[] fields) : ValueNode(jsonPath)
 {
+    public Type Type => type;
+
+    public FieldAssignment[] Fields => fields;
+
     public override object? Create(BuildScope scope)
     {
         var record = Activator.CreateInstance(type, nonPublic: true)!;

@@ -295,7 +295,7 @@ internal sealed class ValueReader(ReadContext context)
         var resourcePath = e.GetString()!;
         if (!context.Store.TryLoad(type, resourcePath, out var asset, out var error))
         {
-            throw context.Fail(path, $"missing or broken {type.Name} '{resourcePath}': {error}");
+            throw context.Fail(path, $"missing or broken {type.Name} '{resourcePath}': {error}{Checks.NameSuggestion.Hint(resourcePath, context.Store.PathsBeside(type, resourcePath))}");
         }
 
         return new ConstantValue(path, asset);

@@ -1,0 +1,30 @@
+using ArBrochure.Host.Content;
+using ArBrochure.Host.Content.Checks;
+using ArBrochure.Page;
+
+namespace ArBrochure.App;
+
+/// <summary>
+/// The campaign's settings, content/settings.json: read once through the resource store (the store
+/// caches it), strictly, so a misspelt or wrong-typed key is an error naming the file and the path.
+/// </summary>
+public sealed class ContentSettings
+{
+    /// <summary>The resource path of the settings file.</summary>
+    public const string ResourcePath = "settings";
+
+    /// <summary>Host name of the sales-inquiry page.</summary>
+    public required string InquiryHost { get; init; }
+
+    [RegistersAssetLoaders]
+    internal static void Register(ResourceStore store) =>
+        store.RegisterLoader<ContentSettings>([".json"], (full, _) => ContentJson.Read<ContentSettings>(full, store.DisplayNameOf(full)), InquirySettings.SettingsFile, Check);
+
+    private static void Check(ContentSettings settings, ContentChecks checks)
+    {
+        if (!InquirySettings.IsPlainHostName(settings.InquiryHost))
+        {
+            checks.ReportAt("$.inquiryHost", $"'{settings.InquiryHost}' is not a plain host name (letters, digits, dots, hyphens)");
+        }
+    }
+}
