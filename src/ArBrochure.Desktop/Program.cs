@@ -15,6 +15,19 @@ public static class Program
             return 2;
         }
 
+        // Both answer at once, before anything looks for a display.
+        if (options.Help is not null)
+        {
+            Console.Write(options.Help);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("ArBrochure " + App.DesktopShell.AppVersion);
+            return 0;
+        }
+
         Platform.StartupTrace.Mark("options parsed");
         try
         {

@@ -102,6 +102,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder)
     {
         var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder);
+        host.Engine.Shell = new DesktopShell(window, host.Quit);
         host.Engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
         return host;
     }

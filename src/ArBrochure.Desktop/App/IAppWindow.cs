@@ -35,4 +35,12 @@ public interface IAppWindow : IDisposable
 
     /// <summary>Writes the last recorded frame to a folder for a bare program to draw.</summary>
     bool DumpDraws(string folder, out string error);
+
+    /// <summary>True while the window fills the screen.</summary>
+    bool IsFullScreen { get; }
+
+    /// <summary>Fills the screen (a borderless window the size of the monitor) or goes back to the window's size.</summary>
+    void SetFullScreen(bool on);
+
+    void SetTitle(string title);
 }

@@ -74,6 +74,10 @@ public sealed class RaylibAppWindow : IAppWindow
         _renderer = new SceneRenderer(engine, engine.Resources.ContentRoot);
         _renderer.DrawBackground = new DeskView(desk.Desk, _renderer).Draw;
         _window.Attach(engine, _renderer);
+        if (engine.Resources.ContentRoot is { } contentRoot)
+        {
+            SetIcon(contentRoot);
+        }
         var draw = engine.Draw;
         engine.Draw = () =>
         {
@@ -115,6 +119,40 @@ public sealed class RaylibAppWindow : IAppWindow
     }
 
     public bool DumpDraws(string folder, out string error) => _window.DumpDraws(folder, out error);
+
+    public bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullScreen(bool on)
+    {
+        if (on != IsFullScreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void SetTitle(string title) => Raylib_cs.Raylib.SetWindowTitle(title);
+
+    /// <summary>The window's icon, from the content; a missing or unreadable picture leaves the default one.</summary>
+    private static void SetIcon(string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, IconPath);
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (Raylib_cs.Raylib.IsImageValid(image))
+        {
+            Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
+
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The window icon's file under the content folder.</summary>
+    public const string IconPath = "Sprites/UI/app-icon.png";
 
     public void Dispose()
     {

@@ -5,6 +5,12 @@ public sealed record AppOptions
 {
     public string? ScriptPath { get; init; }
 
+    /// <summary>Set when --help was asked for: the text to print before exiting.</summary>
+    public string? Help { get; init; }
+
+    /// <summary>--version: print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frame time of a headless run (and of a window run when given).</summary>

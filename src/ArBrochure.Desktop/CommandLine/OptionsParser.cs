@@ -35,6 +35,18 @@ public static class OptionsParser
             supersampling,
         };
 
+        if (HelpText.IsHelp(args))
+        {
+            options = new AppOptions { Help = HelpText.Build(root) };
+            return true;
+        }
+
+        if (HelpText.IsVersion(args))
+        {
+            options = new AppOptions { ShowVersion = true };
+            return true;
+        }
+
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {

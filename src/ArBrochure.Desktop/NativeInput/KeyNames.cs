@@ -17,16 +17,43 @@ public static class KeyNames
     /// <summary>The name of a raylib key, or null for keys that have none.</summary>
     public static string? NameOf(KeyboardKey key) => Names.GetValueOrDefault(key);
 
+    /// <summary>The name of a key pressed with Control held ("Control+Comma"), one string per key.</summary>
+    public static string WithControl(string name)
+    {
+        if (!ControlNames.TryGetValue(name, out var combined))
+        {
+            combined = "Control+" + name;
+            ControlNames[name] = combined;
+        }
+
+        return combined;
+    }
+
+    private static readonly Dictionary<string, string> ControlNames = new(StringComparer.Ordinal);
+
+    private static readonly string[] ControlPrefixes = ["Control+", "Ctrl+"];
+
     /// <summary>The raylib key of a name (exact, case-sensitive).</summary>
     public static bool TryParse(string name, out KeyboardKey key) => Keys.TryGetValue(name, out key);
 
     /// <summary>
     /// The host's name of a key as a person writes it: the host name itself ("Digit1", "KeyW"), or
     /// the key's label as the README shows it: a digit ("1"), a letter ("W" or "w"), "Up", "Down",
-    /// "Left", "Right", "Esc". Null when the name is no key.
+    /// "Left", "Right", "Esc"; with "Ctrl+" or "Control+" before it, the key pressed with Control
+    /// held ("Ctrl+," and "Ctrl+Comma" give "Control+Comma"). Null when the name is no key.
     /// </summary>
     public static string? Resolve(string name)
     {
+        foreach (var prefix in ControlPrefixes)
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && name.Length > prefix.Length)
+            {
+                var rest = name[prefix.Length..];
+                var key = rest == "," ? "Comma" : Resolve(rest);
+                return key is null || key.StartsWith(ControlPrefixes[0], StringComparison.Ordinal) ? null : WithControl(key);
+            }
+        }
+
         if (Keys.ContainsKey(name))
         {
             return name;
@@ -57,7 +84,8 @@ public static class KeyNames
 
     /// <summary>The names <see cref="Resolve"/> accepts, for a message that lists them.</summary>
     public static string Listing() =>
-        "0-9, A-Z, Up, Down, Left, Right, Esc, or a key's full name: " + string.Join(", ", Keys.Keys.Order(StringComparer.Ordinal));
+        "0-9, A-Z, Up, Down, Left, Right, Esc, or a key's full name: " + string.Join(", ", Keys.Keys.Order(StringComparer.Ordinal))
+        + "; Ctrl+ before any of them holds Control (Ctrl+,)";
 
     private static Dictionary<KeyboardKey, string> Build()
     {

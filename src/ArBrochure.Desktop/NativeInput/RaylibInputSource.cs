@@ -26,6 +26,12 @@ public sealed class RaylibInputSource : IInputSource
             if (KeyNames.NameOf((KeyboardKey)key) is { } name)
             {
                 into.KeysPressed.Add(name);
+
+                // Shortcuts are reported once more with their modifier: "Control+Comma".
+                if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+                {
+                    into.KeysPressed.Add(KeyNames.WithControl(name));
+                }
             }
         }
     }

@@ -53,6 +53,7 @@ public sealed class Engine : IDisposable
         Prefs = new MemoryPreferenceStore();
         Resources = new ResourceStore(this, null);
         Urls = new RecordingUrlOpener();
+        Shell = new HeadlessShell();
     }
 
     /// <summary>The engine of the calling thread.</summary>
@@ -91,6 +92,9 @@ public sealed class Engine : IDisposable
     public ResourceStore Resources { get; set; }
 
     public IUrlOpener Urls { get; set; }
+
+    /// <summary>The desktop around the application: window, cameras, version.</summary>
+    public IAppShell Shell { get; set; }
 
     /// <summary>When set, every step advances by exactly this many seconds, whatever the caller passes.</summary>
     public float? FixedFrameTime { get; set; }

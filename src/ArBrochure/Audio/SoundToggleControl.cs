@@ -6,7 +6,9 @@ namespace ArBrochure.Audio;
 /// <summary>
 /// A sound on/off button. The audio manager is a service outside the scene files, so this component
 /// reaches it through its instance. Muting sets all four mute flags: each play re-applies the
-/// category flags after the all-mute flag, so the all-mute flag alone would not hold.
+/// category flags after the all-mute flag, so the all-mute flag alone would not hold. The icon
+/// follows the all-mute flag wherever it is changed (the settings panel keeps it true exactly when
+/// every category is muted).
 /// </summary>
 public sealed class SoundToggleControl : Component
 {
@@ -42,6 +44,16 @@ public sealed class SoundToggleControl : Component
     {
         _muted = AudioManager.Instance?.muteAllAud ?? false;
         ShowState();
+    }
+
+    protected override void OnFrame()
+    {
+        var muted = Engine.Prefs.GetInt(AudioManager.MuteAllKey, 0) == 1;
+        if (muted != _muted)
+        {
+            _muted = muted;
+            ShowState();
+        }
     }
 
     private void ShowState()

@@ -35,6 +35,9 @@ public sealed class ScriptParserTests
     [InlineData("tap 1 2 3 4", "s.txt:1: tap: expected 2 to 3 arguments, got 4")]
     [InlineData("key Digit", "s.txt:1: key: argument 1 'Digit' is not a key; keys are 0-9, A-Z, Up, Down, Left, Right, Esc, or a key's full name: ")]
     [InlineData("key 12", "s.txt:1: key: argument 1 '12' is not a key; keys are 0-9, A-Z, Up, Down, Left, Right, Esc, or a key's full name: ")]
+    [InlineData("key Ctrl+", "s.txt:1: key: argument 1 'Ctrl+' is not a key; ")]
+    [InlineData("key Ctrl+Ctrl+A", "s.txt:1: key: argument 1 'Ctrl+Ctrl+A' is not a key; ")]
+    [InlineData("key Ctrl+Jump", "s.txt:1: key: argument 1 'Ctrl+Jump' is not a key; ")]
     public void Errors_name_the_file_and_line(string line, string expected)
     {
         Assert.False(ScriptParser.TryParse("s.txt", line, out _, out var error));
@@ -51,6 +54,9 @@ public sealed class ScriptParserTests
     [InlineData("Digit2", "Digit2")]
     [InlineData("ArrowUp", "ArrowUp")]
     [InlineData("Numpad3", "Numpad3")]
+    [InlineData("Ctrl+,", "Control+Comma")]
+    [InlineData("Control+Comma", "Control+Comma")]
+    [InlineData("Ctrl+s", "Control+KeyS")]
     public void Key_names_as_the_readme_shows_them_are_accepted(string written, string hostName)
     {
         Assert.True(ScriptParser.TryParse("s.txt", "key " + written, out var commands, out var error), error);

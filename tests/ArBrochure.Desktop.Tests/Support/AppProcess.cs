@@ -17,19 +17,19 @@ public static class AppProcess
     /// application has printed anything; such a run (exit 139, nothing written) is tried once more.
     /// A crash after the application started is never retried.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 240)
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 240, bool withoutDisplay = false)
     {
         var list = args.ToList();
-        var result = RunOnce(list, timeoutSeconds);
+        var result = RunOnce(list, timeoutSeconds, withoutDisplay);
         if (result.ExitCode == 139 && string.IsNullOrWhiteSpace(result.Stdout))
         {
-            result = RunOnce(list, timeoutSeconds);
+            result = RunOnce(list, timeoutSeconds, withoutDisplay);
         }
 
         return result;
     }
 
-    private static Result RunOnce(IReadOnlyList<string> args, int timeoutSeconds)
+    private static Result RunOnce(IReadOnlyList<string> args, int timeoutSeconds, bool withoutDisplay)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "ArBrochure.Desktop.exe" : "ArBrochure.Desktop");
         var psi = new ProcessStartInfo(exe)
@@ -42,6 +42,12 @@ public static class AppProcess
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
+        }
+
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         using var p = Process.Start(psi)!;

@@ -8,6 +8,7 @@ public enum Icon
 {
     Back,
     Close,
+    Settings,
     Home,
     FirstFloor,
     SecondFloor,
@@ -60,6 +61,9 @@ public static class IconPainter
             case Icon.Close:
                 canvas.DrawLine(6, 6, 18, 18, s);
                 canvas.DrawLine(18, 6, 6, 18, s);
+                break;
+            case Icon.Settings:
+                Gear(canvas, s);
                 break;
             case Icon.Home:
                 Poly(canvas, s, false, 2.5f, 11.5f, 12, 3, 21.5f, 11.5f);
@@ -292,5 +296,33 @@ public static class IconPainter
 
         using var font = new SKFont(face, 8.2f);
         canvas.DrawText("360°", 12.5f, 10, SKTextAlign.Center, font, fill);
+    }
+
+    /// <summary>A cog of eight teeth around a hub: the usual sign for settings.</summary>
+    private static void Gear(SKCanvas canvas, SKPaint stroke)
+    {
+        using var path = new SKPath();
+        const int Teeth = 8;
+        for (var i = 0; i < Teeth * 4; i++)
+        {
+            // Each tooth: two points on the outer radius, then two on the root radius.
+            var outer = (i % 4) is 1 or 2;
+            var r = outer ? 10f : 7.6f;
+            var a = ((i - 0.5f) / (Teeth * 4f) * MathF.PI * 2f) + ((i % 4) switch { 1 => 0.09f, 2 => -0.09f, _ => 0f });
+            var x = 12f + (r * MathF.Cos(a));
+            var y = 12f + (r * MathF.Sin(a));
+            if (i == 0)
+            {
+                path.MoveTo(x, y);
+            }
+            else
+            {
+                path.LineTo(x, y);
+            }
+        }
+
+        path.Close();
+        canvas.DrawPath(path, stroke);
+        canvas.DrawCircle(12, 12, 3.2f, stroke);
     }
 }

@@ -203,6 +203,16 @@ public static class SpriteGenerator
         });
         Border(folder, "toggle-highlight", 56, 56, 56, 56);
 
+        // The window's icon: the home sign on a deep green tile with a terracotta roof line.
+        Save(256, 256, Path.Combine(folder, "app-icon.png"), c =>
+        {
+            using var tile = new SKPaint { IsAntialias = true, Color = Palette.Green };
+            c.DrawRoundRect(new SKRect(8, 8, 248, 248), 52, 52, tile);
+            IconPainter.Draw(c, Icon.Home, new SKRect(48, 40, 208, 200), Palette.White, null, 2.2f);
+            using var line = new SKPaint { IsAntialias = true, Color = Palette.Terracotta };
+            c.DrawRoundRect(new SKRect(72, 204, 184, 218), 7, 7, line);
+        });
+
         // Hotspot marker: terracotta dot inside a white ring on a translucent halo.
         Save(160, 160, Path.Combine(folder, "hotspot.png"), c =>
         {
@@ -228,7 +238,7 @@ public static class SpriteGenerator
 
     private static readonly (Icon Icon, string Name)[] IconFiles =
     [
-        (Icon.Back, "back"), (Icon.Close, "close"), (Icon.FirstFloor, "first-floor"), (Icon.SecondFloor, "second-floor"),
+        (Icon.Back, "back"), (Icon.Close, "close"), (Icon.Settings, "settings"), (Icon.FirstFloor, "first-floor"), (Icon.SecondFloor, "second-floor"),
         (Icon.Furniture, "furniture"), (Icon.Info, "info"), (Icon.Panorama360, "360"), (Icon.Camera, "camera"),
         (Icon.Scan, "scan"), (Icon.Home, "home"), (Icon.Mail, "mail"), (Icon.SoundOn, "sound-on"),
         (Icon.SoundOff, "sound-off"), (Icon.Photo, "photo"), (Icon.Bed, "bed"), (Icon.Bath, "bath"), (Icon.Area, "area"),

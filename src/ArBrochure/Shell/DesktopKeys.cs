@@ -1,0 +1,173 @@
+using System.Numerics;
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Math;
+using ArBrochure.Host.UI;
+using ArBrochure.Settings;
+
+namespace ArBrochure.Shell;
+
+/// <summary>
+/// The keys a desktop user expects: Esc goes back one screen (and first closes an open panel or
+/// question; on the scanning screen it asks before quitting), F11 switches full screen, F12 saves a
+/// screenshot in the pictures folder and says where, Ctrl+, opens the settings. Also keeps the
+/// window's title naming the brochure and the house being viewed.
+/// </summary>
+public sealed class DesktopKeys : Component
+{
+    public const string EscapeKey = "Escape";
+    public const string FullScreenKey = "F11";
+    public const string ScreenshotKey = "F12";
+    public const string SettingsKey = "Control+Comma";
+
+    /// <summary>The brochure's name, first in the window title.</summary>
+    public string brochureName = "Brochure";
+
+    /// <summary>Seconds a notice stays on screen.</summary>
+    public float noticeSeconds = 4f;
+
+    private SettingsPanel? _settings;
+    private SceneObject? _quitPrompt;
+    private SceneObject? _notice;
+    private Text? _noticeText;
+    private float _noticeUntil;
+    private SceneObject? _titledPage;
+    private bool _titled;
+
+    /// <summary>True while the quit question is showing.</summary>
+    public bool IsAskingToQuit => _quitPrompt is { ActiveSelf: true };
+
+    /// <summary>What Esc does: closes the top panel or question, else one step back, else asks before quitting.</summary>
+    public void Back()
+    {
+        if (IsAskingToQuit)
+        {
+            _quitPrompt!.SetActive(false);
+            return;
+        }
+
+        if (_settings is { IsOpen: true })
+        {
+            _settings.Close();
+            return;
+        }
+
+        if (BackNavigator.GoBack() == BackStep.AtScanning)
+        {
+            _quitPrompt?.SetActive(true);
+        }
+    }
+
+    /// <summary>Saves a screenshot through the shell and says where it went (or why not).</summary>
+    public void Screenshot()
+    {
+        var path = Engine.Current.Shell.SaveScreenshot(out var error);
+        if (path is null)
+        {
+            Log.Warning("Screenshot not saved: " + error);
+            Notice("Screenshot not saved: " + error);
+            return;
+        }
+
+        Log.Info("Screenshot saved to " + path);
+        Notice("Screenshot saved to " + path);
+    }
+
+    protected override void OnCreated()
+    {
+        _settings = SceneObject.GetComponent<SettingsPanel>();
+        Build();
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Current.Input;
+        if (input.GetKeyDown(EscapeKey))
+        {
+            Back();
+        }
+
+        if (input.GetKeyDown(FullScreenKey))
+        {
+            var on = !Engine.Current.Shell.IsFullScreen;
+            if (_settings is not null)
+            {
+                _settings.SetFullScreen(on);
+            }
+            else
+            {
+                Engine.Current.Shell.SetFullScreen(on);
+            }
+        }
+
+        if (input.GetKeyDown(ScreenshotKey))
+        {
+            Screenshot();
+        }
+
+        if (input.GetKeyDown(SettingsKey))
+        {
+            _settings?.Toggle();
+        }
+
+        if (_notice is { ActiveSelf: true } && Engine.Current.Time.UnscaledTime >= _noticeUntil)
+        {
+            _notice.SetActive(false);
+        }
+
+        UpdateTitle();
+    }
+
+    /// <summary>The title changes only when the house page shown changes, so steady frames build no string.</summary>
+    private void UpdateTitle()
+    {
+        var page = Page.ScannedSceneNavigationController.Instance?.GetCurrentHousePage();
+        var shown = page is { IsDestroyed: false } && page.SceneObject.ActiveInHierarchy && page.currentPageState != Page.PageState.None ? page.SceneObject : null;
+        if (_titled && shown == _titledPage)
+        {
+            return;
+        }
+
+        _titled = true;
+        _titledPage = shown;
+        Engine.Current.Shell.SetTitle(shown is null ? brochureName : brochureName + " - " + shown.Name);
+    }
+
+    private void Notice(string text)
+    {
+        if (_notice is null || _noticeText is null)
+        {
+            return;
+        }
+
+        _noticeText.text = text;
+        _notice.SetActive(true);
+        _noticeUntil = (float)Engine.Current.Time.UnscaledTime + noticeSeconds;
+    }
+
+    private void Build()
+    {
+        var canvasObject = UiKit.Fill(SceneObject, "Desktop");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1080, 1920);
+        canvas.sortingOrder = 60;
+
+        _quitPrompt = UiKit.Fill(canvasObject, "Quit prompt");
+        _quitPrompt.SetActive(false);
+        UiKit.Picture(_quitPrompt, null, UiKit.Dim, raycast: true);
+        var card = UiKit.Rect(_quitPrompt, "Card", Vector2.Zero, new Vector2(820, 420));
+        UiKit.Picture(card, "Sprites/UI/panel", UiKit.Paper, raycast: true);
+        UiKit.Label(UiKit.Rect(card, "Question", new Vector2(0, 90), new Vector2(720, 120)), "Leave the brochure?", 52, UiKit.Ink, TextAlignment.MiddleCenter, bold: true);
+        UiKit.TextButton(card, "Stay", "Stay", new Vector2(-180, -90), new Vector2(320, 120), "Sprites/UI/button-secondary", UiKit.Ink, () => _quitPrompt.SetActive(false));
+        UiKit.TextButton(card, "Quit", "Quit", new Vector2(180, -90), new Vector2(320, 120), "Sprites/UI/button-primary", Color.White, () =>
+        {
+            _quitPrompt.SetActive(false);
+            Log.Info("Quit asked for on the scanning screen");
+            Engine.Current.Shell.RequestQuit();
+        });
+
+        _notice = UiKit.Rect(canvasObject, "Notice", new Vector2(0, 60), new Vector2(1000, 120), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        _notice.SetActive(false);
+        UiKit.Picture(_notice, "Sprites/UI/panel-flat", UiKit.Hex("#1F4A3AE6"));
+        _noticeText = UiKit.Label(UiKit.Rect(_notice, "Text", Vector2.Zero, new Vector2(940, 110)), "", 30, Color.White, TextAlignment.MiddleCenter);
+    }
+}
