@@ -1,3 +1,4 @@
+using ArBrochure.Bench.Feed;
 using ArBrochure.Bench.Host;
 using ArBrochure.Bench.Road;
 using ArBrochure.Bench.Startup;
@@ -13,6 +14,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["host"] = HostBenchmark.Run,
+        ["feed"] = FeedBenchmark.Run,
         ["road"] = RoadBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["bare-window"] = BareWindow.Run,

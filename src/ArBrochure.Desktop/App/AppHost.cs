@@ -2,6 +2,7 @@ using System.Numerics;
 using ArBrochure.Desktop.CommandLine;
 using ArBrochure.Desktop.Desk;
 using ArBrochure.Desktop.Driver;
+using ArBrochure.Desktop.Feeds;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Input;
 using ArBrochure.Host.Logging;
@@ -24,39 +25,60 @@ public sealed class AppHost : IDriverHost, IDisposable
     private readonly IAppWindow? _window;
     private bool _quit;
 
-    private AppHost(AppOptions options, Engine engine, DeskBridge desk, IAppWindow? window, RecordingUrlOpener? recorder)
+    private AppHost(AppOptions options, Engine engine, DeskBridge desk, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
         _options = options;
         Engine = engine;
         Desk = desk;
         _window = window;
         _recorder = recorder;
+        Feed = feed;
     }
 
     public Engine Engine { get; }
 
     public DeskBridge Desk { get; }
 
+    /// <summary>The camera picture and the page tracker beside the frame loop.</summary>
+    public CameraFeed Feed { get; }
+
     public bool IsWindowed => _window is not null;
 
     public string? LastUrl => (Engine.Urls as UrlRecorder)?.Last ?? _recorder?.Last;
 
     /// <summary>Builds the application; returns null with a one-line reason when the content cannot start.</summary>
-    public static AppHost? Create(AppOptions options, Func<AppOptions, IAppWindow>? windowFactory, out string error)
+    /// <param name="camera">The camera opened for the run; null: the virtual desk with the tracker the options ask for.</param>
+    public static AppHost? Create(AppOptions options, Func<AppOptions, IAppWindow>? windowFactory, out string error, CameraSetup? camera = null)
     {
+        if (camera is null)
+        {
+            camera = CameraSetup.Open(options with { Camera = options.Camera == CameraChoice.Auto ? CameraChoice.Virtual : options.Camera }, out error);
+            if (camera is null)
+            {
+                return null;
+            }
+        }
+
         if (options.Headless || windowFactory is null)
         {
             var parts = StartupParts.Build(options, windowed: false);
             if (parts.Engine is null)
             {
+                camera.Source?.Dispose();
                 error = parts.Error;
                 return null;
             }
 
-            error = string.Empty;
             var recorder = new RecordingUrlOpener();
             parts.Engine.Urls = recorder;
-            return Finish(options, parts, null, recorder);
+            var feed = CreateFeed(options, parts, camera, out error);
+            if (feed is null)
+            {
+                parts.Engine.Dispose();
+                return null;
+            }
+
+            return Finish(options, parts, null, recorder, feed);
         }
 
         // The window system takes a good while to open a window; the content is read meanwhile on
@@ -77,6 +99,7 @@ public sealed class AppHost : IDriverHost, IDisposable
             }
 
             found.Engine.Dispose();
+            camera.Source?.Dispose();
             throw;
         }
 
@@ -86,22 +109,89 @@ public sealed class AppHost : IDriverHost, IDisposable
         if (ready.Engine is null)
         {
             window.Dispose();
+            camera.Source?.Dispose();
             error = ready.Error;
             return null;
         }
 
-        error = string.Empty;
         var engine = ready.Engine;
         engine.MakeCurrent();
         engine.Urls = new UrlRecorder(Bootstrap.CreateSystemOpener());
-        window.Attach(engine, ready.Desk!);
+        var windowFeed = CreateFeed(options, ready, camera, out error);
+        if (windowFeed is null)
+        {
+            window.Dispose();
+            engine.Dispose();
+            return null;
+        }
+
+        window.Attach(engine, ready.Desk!, windowFeed);
         Platform.StartupTrace.Mark("window attached");
-        return Finish(options, ready, window, null);
+        return Finish(options, ready, window, null, windowFeed);
     }
 
-    private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder)
+    /// <summary>
+    /// The camera side of the run: the opened source (or, for the image-recognition tracker on the
+    /// virtual desk, the desk drawn as pixels), the tracker's worker and the trace file.
+    /// </summary>
+    private static CameraFeed? CreateFeed(AppOptions options, StartupParts parts, CameraSetup camera, out string error)
     {
-        var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder);
+        var engine = parts.Engine!;
+        var desk = parts.Desk!;
+        error = string.Empty;
+        TrackerTrace? trace = null;
+        if (options.TrackerTracePath is { } tracePath)
+        {
+            trace = TrackerTrace.Create(tracePath, out error);
+            if (trace is null)
+            {
+                camera.Source?.Dispose();
+                return null;
+            }
+
+            if (camera.Tracker != TrackerChoice.Vision)
+            {
+                engine.Log.Warning($"--tracker-trace '{tracePath}': only the image-recognition tracker writes rows; the virtual desk's tracker leaves the file with its header alone.");
+            }
+        }
+
+        var source = camera.Source;
+        var vision = camera.Tracker == TrackerChoice.Vision;
+        if (source is null && vision)
+        {
+            var (w, h) = options.CameraSize ?? DeskFeedFactory.DefaultSize(options.WindowWidth, options.WindowHeight);
+            source = DeskFeedFactory.Create(desk.Desk, options.ContentRoot, w, h, engine.Log.Warning, out error);
+            if (source is null)
+            {
+                trace?.Dispose();
+                error = $"--tracker vision: {error}";
+                return null;
+            }
+        }
+
+        var messages = new WorkerMessages();
+        TrackerWorker? worker = null;
+        if (vision)
+        {
+            var pages = new List<PageSpec>();
+            foreach (var p in desk.Desk.Pages)
+            {
+                pages.Add(new PageSpec(p.TargetName, Path.Combine(options.ContentRoot, p.ImagePath), p.Width, p.Height));
+            }
+
+            var factory = VisionTrackers.Factory!;
+            worker = new TrackerWorker(() => factory(pages, messages.Warning), messages.Error);
+            desk.ReportsStatuses = false;
+        }
+
+        var feed = new CameraFeed(source, camera.Source is not null, worker, trace, waitForTracker: options.Headless || options.ScriptPath is not null, messages);
+        engine.Log.Info(camera.Message);
+        return feed;
+    }
+
+    private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
+    {
+        var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder, feed);
         host.Engine.Shell = new DesktopShell(window, host.Quit);
         host.Engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
         return host;
@@ -143,6 +233,7 @@ public sealed class AppHost : IDriverHost, IDisposable
             var dt = Engine.FixedFrameTime ?? System.Math.Clamp(_window?.FrameSeconds ?? (1f / 60f), 1e-4f, 0.1f);
             var controls = _window?.ReadDeskControls(dt) ?? DeskInput.Read(Engine.Input, null, dt);
             Desk.BeforeFrame(Engine, controls, dt);
+            Feed.BeforeFrame(Engine, Desk.Desk);
             Engine.Step(dt);
         }
 
@@ -217,6 +308,7 @@ public sealed class AppHost : IDriverHost, IDisposable
 
     public void Dispose()
     {
+        Feed.Dispose();
         Engine.Dispose();
         _window?.Dispose();
     }

@@ -17,7 +17,8 @@ public interface IAppWindow : IDisposable
     float FrameSeconds { get; }
 
     /// <summary>Hooks drawing, screen size, pause on minimise into the engine.</summary>
-    void Attach(Engine engine, DeskBridge desk);
+    /// <param name="feed">The camera feed: a webcam's or a video's frame is drawn as the background, and its notices shown.</param>
+    void Attach(Engine engine, DeskBridge desk, Feeds.CameraFeed feed);
 
     /// <summary>Call before each step; false while the window is minimised (the application is paused and must not step).</summary>
     bool BeginFrame();

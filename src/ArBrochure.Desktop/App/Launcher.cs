@@ -23,12 +23,6 @@ public static class Launcher
             return Validate(options.ContentRoot);
         }
 
-        if (!CheckSources(options, out error))
-        {
-            Console.Error.WriteLine($"arbrochure: {error}");
-            return 2;
-        }
-
         if (options.ExportPagesDir is not null)
         {
             return PageExport.Run(options.ContentRoot, options.ExportPagesDir);
@@ -52,10 +46,17 @@ public static class Launcher
             }
         }
 
+        var camera = Feeds.CameraSetup.Open(options, out error);
+        if (camera is null)
+        {
+            Console.Error.WriteLine($"arbrochure: {error}");
+            return 2;
+        }
+
         AppHost? created;
         try
         {
-            created = AppHost.Create(options, options.Headless ? null : WindowFactory.Create, out error);
+            created = AppHost.Create(options, options.Headless ? null : WindowFactory.Create, out error, camera);
         }
         catch (Window.WindowException ex)
         {
@@ -72,20 +73,6 @@ public static class Launcher
 
         var runner = commands is null ? null : new ScriptRunner(Path.GetFileName(scriptName), commands, host);
         return host.Run(runner);
-    }
-
-    /// <summary>Only the virtual desk camera and its tracker are built in; other choices are refused clearly, not ignored.</summary>
-    private static bool CheckSources(AppOptions options, out string error)
-    {
-        error = options.Camera switch
-        {
-            CameraChoice.Webcam => $"--camera webcam:{options.CameraArgument}: webcams are not supported by this version; use --camera virtual (the built-in virtual desk)",
-            CameraChoice.Video => $"--camera video:{options.CameraArgument}: video files are not supported by this version; use --camera virtual (the built-in virtual desk)",
-            _ => options.Tracker == TrackerChoice.Vision
-                ? "--tracker vision: the image-recognition tracker is not part of this version; use --tracker oracle (the virtual desk's tracker)"
-                : string.Empty,
-        };
-        return error.Length == 0;
     }
 
     public static void WriteCrashReport(Exception ex)

@@ -17,6 +17,7 @@ public sealed class RaylibAppWindow : IAppWindow
     private readonly bool _reportFirstFrame = Environment.GetEnvironmentVariable("ARBROCHURE_REPORT_FIRST_FRAME") == "1";
     private SceneRenderer? _renderer;
     private RaylibAudioDevice? _audio;
+    private Feeds.FrameBackground? _frames;
     private Engine? _engine;
 
     private RaylibAppWindow(RaylibWindow window, bool audioOpened)
@@ -68,11 +69,13 @@ public sealed class RaylibAppWindow : IAppWindow
         return new(window, alive);
     }
 
-    public void Attach(Engine engine, DeskBridge desk)
+    public void Attach(Engine engine, DeskBridge desk, Feeds.CameraFeed feed)
     {
         _engine = engine;
         _renderer = new SceneRenderer(engine, engine.Resources.ContentRoot);
-        _renderer.DrawBackground = new DeskView(desk.Desk, _renderer).Draw;
+        _frames = new Feeds.FrameBackground(feed, _renderer);
+        _renderer.DrawBackground = feed.IsRealCamera ? _frames.Draw : new DeskView(desk.Desk, _renderer).Draw;
+        _renderer.DrawForeground = _frames.DrawNotice;
         _window.Attach(engine, _renderer);
         if (engine.Resources.ContentRoot is { } contentRoot)
         {
@@ -170,6 +173,7 @@ public sealed class RaylibAppWindow : IAppWindow
             Raylib_cs.Raylib.CloseAudioDevice();
         }
 
+        _frames?.Dispose();
         _renderer?.Dispose();
         _window.Dispose();
     }

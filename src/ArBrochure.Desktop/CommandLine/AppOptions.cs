@@ -20,12 +20,25 @@ public sealed record AppOptions
 
     public string ContentRoot { get; init; } = "content";
 
-    public CameraChoice Camera { get; init; } = CameraChoice.Virtual;
+    public CameraChoice Camera { get; init; } = CameraChoice.Auto;
 
     /// <summary>Device number of a webcam, or the file of a video camera source.</summary>
     public string? CameraArgument { get; init; }
 
-    public TrackerChoice Tracker { get; init; } = TrackerChoice.Oracle;
+    /// <summary>The tracker asked for; null: the image-recognition tracker on a webcam or video, the oracle on the virtual desk.</summary>
+    public TrackerChoice? Tracker { get; init; }
+
+    /// <summary>Horizontal field of view of a webcam or a video, in degrees.</summary>
+    public double CameraFovDegrees { get; init; } = 60;
+
+    /// <summary>Frame size asked of a webcam, or the virtual desk's pixel feed; null for the source's default.</summary>
+    public (int Width, int Height)? CameraSize { get; init; }
+
+    /// <summary>A video starts again after its last frame instead of holding it.</summary>
+    public bool CameraLoop { get; init; }
+
+    /// <summary>The CSV file the tracker writes what it saw to, frame by frame.</summary>
+    public string? TrackerTracePath { get; init; }
 
     public int WindowWidth { get; init; } = 540;
 
@@ -48,6 +61,8 @@ public sealed record AppOptions
 /// <summary>Where the camera view comes from.</summary>
 public enum CameraChoice
 {
+    /// <summary>The first webcam that opens, else the virtual desk.</summary>
+    Auto,
     Virtual,
     Webcam,
     Video,

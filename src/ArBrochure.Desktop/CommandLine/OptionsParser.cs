@@ -19,7 +19,11 @@ public static class OptionsParser
         var fixedDt = new Option<string?>("--fixed-dt") { Description = "frame time in seconds (default 1/60 headless)" };
         var prefs = new Option<string?>("--prefs") { Description = "preference file" };
         var content = new Option<string?>("--content") { Description = "content folder" };
-        var camera = new Option<string?>("--camera") { Description = "virtual | webcam[:N] | video:FILE" };
+        var camera = new Option<string?>("--camera") { Description = "auto | virtual | webcam[:N] | video:FILE (a video, an image-sequence pattern or a still)" };
+        var cameraFov = new Option<string?>("--camera-fov") { Description = "horizontal field of view of a webcam or video in degrees (default 60)" };
+        var cameraSize = new Option<string?>("--camera-size") { Description = "frame size WxH asked of a webcam (default 1280x720) or of the virtual desk's pixel feed (640x480)" };
+        var cameraLoop = new Option<bool>("--camera-loop") { Description = "start a video again at its end instead of holding the last frame" };
+        var trackerTrace = new Option<string?>("--tracker-trace") { Description = "write what the tracker saw, frame by frame, as CSV to FILE" };
         var tracker = new Option<string?>("--tracker") { Description = "oracle | vision" };
         var window = new Option<string?>("--window") { Description = "window size WxH" };
         var log = new Option<string?>("--log") { Description = "log file" };
@@ -31,7 +35,7 @@ public static class OptionsParser
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
-            script, headless, fixedDt, prefs, content, camera, tracker, window, log, logTime, validate, exportPages, inquiryHost,
+            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, inquiryHost,
             supersampling,
         };
 
@@ -67,14 +71,35 @@ public static class OptionsParser
             dt = v;
         }
 
-        var (cameraChoice, cameraArg) = (CameraChoice.Virtual, (string?)null);
+        var (cameraChoice, cameraArg) = (CameraChoice.Auto, (string?)null);
         var cameraText = result.GetValue(camera);
         if (cameraText is not null && !TryParseCamera(cameraText, out cameraChoice, out cameraArg, out error))
         {
             return false;
         }
 
-        var trackerChoice = TrackerChoice.Oracle;
+        var fov = 60.0;
+        var fovText = result.GetValue(cameraFov);
+        if (fovText is not null && (!double.TryParse(fovText, NumberStyles.Float, CultureInfo.InvariantCulture, out fov) || !(fov >= 10) || fov > 170))
+        {
+            error = $"--camera-fov '{fovText}': expected a horizontal field of view in degrees between 10 and 170, e.g. 60";
+            return false;
+        }
+
+        (int, int)? size = null;
+        var sizeText = result.GetValue(cameraSize);
+        if (sizeText is not null)
+        {
+            if (!TryParseSize(sizeText, 16, 16, 7680, 4320, out var sw, out var sh))
+            {
+                error = $"--camera-size '{sizeText}': expected WIDTHxHEIGHT between 16x16 and 7680x4320, e.g. 1280x720";
+                return false;
+            }
+
+            size = (sw, sh);
+        }
+
+        TrackerChoice? trackerChoice = null;
         var trackerText = result.GetValue(tracker);
         if (trackerText is not null)
         {
@@ -90,7 +115,7 @@ public static class OptionsParser
 
         int w = 540, h = 960;
         var windowText = result.GetValue(window);
-        if (windowText is not null && !TryParseSize(windowText, out w, out h))
+        if (windowText is not null && !TryParseSize(windowText, 200, 200, 7680, 4320, out w, out h))
         {
             error = $"--window '{windowText}': expected WIDTHxHEIGHT between 200x200 and 7680x4320, e.g. 540x960";
             return false;
@@ -120,6 +145,10 @@ public static class OptionsParser
             Camera = cameraChoice,
             CameraArgument = cameraArg,
             Tracker = trackerChoice,
+            CameraFovDegrees = fov,
+            CameraSize = size,
+            CameraLoop = result.GetValue(cameraLoop),
+            TrackerTracePath = result.GetValue(trackerTrace),
             WindowWidth = w,
             WindowHeight = h,
             LogPath = result.GetValue(log),
@@ -161,6 +190,12 @@ public static class OptionsParser
             return true;
         }
 
+        if (text == "auto")
+        {
+            choice = CameraChoice.Auto;
+            return true;
+        }
+
         if (text == "webcam" || text.StartsWith("webcam:", StringComparison.Ordinal))
         {
             var n = text.Length > 7 ? text[7..] : "0";
@@ -182,17 +217,17 @@ public static class OptionsParser
             return true;
         }
 
-        error = $"--camera '{text}': expected virtual, webcam[:N] or video:FILE";
+        error = $"--camera '{text}': expected auto, virtual, webcam[:N] or video:FILE";
         return false;
     }
 
-    private static bool TryParseSize(string text, out int w, out int h)
+    private static bool TryParseSize(string text, int minW, int minH, int maxW, int maxH, out int w, out int h)
     {
         w = h = 0;
         var parts = text.Split('x', 'X');
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w is >= 200 and <= 7680 && h is >= 200 and <= 4320;
+            && w >= minW && w <= maxW && h >= minH && h <= maxH;
     }
 }

@@ -21,13 +21,16 @@ public sealed class DeskBridge(VirtualDesk desk)
 
     public VirtualDesk Desk => desk;
 
+    /// <summary>False while another tracker (one that sees camera pixels) reports the pages' statuses.</summary>
+    public bool ReportsStatuses { get; set; } = true;
+
     /// <summary>Runs before each engine step.</summary>
     public void BeforeFrame(Engine engine, in DeskControls controls, float dt)
     {
         desk.Aspect = engine.Screen.Height <= 0 ? desk.Aspect : (float)engine.Screen.Width / engine.Screen.Height;
         desk.Update(controls, dt);
 
-        var camera = FindArCamera(engine);
+        var camera = FindArCameraCached(engine);
         if (camera is not null)
         {
             camera.Transform.Position = desk.Camera.Position;
@@ -45,7 +48,10 @@ public sealed class DeskBridge(VirtualDesk desk)
         {
             var page = desk.Pages[i];
             engine.Tracker.SetPose(page.TargetName, page.Centre, page.Rotation);
-            engine.Tracker.SetStatus(page.TargetName, (TrackingStatus)desk.DecideStatus(page));
+            if (ReportsStatuses)
+            {
+                engine.Tracker.SetStatus(page.TargetName, (TrackingStatus)desk.DecideStatus(page));
+            }
         }
     }
 
@@ -74,22 +80,28 @@ public sealed class DeskBridge(VirtualDesk desk)
         }
     }
 
-    private SceneObject? FindArCamera(Engine engine)
+    private SceneObject? FindArCameraCached(Engine engine)
     {
         if (_arCamera is { IsDestroyed: false, ActiveInHierarchy: true })
         {
             return _arCamera;
         }
 
-        _arCamera = null;
+        _arCamera = FindArCamera(engine);
+        return _arCamera;
+    }
+
+    /// <summary>The active AR camera object of the loaded scenes, or null.</summary>
+    public static SceneObject? FindArCamera(Engine engine)
+    {
         foreach (var scene in engine.Scenes.LoadedScenes)
         {
             foreach (var root in scene.Roots)
             {
-                _arCamera = FindNamed(root, ArCameraName);
-                if (_arCamera is not null)
+                var found = FindNamed(root, ArCameraName);
+                if (found is not null)
                 {
-                    return _arCamera;
+                    return found;
                 }
             }
         }

@@ -6,10 +6,18 @@ namespace ArBrochure.Desktop.Feeds;
 /// <summary>Builds the virtual desk's pixel feed from the desk's pages and the content's desk picture.</summary>
 public static class DeskFeedFactory
 {
-    /// <summary>Default size of the virtual feed's frames.</summary>
-    public const int DefaultWidth = 640;
+    /// <summary>The longer side of the virtual feed's frames unless a size is asked for.</summary>
+    public const int DefaultLongSide = 640;
 
-    public const int DefaultHeight = 480;
+    /// <summary>
+    /// The feed's frame size by default: the window's shape with its longer side 640 pixels, so the
+    /// feed sees exactly what the window shows of the desk (a 4:3 feed under a portrait window would
+    /// see pages beside the one in view that the user cannot see).
+    /// </summary>
+    public static (int Width, int Height) DefaultSize(int windowWidth, int windowHeight) =>
+        windowWidth >= windowHeight
+            ? (DefaultLongSide, Math.Max(16, (int)Math.Round(DefaultLongSide * (double)windowHeight / windowWidth)))
+            : (Math.Max(16, (int)Math.Round(DefaultLongSide * (double)windowWidth / windowHeight)), DefaultLongSide);
 
     public static VirtualDeskFeed? Create(VirtualDesk desk, string contentRoot, int width, int height, Action<string> warn, out string error)
     {

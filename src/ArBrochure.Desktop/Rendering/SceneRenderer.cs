@@ -68,6 +68,25 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public Action? DrawBackground { get; set; }
 
+    /// <summary>
+    /// Draws over everything else, last in the frame (a notice about the camera), with
+    /// <see cref="DrawScreenQuad"/>; it gets the screen's width and height.
+    /// </summary>
+    public Action<int, int>? DrawForeground { get; set; }
+
+    /// <summary>
+    /// In <see cref="DrawForeground"/>: a textured rectangle in screen pixels measured from the
+    /// top-left (y down); uv as (min u, min v, max u, max v) with v = 0 the texture's top row.
+    /// </summary>
+    public void DrawScreenQuad(in Texture2D texture, float x, float y, float width, float height, Vector4 uv, Raylib_cs.Color color)
+    {
+        var h = _engine.Screen.Height;
+        _gl.Quad(texture, new Vector3(x, h - y, 0), new Vector3(x, h - y - height, 0), new Vector3(x + width, h - y - height, 0), new Vector3(x + width, h - y, 0), uv, color);
+    }
+
+    /// <summary>A plain white texture, for flat rectangles through <see cref="DrawScreenQuad"/>.</summary>
+    public Texture2D WhiteTexture => Textures.White.Texture;
+
     /// <summary>Textures by resource path, for the background and anyone drawing through this renderer.</summary>
     public TextureCache Textures { get; }
 
@@ -154,6 +173,11 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        if (DrawForeground is { } foreground)
+        {
+            foreground(screenWidth, screenHeight);
+        }
+
         GlView.EndScreen(_gl);
     }
 
@@ -183,25 +207,24 @@ public sealed class SceneRenderer : IDisposable
         DrawPrimitive("cube", world, texture, color, lit);
 
     /// <summary>Fills the whole view with a picture (for a camera frame), whatever view is active.</summary>
-    public void DrawScreenTexture(Texture2D texture, HostColor tint)
+    public void DrawScreenTexture(Texture2D texture, HostColor tint) => DrawScreenTexture(texture, tint, Vector2.Zero, Vector2.One);
+
+    /// <summary>Fills the whole view with part of a picture: texture coordinates from uvMin (top-left) to uvMax (bottom-right).</summary>
+    public void DrawScreenTexture(Texture2D texture, HostColor tint, Vector2 uvMin, Vector2 uvMax)
     {
         var screen = _engine.Screen;
         _gl.Flush();
+        _gl.SaveMatrices();
         _gl.MatrixMode(MatrixMode.Projection);
-        _gl.PushMatrix();
         _gl.LoadIdentity();
         _gl.Ortho(screen.Width, screen.Height);
         _gl.MatrixMode(MatrixMode.ModelView);
-        _gl.PushMatrix();
         _gl.LoadIdentity();
         _gl.Culling(false);
-        Ui.QuadEmitter.Quad(_gl, texture, Matrix4x4.Identity, new Rect(0, 0, screen.Width, screen.Height), Vector2.Zero, Vector2.One, ColorConvert.ToRaylib(tint));
+        Ui.QuadEmitter.Quad(_gl, texture, Matrix4x4.Identity, new Rect(0, 0, screen.Width, screen.Height), uvMin, uvMax, ColorConvert.ToRaylib(tint));
         _gl.Flush();
         _gl.Culling(true);
-        _gl.MatrixMode(MatrixMode.Projection);
-        _gl.PopMatrix();
-        _gl.MatrixMode(MatrixMode.ModelView);
-        _gl.PopMatrix();
+        _gl.RestoreMatrices();
     }
 
     public void Dispose()

@@ -9,7 +9,8 @@ public sealed class OptionsParserTests
     {
         var ok = OptionsParser.TryParse(
             ["--headless", "--script", "s.txt", "--fixed-dt", "0.02", "--prefs", "p.json", "--content", "c", "--camera", "webcam:2",
-             "--tracker", "oracle", "--window", "720x1280", "--log", "l.txt", "--log-time", "--inquiry-host", "sales.example.com"],
+             "--tracker", "oracle", "--window", "720x1280", "--log", "l.txt", "--log-time", "--inquiry-host", "sales.example.com",
+             "--camera-fov", "72.5", "--camera-size", "640x360", "--camera-loop", "--tracker-trace", "t.csv"],
             out var o,
             out var error);
 
@@ -25,6 +26,26 @@ public sealed class OptionsParserTests
         Assert.Equal("l.txt", o.LogPath);
         Assert.True(o.LogTime);
         Assert.Equal("sales.example.com", o.InquiryHost);
+        Assert.Equal(TrackerChoice.Oracle, o.Tracker);
+        Assert.Equal(72.5, o.CameraFovDegrees);
+        Assert.Equal((640, 360), o.CameraSize);
+        Assert.True(o.CameraLoop);
+        Assert.Equal("t.csv", o.TrackerTracePath);
+    }
+
+    [Theory]
+    [InlineData(new string[0], CameraChoice.Auto, null)]
+    [InlineData(new[] { "--camera", "auto" }, CameraChoice.Auto, null)]
+    [InlineData(new[] { "--camera", "virtual" }, CameraChoice.Virtual, null)]
+    [InlineData(new[] { "--camera", "webcam" }, CameraChoice.Webcam, "0")]
+    [InlineData(new[] { "--camera", "video:frames/%04d.png" }, CameraChoice.Video, "frames/%04d.png")]
+    public void The_camera_is_found_automatically_unless_one_is_named(string[] args, CameraChoice camera, string? argument)
+    {
+        Assert.True(OptionsParser.TryParse(args, out var o, out var error), error);
+        Assert.Equal((camera, argument), (o.Camera, o.CameraArgument));
+        Assert.Null(o.Tracker);
+        Assert.Equal(60, o.CameraFovDegrees);
+        Assert.Null(o.CameraSize);
     }
 
     [Theory]
@@ -40,6 +61,10 @@ public sealed class OptionsParserTests
     [InlineData("--supersampling", "0", "--supersampling '0'")]
     [InlineData("--supersampling", "two", "--supersampling 'two'")]
     [InlineData("--supersampling", "", "--supersampling ''")]
+    [InlineData("--camera-fov", "wide", "--camera-fov 'wide'")]
+    [InlineData("--camera-fov", "180", "--camera-fov '180'")]
+    [InlineData("--camera-size", "0x0", "--camera-size '0x0'")]
+    [InlineData("--camera-size", "640", "--camera-size '640'")]
     public void Bad_values_give_one_line_naming_the_option_and_value(string option, string value, string expected)
     {
         Assert.False(OptionsParser.TryParse([option, value], out _, out var error));

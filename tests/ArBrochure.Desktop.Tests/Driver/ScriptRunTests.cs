@@ -54,8 +54,11 @@ public sealed class ScriptRunTests
     [InlineData("--window", "huge", "--window 'huge'")]
     [InlineData("--camera", "phone", "--camera 'phone'")]
     [InlineData("--content", "/nonexistent/content", "content folder '/nonexistent/content' does not exist")]
-    [InlineData("--camera", "webcam:1", "--camera webcam:1: webcams are not supported")]
-    [InlineData("--tracker", "vision", "--tracker vision: the image-recognition tracker is not part of this version")]
+    [InlineData("--camera", "webcam:1", "--camera webcam:1: webcam 1 (/dev/video1): no such device (/dev/video1 does not exist)")]
+    [InlineData("--camera", "video:/nonexistent/clip.avi", "--camera video:/nonexistent/clip.avi: video '/nonexistent/clip.avi': no such file")]
+    [InlineData("--camera-fov", "0", "--camera-fov '0'")]
+    [InlineData("--camera-size", "12", "--camera-size '12'")]
+    [InlineData("--tracker-trace", "/proc/no/such/trace.csv", "--tracker-trace '/proc/no/such/trace.csv': the file cannot be written")]
     public void Bad_command_line_values_exit_2_with_one_line(string option, string value, string expected)
     {
         var r = AppProcess.Run(["--headless", option, value]);

@@ -66,6 +66,12 @@ public enum DrawOp
 
     /// <summary>A shader value: shader A, location B, raylib uniform type C, value V.</summary>
     Uniform,
+
+    /// <summary>Keeps the projection and model-view matrices the batch draws with, for <see cref="RestoreMatrices"/>.</summary>
+    SaveMatrices,
+
+    /// <summary>Puts back the matrices kept by <see cref="SaveMatrices"/>.</summary>
+    RestoreMatrices,
 }
 
 /// <summary>

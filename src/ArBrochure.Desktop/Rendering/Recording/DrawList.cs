@@ -13,6 +13,8 @@ namespace ArBrochure.Desktop.Rendering.Recording;
 public sealed class DrawList
 {
     private static long _contentVersion;
+    private static Matrix4x4 _savedProjection;
+    private static Matrix4x4 _savedModelView;
 
     private DrawCommand[] _commands = new DrawCommand[256];
     private readonly List<Mesh> _meshes = [];
@@ -125,6 +127,14 @@ public sealed class DrawList
                 break;
             case DrawOp.PushMatrix:
                 Rlgl.PushMatrix();
+                break;
+            case DrawOp.SaveMatrices:
+                _savedProjection = Rlgl.GetMatrixProjection();
+                _savedModelView = Rlgl.GetMatrixModelview();
+                break;
+            case DrawOp.RestoreMatrices:
+                Rlgl.SetMatrixProjection(_savedProjection);
+                Rlgl.SetMatrixModelView(_savedModelView);
                 break;
             case DrawOp.PopMatrix:
                 Rlgl.PopMatrix();

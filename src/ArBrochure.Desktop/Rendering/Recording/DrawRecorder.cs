@@ -42,6 +42,11 @@ public sealed class DrawRecorder
 
     public void PushMatrix() => _current.Add(DrawOp.PushMatrix);
 
+    /// <summary>Keeps the current projection and model-view matrices (pushing the model-view in rlgl only starts a vertex transform).</summary>
+    public void SaveMatrices() => _current.Add(DrawOp.SaveMatrices);
+
+    public void RestoreMatrices() => _current.Add(DrawOp.RestoreMatrices);
+
     public void PopMatrix() => _current.Add(DrawOp.PopMatrix);
 
     public void LoadIdentity() => _current.Add(DrawOp.LoadIdentity);

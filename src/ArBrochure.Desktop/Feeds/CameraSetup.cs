@@ -1,0 +1,118 @@
+using System.Globalization;
+using ArBrochure.Capture;
+using ArBrochure.Capture.OpenCv;
+using ArBrochure.Capture.Sources;
+using ArBrochure.Desktop.CommandLine;
+
+namespace ArBrochure.Desktop.Feeds;
+
+/// <summary>
+/// Opens the camera the command line asked for before anything else starts, so a webcam that
+/// cannot be opened or a video that cannot be read ends the run at once with one line (exit 2).
+/// <c>--camera auto</c> takes the first webcam that opens, else the virtual desk.
+/// </summary>
+public sealed class CameraSetup
+{
+    /// <summary>How long a lost webcam waits between attempts to open it again.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
+
+    private CameraSetup(ICameraSource? source, TrackerChoice tracker, string message)
+    {
+        Source = source;
+        Tracker = tracker;
+        Message = message;
+    }
+
+    /// <summary>The webcam or video; null for the virtual desk.</summary>
+    public ICameraSource? Source { get; }
+
+    public TrackerChoice Tracker { get; }
+
+    /// <summary>The log line that says which camera and tracker run.</summary>
+    public string Message { get; }
+
+    /// <summary>Opens the source; null with a one-line reason when the run cannot start.</summary>
+    public static CameraSetup? Open(AppOptions options, out string error)
+    {
+        ICameraSource? source = null;
+        var note = string.Empty;
+        switch (options.Camera)
+        {
+            case CameraChoice.Webcam:
+                source = OpenWebcam(options, int.Parse(options.CameraArgument ?? "0", CultureInfo.InvariantCulture), out error);
+                if (source is null)
+                {
+                    error = $"--camera webcam:{options.CameraArgument}: {error}";
+                    return null;
+                }
+
+                break;
+            case CameraChoice.Video:
+                source = VideoSource.Open(options.CameraArgument!, new VideoSourceOptions
+                {
+                    HorizontalFovDegrees = options.CameraFovDegrees,
+                    Loop = options.CameraLoop,
+                    Paced = !options.Headless,
+                }, out error);
+                if (source is null)
+                {
+                    error = $"--camera video:{options.CameraArgument}: {error}";
+                    return null;
+                }
+
+                break;
+            case CameraChoice.Auto:
+                if (!OpenCvRuntime.TryEnsureLoaded(out var problem))
+                {
+                    note = $" ({problem})";
+                }
+                else if (File.Exists("/dev/video0") || !OperatingSystem.IsLinux())
+                {
+                    source = OpenWebcam(options, 0, out var why);
+                    note = source is null ? $" ({why})" : string.Empty;
+                }
+                else
+                {
+                    note = " (no webcam: /dev/video0 does not exist)";
+                }
+
+                break;
+        }
+
+        var real = source is not null;
+        var tracker = options.Tracker ?? (real ? TrackerChoice.Vision : TrackerChoice.Oracle);
+        if (tracker == TrackerChoice.Vision && !VisionTrackers.IsAvailable)
+        {
+            if (options.Tracker == TrackerChoice.Vision)
+            {
+                source?.Dispose();
+                error = "--tracker vision: the image-recognition tracker is not part of this build; use --tracker oracle";
+                return null;
+            }
+
+            tracker = TrackerChoice.Oracle;
+        }
+
+        if (tracker == TrackerChoice.Vision && !real && !OpenCvRuntime.TryEnsureLoaded(out var missing))
+        {
+            error = $"--tracker vision: {missing}";
+            return null;
+        }
+
+        var trackerName = tracker == TrackerChoice.Vision ? "the image-recognition tracker" : "the virtual desk's tracker";
+        var message = source switch
+        {
+            null when options.Camera == CameraChoice.Auto => $"Camera: no webcam opened{note}; using the virtual desk, with {trackerName}.",
+            null => $"Camera: the virtual desk, with {trackerName}.",
+            _ => $"Camera: {source.Description} ({source.Intrinsics.Width}x{source.Intrinsics.Height}, {options.CameraFovDegrees.ToString("0.#", CultureInfo.InvariantCulture)} degrees across), with {trackerName}.",
+        };
+        error = string.Empty;
+        return new CameraSetup(source, tracker, message);
+    }
+
+    private static WebcamSource? OpenWebcam(AppOptions options, int index, out string error)
+    {
+        var (w, h) = options.CameraSize ?? (1280, 720);
+        return WebcamSource.Open(new OpenCvCaptureDevice(index, w, h), options.CameraFovDegrees, RetryInterval, out error);
+    }
+}
