@@ -11,12 +11,17 @@ namespace ArBrochure.Page;
 /// content glides to a page, one page on in the drag's direction after a fast swipe, else the nearest
 /// page. Optional previous and next buttons glide one page at a time, and optional indicators (one
 /// image per page) show the current page. The scroll view does the dragging itself; this component
-/// only places the pages and moves the content when it snaps.
+/// only places the pages and moves the content when it snaps. While it glides the scroll view's own
+/// inertia is held still, and the glide never slows below two pages a second, so a released swipe
+/// rests on its page within a few tenths of a second instead of coasting on.
 /// </summary>
 public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     // Half a pixel, squared: a glide this close to its page lands on it.
     private const float LandingDistanceSquared = 0.25f;
+
+    // The slowest the glide moves, in page sizes per second, so its tail does not crawl.
+    private const float MinimumGlidePagesPerSecond = 2f;
 
     /// <summary>Index of the page shown first, counted from 0.</summary>
     public int startingPage;
@@ -191,14 +196,19 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
             return;
         }
 
+        // The scroll view would coast on with the swipe's speed and fight the glide.
+        _scrollRectComponent!.StopMovement();
         var t = MathF.Min(decelerationRate * Time.DeltaTime, 1f);
-        var position = MathEx.Lerp(_container.AnchoredPosition, _lerpTo, t);
+        var current = _container.AnchoredPosition;
+        var remaining = _lerpTo - current;
+        var distance = remaining.Length();
+        var step = MathF.Max(distance * t, MinimumGlidePagesPerSecond * _fastSwipeThresholdMaxLimit * Time.DeltaTime);
+        var position = step >= distance ? _lerpTo : current + (remaining * (step / distance));
         _container.AnchoredPosition = position;
         if (Vector2.DistanceSquared(position, _lerpTo) < LandingDistanceSquared)
         {
             _container.AnchoredPosition = _lerpTo;
             _lerp = false;
-            _scrollRectComponent!.velocity = Vector2.Zero;
         }
 
         if (_showPageSelection)
@@ -265,6 +275,7 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
         _lerpTo = _pagePositions[aPageIndex];
         _currentPage = aPageIndex;
         _lerp = true;
+        _scrollRectComponent?.StopMovement();
     }
 
     private void InitPageSelection()

@@ -112,7 +112,7 @@ public sealed class ScrollSnapRectTests : IDisposable
     }
 
     [Fact]
-    public void The_glide_covers_a_sixth_of_the_way_per_frame_and_lands_exactly_with_the_scroll_view_stopped()
+    public void The_glide_covers_a_sixth_of_the_way_per_frame_and_lands_exactly_with_the_scroll_view_held_still()
     {
         var view = new PagedView(_world, pages: 3, size: new Vector2(800, 400));
         view.Start();
@@ -123,7 +123,7 @@ public sealed class ScrollSnapRectTests : IDisposable
 
         // 10 per second at 60 frames per second: a sixth of the 800 pixels to page 1.
         Assert.Equal(800f - (800f / 6f), view.Content.AnchoredPosition.X, 2);
-        Assert.Equal(new Vector2(250, 0), view.Scroll.velocity);
+        Assert.Equal(Vector2.Zero, view.Scroll.velocity);
 
         view.SettleGlide();
         Assert.Equal(Vector2.Zero, view.Content.AnchoredPosition);
@@ -308,6 +308,49 @@ public sealed class ScrollSnapRectTests : IDisposable
         view.SettleGlide();
         Assert.Equal(Vector2.Zero, view.Content.AnchoredPosition);
         Assert.Equal(Vector2.Zero, view.Scroll.velocity);
+    }
+
+    /// <summary>
+    /// With the scroll view's own inertia on (its default), a released swipe must not coast on: the
+    /// content settles on its page within half a second and stays there.
+    /// </summary>
+    [Theory]
+    [InlineData(40, 1)]
+    [InlineData(15, 0)]
+    [InlineData(-40, 0)]
+    [InlineData(70, 1)]
+    public void A_released_swipe_settles_on_a_page_within_half_a_second(int stepPixels, int expectedPage)
+    {
+        var input = new ScriptedInputSource();
+        _world.Engine.Input.Source = input;
+        var canvas = TestWorld.Make("Canvas", rect: true);
+        canvas.AddComponent<Canvas>();
+        var view = new PagedView(_world, pages: 3, size: new Vector2(400, 300), parent: canvas);
+        view.Scroll.enabled = true;
+        view.Scroll.inertia = true;
+        view.Scroll.movementType = ScrollMovementType.Elastic;
+        _world.Root(canvas);
+        _world.Frames(1);
+
+        input.Press(new Vector2(370, 480));
+        for (var i = 1; i <= 5; i++)
+        {
+            input.MoveTo(new Vector2(370 - (stepPixels * i), 480));
+        }
+
+        input.Release();
+        while (input.Pending > 0)
+        {
+            _world.Engine.Step();
+        }
+
+        var target = view.Snap.PagePositions[expectedPage];
+        _world.RunFor(0.5);
+        Assert.Equal(expectedPage, view.Snap.CurrentPage);
+        Assert.False(view.Snap.IsGliding);
+        Assert.Equal(target, view.Content.AnchoredPosition);
+        _world.RunFor(1.0);
+        Assert.Equal(target, view.Content.AnchoredPosition);
     }
 
     [Fact]
