@@ -58,6 +58,12 @@ public sealed class ScannedPageController : Component
 #pragma warning restore CS0169
     private bool hasHidden;
 
+    // The screen the 360-degree view was opened from, where both of its back controls return to.
+    private PageState _360Opener = PageState.MainPage;
+    private readonly List<Button> _backToFloorFrom360 = [];
+    private readonly List<Button> _backToHouseFrom360 = [];
+    private bool _backControlsFound;
+
     /// <summary>Opens the main page: hides the selection screen and animates the feature list in.</summary>
     public void TransitionInPage()
     {
@@ -78,6 +84,14 @@ public sealed class ScannedPageController : Component
     public void Show360PhotoView(Action? show360Action, Action? hide360Action)
     {
         Log.Debug("Show 360 Photo UI");
+
+        // Another room opened from inside the 360-degree view keeps the screen it came from.
+        if (currentPageState != PageState.AR360)
+        {
+            _360Opener = currentPageState == PageState.FloorSelection ? PageState.FloorSelection : PageState.MainPage;
+        }
+
+        ShowBackControlsFor(_360Opener);
         SwitchPageState(PageState.AR360);
         animator?.SetBool("is360PhotoView", true);
         onShow360PhotoAction = show360Action;
@@ -133,22 +147,29 @@ public sealed class ScannedPageController : Component
         arHouseAnimationController?.GoToSecondFloor();
     }
 
-    /// <summary>Back button of the 360-degree view towards the floor view.</summary>
+    /// <summary>
+    /// Back button of the 360-degree view towards the floor view. Like the other back button of the
+    /// view it returns to the screen the view was opened from, which is what the page then shows:
+    /// the floor view's parameters are not touched by closing the 360-degree view.
+    /// </summary>
     public void BackToFloorViewFrom360()
     {
-        SwitchPageState(PageState.FloorSelection);
+        SwitchPageState(_360Opener);
         animator?.SetBool("is360PhotoView", false);
         PlayBackClick();
     }
 
-    /// <summary>Back button of the 360-degree view towards the main page.</summary>
+    /// <summary>Back button of the 360-degree view towards the main page; returns to the screen the view was opened from.</summary>
     public void BackToHomePageFrom360()
     {
-        SwitchPageState(PageState.MainPage);
+        SwitchPageState(_360Opener);
         Log.Debug("Back Button: Go to Home Page From AR View");
         animator?.SetBool("is360PhotoView", false);
         PlayBackClick();
     }
+
+    /// <summary>The screen the 360-degree view returns to: the floor view or the main page.</summary>
+    public PageState Return360To => _360Opener;
 
     /// <summary>Back button of the floor view.</summary>
     public void BackToHomePageFromFloorView()
@@ -227,6 +248,56 @@ public sealed class ScannedPageController : Component
         {
             onHide360PhotoAction?.Invoke();
             hasHidden = true;
+        }
+    }
+
+    /// <summary>
+    /// Shows, of the 360-degree view's two back controls (the page's buttons bound to the two back
+    /// commands), only the one that names where the view returns to.
+    /// </summary>
+    private void ShowBackControlsFor(PageState opener)
+    {
+        if (!_backControlsFound)
+        {
+            _backControlsFound = true;
+            var buttons = new List<Button>();
+            SceneObject.GetComponentsInChildren(true, buttons);
+            foreach (var button in buttons)
+            {
+                foreach (var call in button.onClick.calls)
+                {
+                    if (call.target != this)
+                    {
+                        continue;
+                    }
+
+                    if (call.method == nameof(BackToFloorViewFrom360))
+                    {
+                        _backToFloorFrom360.Add(button);
+                    }
+                    else if (call.method == nameof(BackToHomePageFrom360))
+                    {
+                        _backToHouseFrom360.Add(button);
+                    }
+                }
+            }
+        }
+
+        // With only one kind of back control authored, it stays: the view must keep a way back.
+        if (_backToFloorFrom360.Count == 0 || _backToHouseFrom360.Count == 0)
+        {
+            return;
+        }
+
+        var fromFloor = opener == PageState.FloorSelection;
+        foreach (var b in _backToFloorFrom360)
+        {
+            b.SceneObject.SetActive(fromFloor);
+        }
+
+        foreach (var b in _backToHouseFrom360)
+        {
+            b.SceneObject.SetActive(!fromFloor);
         }
     }
 

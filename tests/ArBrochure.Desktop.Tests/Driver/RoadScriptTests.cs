@@ -16,6 +16,7 @@ public sealed class RoadScriptTests
     [InlineData("tutorial-page-in-view.txt")]
     [InlineData("confirm-during-entrance.txt")]
     [InlineData("double-clicks.txt")]
+    [InlineData("360-returns.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
         var r = AppProcess.RunScript(script);

@@ -29,7 +29,8 @@ public sealed class PageStateTests : IDisposable
         { nameof(ScannedPageController.ShowARHouseFirstFloor), PageState.MainPage, PageState.MainPage, PageState.FloorSelection },
         { nameof(ScannedPageController.ShowARHouseSecondFloor), PageState.MainPage, PageState.MainPage, PageState.FloorSelection },
         { "Show360PhotoView", PageState.FloorSelection, PageState.FloorSelection, PageState.AR360 },
-        { nameof(ScannedPageController.BackToFloorViewFrom360), PageState.AR360, PageState.AR360, PageState.FloorSelection },
+        // The 360-degree view reached here was opened from the main page, which both its back buttons return to.
+        { nameof(ScannedPageController.BackToFloorViewFrom360), PageState.AR360, PageState.AR360, PageState.MainPage },
         { nameof(ScannedPageController.BackToHomePageFrom360), PageState.AR360, PageState.AR360, PageState.MainPage },
         { nameof(ScannedPageController.BackToHomePageFromFloorView), PageState.FloorSelection, PageState.FloorSelection, PageState.MainPage },
         { nameof(ScannedPageController.BackToSelection), PageState.MainPage, PageState.None, PageState.None },
@@ -50,6 +51,50 @@ public sealed class PageStateTests : IDisposable
 
         Assert.Equal(previous, rig.Page.previousPageState);
         Assert.Equal(current, rig.Page.currentPageState);
+    }
+
+    /// <summary>
+    /// The 360-degree view returns to the screen it was opened from, whichever back button is used,
+    /// and shows only the back button that names that screen.
+    /// </summary>
+    [Theory]
+    [InlineData(false, nameof(ScannedPageController.BackToHomePageFrom360))]
+    [InlineData(false, nameof(ScannedPageController.BackToFloorViewFrom360))]
+    [InlineData(true, nameof(ScannedPageController.BackToHomePageFrom360))]
+    [InlineData(true, nameof(ScannedPageController.BackToFloorViewFrom360))]
+    public void The_360_view_returns_to_the_screen_it_was_opened_from(bool fromFloor, string back)
+    {
+        var rig = new PageRig(_world);
+        var toFloor = BackButton(rig, "Back to floor plan", nameof(ScannedPageController.BackToFloorViewFrom360));
+        var toHouse = BackButton(rig, "Back to house from 360", nameof(ScannedPageController.BackToHomePageFrom360));
+        rig.Open();
+        if (fromFloor)
+        {
+            rig.Page.ShowARHouseFirstFloor();
+        }
+
+        rig.Page.Show360PhotoView(null, null);
+        Assert.Equal(fromFloor, toFloor.ActiveSelf);
+        Assert.Equal(!fromFloor, toHouse.ActiveSelf);
+
+        // A second room opened from inside the view keeps where it came from.
+        rig.Page.Show360PhotoView(null, null);
+        typeof(ScannedPageController).GetMethod(back, Type.EmptyTypes)!.Invoke(rig.Page, null);
+
+        var expected = fromFloor ? PageState.FloorSelection : PageState.MainPage;
+        Assert.Equal(expected, rig.Page.currentPageState);
+        Assert.False(rig.Page.animator!.GetBool("is360PhotoView"));
+
+        // What the page shows agrees with what it believes: the floor view only when it is on the floor view.
+        Assert.Equal(fromFloor, rig.Page.animator.GetBool("isFloorSelected"));
+    }
+
+    private static ArBrochure.Host.Core.SceneObject BackButton(PageRig rig, string name, string method)
+    {
+        var o = TestWorld.Make(name, rig.PageObject, rect: true);
+        var button = o.AddComponent<ArBrochure.Host.UI.Button>();
+        button.onClick.calls.Add(new ArBrochure.Host.UI.PersistentCall { target = rig.Page, method = method });
+        return o;
     }
 
     [Fact]
