@@ -67,7 +67,11 @@ public static class Bootstrap
         return ApplySettings(engine, options, out error);
     }
 
-    public static IUrlOpener CreateSystemOpener() => new Platform.SystemUrlOpener(Host.Core.Engine.Current.Log);
+    public static IUrlOpener CreateSystemOpener()
+    {
+        var engine = Host.Core.Engine.Current;
+        return new Platform.SystemUrlOpener(engine.Log, failed: engine.UrlProblems.Report);
+    }
 
     private static bool ApplySettings(Engine engine, AppOptions options, out string error)
     {

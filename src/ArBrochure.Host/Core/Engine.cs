@@ -96,6 +96,9 @@ public sealed class Engine : IDisposable
     /// <summary>The desktop around the application: window, cameras, version.</summary>
     public IAppShell Shell { get; set; }
 
+    /// <summary>Addresses that could not be opened, for the user to be told.</summary>
+    public UrlProblems UrlProblems { get; } = new();
+
     /// <summary>When set, every step advances by exactly this many seconds, whatever the caller passes.</summary>
     public float? FixedFrameTime { get; set; }
 

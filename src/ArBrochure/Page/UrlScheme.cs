@@ -13,6 +13,7 @@ public sealed class UrlScheme : Component
         if (!InquirySettings.IsPlainHostName(host))
         {
             Log.Error("Inquiry link not opened: the inquiry host \"" + (host ?? "") + "\" from " + settings.Source + " is not a plain host name.");
+            Engine.Current.UrlProblems.Report(string.Empty, "its address in the settings is not valid");
             return;
         }
 

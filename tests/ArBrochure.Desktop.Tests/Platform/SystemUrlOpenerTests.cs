@@ -63,6 +63,50 @@ public sealed class SystemUrlOpenerTests
         Assert.Contains("https://example.com", line.Text);
     }
 
+    /// <summary>Every way an address can fail to open reaches the failure callback with the address, for the user to be told.</summary>
+    [Theory]
+    [InlineData("https://example.com/inquiries/sales", "start-false", "the browser did not start")]
+    [InlineData("https://example.com/inquiries/sales", "start-throws", "no browser could be started")]
+    [InlineData("file:///etc/passwd", "start-true", "it is not a web address")]
+    public void A_failure_is_told_with_the_address(string url, string start, string reason)
+    {
+        var failures = new List<(string Url, string Reason)>();
+        Func<ProcessStartInfo, bool> starter = start switch
+        {
+            "start-false" => _ => false,
+            "start-throws" => _ => throw new Win32Exception(2, "No such file or directory"),
+            _ => Record,
+        };
+        var opener = new SystemUrlOpener(_log, starter, (u, r) => failures.Add((u, r)));
+
+        opener.Open(url);
+
+        Assert.Equal([(url, reason)], failures);
+    }
+
+    [Fact]
+    public void An_opener_that_starts_but_finds_no_browser_is_a_failure_once_it_exits()
+    {
+        using var told = new ManualResetEventSlim();
+        string? failedUrl = null;
+        string? failedReason = null;
+        var opener = new SystemUrlOpener(
+            _log,
+            failed: (u, r) =>
+            {
+                failedUrl = u;
+                failedReason = r;
+                told.Set();
+            },
+            commandFor: url => new ProcessStartInfo("/bin/sh") { UseShellExecute = false, ArgumentList = { "-c", "exit 3", url } });
+
+        opener.Open("https://example.com/inquiries/sales");
+
+        Assert.True(told.Wait(TimeSpan.FromSeconds(20)), "the failed opener was never reported");
+        Assert.Equal("https://example.com/inquiries/sales", failedUrl);
+        Assert.Contains("status 3", failedReason, StringComparison.Ordinal);
+    }
+
     private bool Record(ProcessStartInfo info)
     {
         _started.Add(info);
