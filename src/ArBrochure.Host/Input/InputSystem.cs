@@ -8,7 +8,9 @@ namespace ArBrochure.Host.Input;
 /// went-down / went-up edges, the pointer position, keys, and touches with phases, deltas and tap
 /// counts. Every reader within a frame sees the same values. Clicks and taps are counted here: a press
 /// within <see cref="MultiClickTime"/> seconds and <see cref="MultiClickRadius"/> pixels of the previous
-/// one raises the count, anything else starts again at 1.
+/// one raises the count, anything else starts again at 1. A press that was released again before the
+/// poll (<see cref="RawInput.PrimaryPresses"/>) still counts: it goes down in this frame and up in the
+/// next, for the pointer and for the mouse reported as a touch, so no click is lost.
 /// </summary>
 public sealed class InputSystem
 {
@@ -30,6 +32,7 @@ public sealed class InputSystem
     private Vector2 _pointer;
     private Vector2 _pointerDelta;
     private bool _pointerSeen;
+    private bool _releasePending;
     private int _clickCount;
     private double _lastClickTime = double.NegativeInfinity;
     private Vector2 _lastClickPosition;
@@ -111,6 +114,7 @@ public sealed class InputSystem
         _raw.KeysPressed.Clear();
         _raw.Touches.Clear();
         _raw.Wheel = 0;
+        _raw.PrimaryPresses = 0;
         Source?.Poll(_raw);
 
         SampleTouches(now);
@@ -122,10 +126,25 @@ public sealed class InputSystem
         _secondaryHeld = secondary;
     }
 
+    /// <summary>True when button 0 was pressed and released again since the last poll, while it was up before.</summary>
+    private bool QuickClick => !_raw.PrimaryButtonHeld && _raw.PrimaryPresses > 0;
+
     private void SamplePointer(double now)
     {
         var position = _raw.PointerPosition;
         var held = _raw.PrimaryButtonHeld;
+        if (_releasePending)
+        {
+            // The quick click's release, one frame after its press.
+            _releasePending = false;
+            held = false;
+        }
+        else if (QuickClick && !_held)
+        {
+            held = true;
+            _releasePending = true;
+        }
+
         var tapCount = 0;
         if (TouchesAsPointer)
         {
@@ -188,8 +207,9 @@ public sealed class InputSystem
 
         if (MouseAsPrimaryTouch)
         {
+            // A quick click is a tap that began and ended within the poll: Began now, Ended next frame.
             var index = Find(MouseKey);
-            if (_raw.PrimaryButtonHeld || index >= 0)
+            if (_raw.PrimaryButtonHeld || index >= 0 || QuickClick)
             {
                 Report(MouseKey, 0, _raw.PointerPosition, _raw.PrimaryButtonHeld, 0, now, primary: true);
             }

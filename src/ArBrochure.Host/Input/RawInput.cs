@@ -14,6 +14,13 @@ public sealed class RawInput
     /// <summary>Whether mouse button 0 is held.</summary>
     public bool PrimaryButtonHeld { get; set; }
 
+    /// <summary>
+    /// Presses of button 0 that began since the last poll, counting those already released again
+    /// (a quick click, or a tool that clicks, can press and release between two polls). A source
+    /// that only knows the held state leaves it at 0; the host then sees presses through the state.
+    /// </summary>
+    public int PrimaryPresses { get; set; }
+
     /// <summary>Whether mouse button 1 (right) is held.</summary>
     public bool SecondaryButtonHeld { get; set; }
 

@@ -42,6 +42,12 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Moves to the position and releases button 0 there, in one frame.</summary>
     public void Release(Vector2 position) => _queue.Enqueue(new Step(Kind.ReleaseAt, PointerKey, position));
 
+    /// <summary>
+    /// Press and release at the position between two polls, as a quick click or a tool that clicks
+    /// does: one frame, reported as a press that has already been released.
+    /// </summary>
+    public void QuickClick(Vector2 position) => _queue.Enqueue(new Step(Kind.QuickClick, PointerKey, position));
+
     /// <summary>Press and release at the position: two frames.</summary>
     public void Click(Vector2 position)
     {
@@ -143,6 +149,11 @@ public sealed class ScriptedInputSource : IInputSource
                 _pointer = step.Position;
                 _held = false;
                 break;
+            case Kind.QuickClick:
+                _pointer = step.Position;
+                _held = false;
+                into.PrimaryPresses++;
+                break;
             case Kind.SecondaryDown:
                 _secondaryHeld = true;
                 break;
@@ -232,6 +243,7 @@ public sealed class ScriptedInputSource : IInputSource
         PressHere,
         Release,
         ReleaseAt,
+        QuickClick,
         SecondaryDown,
         SecondaryUp,
         TouchBegin,

@@ -112,6 +112,45 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal([1, 2, 3, 1, 1], counts);
     }
 
+    /// <summary>A press released before the next poll is still a press: down in its frame, up in the next.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_pressed_and_released_within_one_frame_counts(bool mouseAsTouch)
+    {
+        Input.MouseAsPrimaryTouch = mouseAsTouch;
+        _source.QuickClick(new Vector2(40, 30));
+
+        var began = Frame();
+        Assert.True(Input.GetMouseButtonDown(0) && Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0));
+        Assert.Equal(new Vector2(40, 30), Input.MousePosition);
+        var ended = Frame();
+        Assert.True(!Input.GetMouseButtonDown(0) && !Input.GetMouseButton(0) && Input.GetMouseButtonUp(0));
+        Assert.Equal(string.Empty, Frame());
+        Assert.False(Input.GetMouseButtonUp(0));
+        if (mouseAsTouch)
+        {
+            Assert.Equal("0:Began@40,30 d0,0 tap1", began);
+            Assert.Equal("0:Ended@40,30 d0,0 tap1", ended);
+        }
+    }
+
+    [Fact]
+    public void Two_quick_clicks_in_a_row_are_a_double_click()
+    {
+        var counts = new List<int>();
+        _source.QuickClick(new Vector2(40, 30));
+        _engine.Step();
+        counts.Add(Input.MouseClickCount);
+        _engine.Step();
+        _source.QuickClick(new Vector2(41, 30));
+        _engine.Step();
+        Assert.True(Input.GetMouseButtonDown(0));
+        counts.Add(Input.MouseClickCount);
+
+        Assert.Equal([1, 2], counts);
+    }
+
     [Fact]
     public void Mouse_as_primary_touch_reports_the_mouse_as_touch_zero()
     {

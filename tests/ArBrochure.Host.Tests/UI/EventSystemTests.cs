@@ -112,6 +112,20 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_click_pressed_and_released_between_two_frames_reaches_its_control()
+    {
+        var canvas = _kit.AddCanvas();
+        Recorder(UiTestKit.Element(canvas.SceneObject, "Target", new Vector2(100, 100), new Vector2(100, 100)));
+
+        _kit.Input.QuickClick(new Vector2(100, 100));
+        _kit.Drain();
+        _kit.Input.QuickClick(new Vector2(101, 100));
+        _kit.Drain();
+
+        Assert.Equal(["Target:down", "Target:up", "Target:click1", "Target:down", "Target:up", "Target:click2"], _log);
+    }
+
+    [Fact]
     public void Double_click_counts_two_and_a_click_after_the_multi_click_time_counts_one_again()
     {
         var canvas = _kit.AddCanvas();
