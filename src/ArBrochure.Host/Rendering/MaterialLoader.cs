@@ -7,7 +7,7 @@ internal static class MaterialLoader
 {
     [RegistersAssetLoaders]
     public static void Register(ResourceStore store) =>
-        store.RegisterLoader<Material>([".json"], static (fullPath, resourcePath) => Material.FromFile(fullPath, resourcePath), "Materials", CheckTexture);
+        store.RegisterLoader<Material>([".json"], (fullPath, resourcePath) => MaterialReader.FromFile(fullPath, resourcePath, store.DisplayNameOf(fullPath)), "Materials", CheckTexture);
 
     /// <summary>A material's texture must be a picture that loads; a missing one would draw the surface blank.</summary>
     private static void CheckTexture(Material material, Content.Checks.ContentChecks checks)

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using ArBrochure.Host.Content;
+using ArBrochure.Host.Content.Checks;
 using ArBrochure.Host.Math;
 
 namespace ArBrochure.Host.Rendering;
@@ -6,7 +8,9 @@ namespace ArBrochure.Host.Rendering;
 /// <summary>Parses the JSON form of a <see cref="Material"/>; unknown fields and wrong types are errors naming the field.</summary>
 internal static class MaterialReader
 {
-    public static Material FromFile(string path, string? name)
+    private static readonly string[] Known = ["color", "texture", "unlit", "doubleSided"];
+
+    public static Material FromFile(string path, string? name, string? shownAs = null)
     {
         string text;
         try
@@ -15,31 +19,23 @@ internal static class MaterialReader
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"Material '{path}': cannot be read ({ex.Message}).", ex);
+            throw new ContentException(shownAs ?? path, "$", $"cannot be read ({ex.Message})");
         }
 
-        return Parse(text, name ?? Path.GetFileNameWithoutExtension(path), path);
+        return Parse(text, name ?? Path.GetFileNameWithoutExtension(path), shownAs ?? path);
     }
 
     public static Material Parse(string json, string sourceName) => Parse(json, sourceName, sourceName);
 
     private static Material Parse(string json, string name, string where)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, Content.ContentJson.DocumentOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidDataException($"Material '{where}': not valid JSON ({ex.Message}).", ex);
-        }
+        var doc = ContentJson.Parse(json, where);
 
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new InvalidDataException($"Material '{where}': expected an object at the top level.");
+                throw new ContentException(where, "$", "a material must be an object");
             }
 
             var m = new Material(name);
@@ -50,7 +46,7 @@ internal static class MaterialReader
                     case "color":
                         if (p.Value.ValueKind != JsonValueKind.String || !Color.TryParseHex(p.Value.GetString()!, out var c))
                         {
-                            throw new InvalidDataException($"Material '{where}': field 'color' must be \"#RRGGBB\" or \"#RRGGBBAA\".");
+                            throw new ContentException(where, "$.color", "field 'color' must be \"#RRGGBB\" or \"#RRGGBBAA\"");
                         }
 
                         m.color = c;
@@ -67,7 +63,7 @@ internal static class MaterialReader
                         }
                         else
                         {
-                            throw new InvalidDataException($"Material '{where}': field 'texture' must be a resource path string.");
+                            throw new ContentException(where, "$.texture", "field 'texture' must be a resource path string");
                         }
 
                         break;
@@ -78,7 +74,7 @@ internal static class MaterialReader
                         m.doubleSided = ReadBool(p, where);
                         break;
                     default:
-                        throw new InvalidDataException($"Material '{where}': unknown field '{p.Name}' (known: color, texture, unlit, doubleSided).");
+                        throw new ContentException(where, "$." + p.Name, $"unknown field '{p.Name}'{NameSuggestion.Hint(p.Name, Known)} (known: {string.Join(", ", Known)})");
                 }
             }
 
@@ -90,6 +86,6 @@ internal static class MaterialReader
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => throw new InvalidDataException($"Material '{where}': field '{p.Name}' must be true or false."),
+        _ => throw new ContentException(where, "$." + p.Name, $"field '{p.Name}' must be true or false"),
     };
 }

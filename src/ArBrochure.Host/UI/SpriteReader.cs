@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using System.Text.Json;
 
 namespace ArBrochure.Host.UI;
 
@@ -47,22 +46,28 @@ public static class SpriteReader
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), Content.ContentJson.DocumentOptions);
-            if (!doc.RootElement.TryGetProperty("border", out var b))
+            var b = Content.ContentJson.Read<BorderFile>(file, file).Border;
+            if (b is null)
             {
                 return Vector4.Zero;
             }
 
-            if (b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 4)
+            if (b.Length != 4)
             {
-                throw new InvalidDataException($"{file}: \"border\" must be four numbers [left, bottom, right, top].");
+                throw new InvalidDataException($"{file}: $.border: \"border\" must be four numbers [left, bottom, right, top].");
             }
 
-            return new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+            return new Vector4(b[0], b[1], b[2], b[3]);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        catch (Content.ContentException ex)
         {
-            throw new InvalidDataException($"{file}: {ex.Message}", ex);
+            throw new InvalidDataException(ex.Message, ex);
         }
+    }
+
+    /// <summary>A sprite's side file: only "border" is known.</summary>
+    private sealed class BorderFile
+    {
+        public float[]? Border { get; init; }
     }
 }

@@ -30,7 +30,7 @@ public sealed class MaterialTests
     [InlineData("""{"color":""", "not valid JSON")]
     public void Broken_material_names_the_file_and_the_field(string json, string expected)
     {
-        var ex = Assert.Throws<InvalidDataException>(() => Material.Parse(json, "Materials/Broken.json"));
+        var ex = Assert.Throws<ArBrochure.Host.Content.ContentException>(() => Material.Parse(json, "Materials/Broken.json"));
         Assert.Contains("Materials/Broken.json", ex.Message, StringComparison.Ordinal);
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
     }
