@@ -1,6 +1,4 @@
-using ArBrochure.Host.Content;
 using ArBrochure.Host.Core;
-using ArBrochure.Host.Tracking;
 using ArBrochure.Page;
 using ArBrochure.Selection;
 
@@ -11,69 +9,10 @@ namespace ArBrochure.Scanning;
 /// content shown; if no page is active yet it opens the page's selection and becomes the active
 /// target, or hands the page to the first-run tutorial until that is done. A lost page is hidden.
 /// </summary>
-public class HouseTrackerHandler : Component, ITrackableEventHandler
+public class HouseTrackerHandler : PageTrackingHandler
 {
-    /// <summary>Preference key the tutorial writes "true" to once the user has confirmed it.</summary>
-    public const string ScannedKey = "Scanned";
-
-    /// <summary>The tracker's target on this handler's own object; looked up before the first frame.</summary>
-    protected ImageTarget? mTrackableBehaviour;
-
-    /// <summary>The scan prompt, hidden when the page's selection is shown.</summary>
-    [Authored]
-    protected SceneObject? scan;
-
     /// <summary>The page's house selection screen.</summary>
     public HouseSelectionController? houseSelection;
-
-    /// <summary>The tutorial opened instead of the selection while it is not done.</summary>
-    [Authored]
-    protected SceneObject? tutorial;
-
-    /// <summary>Found reports are acted on only while true; the tutorial sets it.</summary>
-    public bool isTrackingEnabled;
-
-    private readonly PageContentSwitch _content = new();
-
-    /// <summary>The tracker's status change for this handler's target.</summary>
-    public void OnTrackableStateChanged(TrackingStatus previous, TrackingStatus current)
-    {
-        var wasInView = IsInView;
-        switch (TrackingDecisions.Decide(previous, current))
-        {
-            case TrackingDecision.Found:
-                IsInView = true;
-
-                // Detected then tracked is one page coming into view: one line, one found handling.
-                if (!wasInView)
-                {
-                    Log.Info("Trackable " + TargetName + " found");
-                    OnTrackingFound();
-                }
-
-                break;
-            case TrackingDecision.Lost:
-                IsInView = false;
-                Log.Info("Trackable " + TargetName + " lost");
-                OnTrackingLost();
-                break;
-            default:
-                IsInView = false;
-                OnTrackingLost();
-                break;
-        }
-
-        if (IsInView != wasInView)
-        {
-            ImageTargetManager.Instance?.PageViewChanged(this, IsInView);
-        }
-    }
-
-    /// <summary>True while the tracker sees this page (detected, tracked or extended tracked).</summary>
-    public bool IsInView { get; private set; }
-
-    /// <summary>The name of this page's target.</summary>
-    public string TargetName => mTrackableBehaviour?.TargetName ?? string.Empty;
 
     /// <summary>Runs the found handling for a page that is already in view (its tracking was just enabled, or the open page went away).</summary>
     public void FoundInView()
@@ -105,26 +44,17 @@ public class HouseTrackerHandler : Component, ITrackableEventHandler
     protected override void OnFirstFrame()
     {
         houseSelection?.SceneObject.SetActive(false);
-        mTrackableBehaviour = GetComponent<ImageTarget>();
-        mTrackableBehaviour?.RegisterTrackableEventHandler(this);
+        base.OnFirstFrame();
     }
 
-    protected virtual void OnTrackingFound()
+    protected override void OnTrackingFound()
     {
-        if (!isTrackingEnabled)
+        if (!ShowContentAndMayOpen())
         {
             return;
         }
 
-        _content.SetEnabled(SceneObject, true);
-
-        var manager = ImageTargetManager.Instance;
-        if (manager?.GetActiveImageTargetManager() is not null)
-        {
-            return;
-        }
-
-        if (Engine.Current.Prefs.GetString(ScannedKey, string.Empty) == "true")
+        if (TutorialDone)
         {
             showTrackFound();
             return;
@@ -133,8 +63,7 @@ public class HouseTrackerHandler : Component, ITrackableEventHandler
         HandOverToTutorial();
     }
 
-    protected virtual void OnTrackingLost() => _content.SetEnabled(SceneObject, false);
-
+    protected override void OnViewChanged(bool inView) => ImageTargetManager.Instance?.PageViewChanged(this, inView);
 
     private void HandOverToTutorial()
     {

@@ -1,0 +1,106 @@
+using ArBrochure.Host.Content;
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Tracking;
+
+namespace ArBrochure.Scanning;
+
+/// <summary>
+/// What every tracking handler of a printed page shares: it registers with the image target on its
+/// own object, turns the tracker's status changes into one found or lost handling per page coming
+/// into or leaving view, and switches the page's content on and off. What a found page opens is
+/// the concrete handler's.
+/// </summary>
+public abstract class PageTrackingHandler : Component, ITrackableEventHandler
+{
+    /// <summary>Preference key the tutorial writes "true" to once the user has confirmed it.</summary>
+    public const string ScannedKey = "Scanned";
+
+    /// <summary>The tracker's target on this handler's own object; looked up before the first frame.</summary>
+    protected ImageTarget? mTrackableBehaviour;
+
+    /// <summary>The scan prompt, hidden when the page's content is shown.</summary>
+    [Authored]
+    protected SceneObject? scan;
+
+    /// <summary>The first-run tutorial, opened for a found page while it is not done.</summary>
+    [Authored]
+    protected SceneObject? tutorial;
+
+    /// <summary>Found reports are acted on only while true; the tutorial sets it.</summary>
+    public bool isTrackingEnabled;
+
+    private readonly PageContentSwitch _content = new();
+
+    /// <summary>True while the tracker sees this page (detected, tracked or extended tracked).</summary>
+    public bool IsInView { get; private set; }
+
+    /// <summary>The name of this page's target.</summary>
+    public string TargetName => mTrackableBehaviour?.TargetName ?? string.Empty;
+
+    /// <summary>True once the first-run tutorial has been confirmed.</summary>
+    protected static bool TutorialDone => Engine.Current.Prefs.GetString(ScannedKey, string.Empty) == "true";
+
+    /// <summary>The tracker's status change for this handler's target.</summary>
+    public void OnTrackableStateChanged(TrackingStatus previous, TrackingStatus current)
+    {
+        var wasInView = IsInView;
+        switch (TrackingDecisions.Decide(previous, current))
+        {
+            case TrackingDecision.Found:
+                IsInView = true;
+
+                // Detected then tracked is one page coming into view: one line, one found handling.
+                if (!wasInView)
+                {
+                    Log.Info("Trackable " + TargetName + " found");
+                    OnTrackingFound();
+                }
+
+                break;
+            case TrackingDecision.Lost:
+                IsInView = false;
+                Log.Info("Trackable " + TargetName + " lost");
+                OnTrackingLost();
+                break;
+            default:
+                IsInView = false;
+                OnTrackingLost();
+                break;
+        }
+
+        if (IsInView != wasInView)
+        {
+            OnViewChanged(IsInView);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        mTrackableBehaviour = GetComponent<ImageTarget>();
+        mTrackableBehaviour?.RegisterTrackableEventHandler(this);
+    }
+
+    /// <summary>
+    /// The start of every found handling: shows the page's content while tracking is enabled, and
+    /// says whether the page may go on to open (tracking enabled and no page open yet).
+    /// </summary>
+    protected bool ShowContentAndMayOpen()
+    {
+        if (!isTrackingEnabled)
+        {
+            return false;
+        }
+
+        _content.SetEnabled(SceneObject, true);
+        return ImageTargetManager.Instance?.GetActiveImageTargetManager() is null;
+    }
+
+    protected abstract void OnTrackingFound();
+
+    protected virtual void OnTrackingLost() => _content.SetEnabled(SceneObject, false);
+
+    /// <summary>Called after a status change that moved the page into or out of view.</summary>
+    protected virtual void OnViewChanged(bool inView)
+    {
+    }
+}
