@@ -73,6 +73,11 @@ public sealed class RaylibAppWindow : IAppWindow
     {
         _engine = engine;
         _renderer = new SceneRenderer(engine, engine.Resources.ContentRoot);
+
+        // Pictures decode on worker threads while the last frame stays up, and a screen that
+        // closed gives its pictures back after a few seconds.
+        _renderer.Textures.LoadInBackground = true;
+        _renderer.Textures.ReleaseAfterSeconds = 3;
         _frames = new Feeds.FrameBackground(feed, _renderer);
         _renderer.DrawBackground = feed.IsRealCamera ? _frames.Draw : new DeskView(desk.Desk, _renderer).Draw;
         _renderer.DrawForeground = _frames.DrawNotice;
@@ -116,7 +121,7 @@ public sealed class RaylibAppWindow : IAppWindow
         var f = _window.Figures;
         var line = string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"shown={f.Shown} drawn={f.DrawnCount} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} supersampling={_window.Supersampling}");
+            $"shown={f.Shown} drawn={f.DrawnCount} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} supersampling={_window.Supersampling} textures={_renderer?.Textures.Count ?? 0} texture_mib={(_renderer?.Textures.Bytes ?? 0) / 1048576.0:0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0}");
         f.Reset();
         return line;
     }

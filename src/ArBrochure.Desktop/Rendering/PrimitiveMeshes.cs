@@ -26,6 +26,18 @@ public sealed class PrimitiveMeshes : IDisposable
         return true;
     }
 
+    /// <summary>A mesh built by the caller, uploaded once under its key (a key that is not a primitive name).</summary>
+    public Mesh GetOrBuild(string key, Func<MeshData> build)
+    {
+        if (!_meshes.TryGetValue(key, out var mesh))
+        {
+            mesh = MeshUpload.Upload(build());
+            _meshes[key] = mesh;
+        }
+
+        return mesh;
+    }
+
     public void Dispose()
     {
         foreach (var mesh in _meshes.Values)

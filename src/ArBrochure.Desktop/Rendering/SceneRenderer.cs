@@ -97,6 +97,15 @@ public sealed class SceneRenderer : IDisposable
     public bool DumpLastFrame(string folder, int windowWidth, int windowHeight, out string problem) =>
         DrawDump.Write(folder, _gl.Current, windowWidth, windowHeight, _shader.Uniforms, out problem);
 
+    /// <summary>
+    /// The longest side, in pixels, a flat picture needs at most to fill the target: pictures that
+    /// are never shown larger than the screen (sprites, printed pages) are loaded no larger.
+    /// </summary>
+    public int ScreenTextureSide { get; private set; }
+
+    /// <summary>True when the frame just recorded asked for textures still loading (it would show stand-ins).</summary>
+    public bool WaitingForTextures => Textures.Waiting;
+
     /// <summary>The frames as recorded: the last one and the one before it.</summary>
     public DrawRecorder Recorder => _gl;
 
@@ -116,6 +125,9 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool Record(int pixelWidth, int pixelHeight)
     {
+        Textures.BeginFrame();
+        ScreenTextureSide = Math.Max(pixelWidth, pixelHeight);
+        _painter.MaxSpriteSide = ScreenTextureSide;
         _gl.BeginFrame(pixelWidth, pixelHeight);
         RecordFrame(pixelWidth);
         if (_painter.AtlasesRebuilt)
@@ -193,6 +205,13 @@ public sealed class SceneRenderer : IDisposable
 
         DrawMesh(mesh, world, (texture ?? Textures.White).Texture, color, lit, doubleSided);
     }
+
+    /// <summary>
+    /// Draws a mesh the caller builds (once: it is uploaded under its key and kept), such as many
+    /// tiles merged into one mesh so they cost one draw.
+    /// </summary>
+    public void DrawBuiltMesh(string key, Func<MeshData> build, in Matrix4x4 world, TextureEntry? texture, HostColor color, bool lit = true) =>
+        DrawMesh(_primitives.GetOrBuild(key, build), world, (texture ?? Textures.White).Texture, color, lit, doubleSided: false);
 
     /// <summary>A 1 x 1 quad in the local XY plane facing +Z.</summary>
     public void DrawQuad(in Matrix4x4 world, TextureEntry? texture, HostColor color, bool lit = true, bool doubleSided = false) =>

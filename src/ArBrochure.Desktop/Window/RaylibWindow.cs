@@ -20,6 +20,9 @@ public sealed class RaylibWindow : IDisposable
 {
     private const float MaxFrameTime = 0.25f;
 
+    /// <summary>Seconds the last picture stays up at most while a screen's textures load.</summary>
+    private const double MaxTextureWait = 1.0;
+
     private static int _open;
 
     private readonly WindowSettings _settings;
@@ -32,6 +35,8 @@ public sealed class RaylibWindow : IDisposable
     private bool _resumed;
     private bool _disposed;
     private bool _softwareRenderer;
+    private long _waitingSince;
+    private bool _heldLast;
     private int _maxTextureSize;
 
     private RaylibWindow(WindowSettings settings)
@@ -213,7 +218,28 @@ public sealed class RaylibWindow : IDisposable
         // The frame is recorded first; when it draws what the last one drew, the last picture is
         // shown again instead of drawing it anew.
         var changed = _renderer.Record(scene.Texture.Width, scene.Texture.Height);
-        if (changed || !_targets.HasFrame)
+
+        // A screen whose pictures are still loading keeps the last picture up a little while
+        // rather than showing white stand-ins; the frames go on meanwhile.
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_renderer.WaitingForTextures)
+        {
+            _waitingSince = 0;
+        }
+        else if (_waitingSince == 0)
+        {
+            _waitingSince = now;
+        }
+
+        var hold = _waitingSince != 0 && (now - _waitingSince) < MaxTextureWait * System.Diagnostics.Stopwatch.Frequency;
+        if (hold && !_targets.HasFrame)
+        {
+            // Nothing shown yet: an empty picture until the first screen's pictures are there.
+            Raylib.BeginTextureMode(_targets.Picture);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndTextureMode();
+        }
+        else if (!hold && (changed || !_targets.HasFrame || _heldLast))
         {
             Raylib.BeginTextureMode(scene);
             _renderer.Recorder.Current.Execute();
@@ -230,6 +256,9 @@ public sealed class RaylibWindow : IDisposable
             FramesDrawn++;
             Figures.Drawn();
         }
+
+        // A held frame was recorded but not drawn: the next one must be drawn even if it matches it.
+        _heldLast = hold;
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -270,8 +299,10 @@ public sealed class RaylibWindow : IDisposable
             return false;
         }
 
-        if (!_targets.HasFrame)
+        if (!_targets.HasFrame || (_renderer?.WaitingForTextures ?? false))
         {
+            // A screenshot shows the whole picture: what is still loading is finished first.
+            _renderer?.Textures.FinishLoading();
             DrawFrame();
         }
 

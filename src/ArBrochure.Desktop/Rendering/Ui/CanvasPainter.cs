@@ -39,6 +39,9 @@ internal sealed class CanvasPainter
     /// <summary>True when drawing made the font atlases again this frame; what was recorded before names released textures.</summary>
     public bool AtlasesRebuilt { get; set; }
 
+    /// <summary>Sprites larger than this on their longer side are loaded scaled down to it (0: full size).</summary>
+    public int MaxSpriteSide { get; set; }
+
     /// <summary>Call once per frame before drawing canvases.</summary>
     public void BeginFrame()
     {
@@ -167,7 +170,7 @@ internal sealed class CanvasPainter
             return;
         }
 
-        var entry = _textures.Get(sprite.TexturePath);
+        var entry = _textures.Get(sprite.TexturePath, MaxSpriteSide);
         var texture = entry.Texture;
         var size = new Vector2(sprite.Width > 0 ? sprite.Width : texture.Width, sprite.Height > 0 ? sprite.Height : texture.Height);
         if (sprite.HasBorder && entry.IsValid)
