@@ -1,6 +1,7 @@
 using ArBrochure.Bench.Feed;
 using ArBrochure.Bench.Host;
 using ArBrochure.Bench.Road;
+using ArBrochure.Bench.Robustness;
 using ArBrochure.Bench.Startup;
 using ArBrochure.Bench.Tracker;
 using ArBrochure.Bench.Window;
@@ -21,6 +22,8 @@ public static class Program
         ["tracker"] = TrackerBenchmark.Run,
         ["window"] = WindowBenchmark.Run,
         ["bare-replay"] = BareReplay.Run,
+        ["launch-loop"] = LaunchLoop.Run,
+        ["prefs-kill"] = PreferenceKillLoop.Run,
     };
 
     public static int Main(string[] args)

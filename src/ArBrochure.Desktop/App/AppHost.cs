@@ -24,6 +24,8 @@ public sealed class AppHost : IDriverHost, IDisposable
     private readonly RecordingUrlOpener? _recorder;
     private readonly IAppWindow? _window;
     private bool _quit;
+    private bool _started;
+    private string? _startFailure;
 
     private AppHost(AppOptions options, Engine engine, DeskBridge desk, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
@@ -33,6 +35,8 @@ public sealed class AppHost : IDriverHost, IDisposable
         _window = window;
         _recorder = recorder;
         Feed = feed;
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
+        engine.Scenes.SceneLoadFailed += OnSceneLoadFailed;
     }
 
     public Engine Engine { get; }
@@ -116,7 +120,7 @@ public sealed class AppHost : IDriverHost, IDisposable
 
         var engine = ready.Engine;
         engine.MakeCurrent();
-        engine.Urls = new UrlRecorder(Bootstrap.CreateSystemOpener());
+        engine.Urls = new UrlRecorder(Bootstrap.CreateSystemOpener(recordOnly: options.ScriptPath is not null && !options.OpenUrls));
         var windowFeed = CreateFeed(options, ready, camera, out error);
         if (windowFeed is null)
         {
@@ -197,12 +201,24 @@ public sealed class AppHost : IDriverHost, IDisposable
         return host;
     }
 
-    /// <summary>Runs until the window closes, the script ends or quits. Returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the script ends or quits. Returns the exit code: 2, after one
+    /// line saying why, when a scene cannot be loaded before one after the first (the splash) has,
+    /// since the brochure would otherwise stay on its splash for ever.
+    /// </summary>
     public int Run(ScriptRunner? script)
     {
         Engine.Scenes.LoadScene(0);
         while (!_quit)
         {
+            if (_startFailure is not null)
+            {
+                Engine.Quit();
+                Console.Out.Flush();
+                Console.Error.WriteLine($"arbrochure: {_startFailure}");
+                return 2;
+            }
+
             if (script is not null)
             {
                 script.BeforeFrame();
@@ -239,6 +255,23 @@ public sealed class AppHost : IDriverHost, IDisposable
 
         Engine.Quit();
         return 0;
+    }
+
+    /// <summary>The start is over once a scene after the first (the splash) has loaded.</summary>
+    private void OnSceneLoaded(Host.Scenes.Scene scene, Host.Scenes.LoadSceneMode mode)
+    {
+        if (scene.BuildIndex > 0)
+        {
+            _started = true;
+        }
+    }
+
+    private void OnSceneLoadFailed(string scene, string reason)
+    {
+        if (!_started)
+        {
+            _startFailure = $"the brochure cannot start: scene '{scene}' cannot be loaded: {reason}";
+        }
     }
 
     public void PointerDown(Vector2 screenPoint) => _scripted.Press(screenPoint);

@@ -38,9 +38,13 @@ public static class Bootstrap
         var logPath = options.LogPath ?? Path.Combine(DataFolder, "arbrochure.log");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logPath))!);
-            var writer = new StreamWriter(logPath, append: false) { AutoFlush = true };
-            engine.Log.AddSink(new TextLogSink(writer, withTime: true));
+            // Only the default log's folder is made; a folder named on the command line must exist (checked with the options).
+            if (options.LogPath is null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logPath))!);
+            }
+
+            engine.Log.AddSink(new LogFileSink(logPath));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -67,10 +71,14 @@ public static class Bootstrap
         return ApplySettings(engine, options, out error);
     }
 
-    public static IUrlOpener CreateSystemOpener()
+    /// <summary>
+    /// The browser opener of a window run. A scripted run only records what it would open (as a
+    /// headless run does), so automation never starts a browser, unless --open-urls asked for one.
+    /// </summary>
+    public static IUrlOpener CreateSystemOpener(bool recordOnly)
     {
         var engine = Host.Core.Engine.Current;
-        return new Platform.SystemUrlOpener(engine.Log, failed: engine.UrlProblems.Report);
+        return new Platform.SystemUrlOpener(engine.Log, recordOnly ? static _ => true : null, failed: engine.UrlProblems.Report);
     }
 
     private static bool ApplySettings(Engine engine, AppOptions options, out string error)
@@ -82,7 +90,7 @@ public static class Bootstrap
             InquirySettings.OverrideHost(host);
             if (!InquirySettings.IsPlainHostName(host))
             {
-                engine.Log.Warning($"--inquiry-host '{host}' is not a plain host name (letters, digits, dots, hyphens); the inquiry button will open nothing.");
+                engine.Log.Warning($"--inquiry-host '{host}' is not a plain host name ({InquirySettings.HostRule}); the inquiry button will open nothing.");
             }
         }
 

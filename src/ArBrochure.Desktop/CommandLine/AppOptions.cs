@@ -56,6 +56,9 @@ public sealed record AppOptions
     public string? ExportPagesDir { get; init; }
 
     public string? InquiryHost { get; init; }
+
+    /// <summary>A scripted window run opens web addresses in the browser only when asked; otherwise it records them, as a headless run does.</summary>
+    public bool OpenUrls { get; init; }
 }
 
 /// <summary>Where the camera view comes from.</summary>

@@ -9,6 +9,9 @@ namespace ArBrochure.Desktop.CommandLine;
 /// </summary>
 public static class OptionsParser
 {
+    /// <summary>The shortest frame time accepted: below it a frame's clock would barely move and timed waits would never end.</summary>
+    public const float MinFixedDt = 1e-4f;
+
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
         options = new AppOptions();
@@ -32,11 +35,12 @@ public static class OptionsParser
         var exportPages = new Option<string?>("--export-pages") { Description = "write the printable pages as PNG into DIR" };
         var inquiryHost = new Option<string?>("--inquiry-host") { Description = "host name of the sales-inquiry page" };
         var supersampling = new Option<string?>("--supersampling") { Description = "1, 2 or auto: draw at N times the window size per axis" };
+        var openUrls = new Option<bool>("--open-urls") { Description = "let a scripted window run open web addresses in the browser" };
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
             script, headless, fixedDt, prefs, content, camera, cameraFov, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, inquiryHost,
-            supersampling,
+            supersampling, openUrls,
         };
 
         if (HelpText.IsHelp(args))
@@ -58,13 +62,19 @@ public static class OptionsParser
             return false;
         }
 
+        if (PathValues.FindProblem(result.GetValue(prefs), result.GetValue(log), result.GetValue(exportPages), result.GetValue(content), result.GetValue(script)) is { } pathProblem)
+        {
+            error = pathProblem;
+            return false;
+        }
+
         float? dt = null;
         var dtText = result.GetValue(fixedDt);
         if (dtText is not null)
         {
-            if (!float.TryParse(dtText, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v > 0f) || v > 1f)
+            if (!float.TryParse(dtText, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= MinFixedDt) || v > 1f)
             {
-                error = $"--fixed-dt '{dtText}': expected a frame time in seconds between 0 and 1, e.g. 0.016667";
+                error = $"--fixed-dt '{dtText}': expected a frame time in seconds from 0.0001 to 1, e.g. 0.016667";
                 return false;
             }
 
@@ -156,6 +166,7 @@ public static class OptionsParser
             Validate = result.GetValue(validate),
             ExportPagesDir = result.GetValue(exportPages),
             InquiryHost = result.GetValue(inquiryHost),
+            OpenUrls = result.GetValue(openUrls),
         };
         return true;
     }

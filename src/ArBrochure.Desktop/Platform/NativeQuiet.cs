@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace ArBrochure.Desktop.Platform;
 
@@ -16,7 +15,7 @@ public static class NativeQuiet
     /// <summary>Raylib reports only errors unless verbose is set; this call decides for the whole process.</summary>
     public static void SetRaylibLogging(bool verbose)
     {
-        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        RaylibLog.Use(verbose);
         Interlocked.Exchange(ref _levelSet, 1);
     }
 
@@ -25,7 +24,7 @@ public static class NativeQuiet
     {
         if (Interlocked.CompareExchange(ref _levelSet, 1, 0) == 0)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            RaylibLog.Use(verbose: false);
         }
 
         QuietAlsa();

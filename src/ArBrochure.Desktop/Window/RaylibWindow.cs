@@ -109,7 +109,12 @@ public sealed class RaylibWindow : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+
+        // A window system that cannot start ends the process inside this call, with one line (see RaylibLog).
+        RaylibLog.Opening = true;
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        RaylibLog.Opening = false;
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Interlocked.Exchange(ref _open, 0);

@@ -16,6 +16,7 @@ public sealed class ResourceStore
     private readonly Dictionary<Type, AssetLoader> _loaders = [];
     private readonly Dictionary<(Type Type, string Path), object> _cache = [];
     private readonly HashSet<(Type Type, string Path)> _loading = [];
+    private readonly HashSet<(Type Type, string Path, string Error)> _reported = [];
     private int _discoveredVersion = -1;
 
     public ResourceStore(Engine engine, string? contentRoot)
@@ -97,17 +98,23 @@ public sealed class ResourceStore
 
     /// <summary>
     /// The asset of type T at a resource path without extension ("Materials/Lumo/1st Room"), or null
-    /// with an error line when the path is refused, nothing is there or the file is broken.
+    /// with an error line when the path is refused, nothing is there or the file is broken (a broken
+    /// file's error is logged once, however often it is asked for).
     /// </summary>
     public T? Load<T>(string path)
         where T : class
     {
-        if (TryLoad(typeof(T), path, out var asset, out var error))
+        if (TryLoad(typeof(T), path, out var asset, out var error, out _, out var broken))
         {
             return (T)asset;
         }
 
-        _engine.Log.Error(error);
+        // A broken file is read again at every use (a template at every copy); its content error is one line, not one per use.
+        if (!broken || _reported.Add((typeof(T), path, error)))
+        {
+            _engine.Log.Error(error);
+        }
+
         return null;
     }
 
@@ -180,10 +187,15 @@ public sealed class ResourceStore
     internal bool TryLoad(Type type, string path, out object asset, out string error) => TryLoad(type, path, out asset, out error, out _);
 
     /// <summary>Loads without logging; a broken content file also gives its problem with file and JSON path.</summary>
-    internal bool TryLoad(Type type, string path, out object asset, out string error, out ContentProblem? problem)
+    internal bool TryLoad(Type type, string path, out object asset, out string error, out ContentProblem? problem) =>
+        TryLoad(type, path, out asset, out error, out problem, out _);
+
+    /// <summary>As above; broken tells that the file was there but could not be read as the asset.</summary>
+    private bool TryLoad(Type type, string path, out object asset, out string error, out ContentProblem? problem, out bool broken)
     {
         asset = null!;
         problem = null;
+        broken = false;
         if (_cache.TryGetValue((type, path), out var cached))
         {
             asset = cached;
@@ -215,6 +227,7 @@ public sealed class ResourceStore
             var loaded = loader.Load(fullPath, path);
             if (loaded is null)
             {
+                broken = true;
                 error = $"Resource '{path}' ({type.Name}) could not be read from {DisplayName(fullPath)}.";
                 return false;
             }
@@ -225,6 +238,7 @@ public sealed class ResourceStore
         }
         catch (ContentException ex)
         {
+            broken = true;
             error = ex.Message;
             problem = ex.ToProblem();
             return false;
@@ -233,6 +247,7 @@ public sealed class ResourceStore
         catch (Exception ex)
 #pragma warning restore CA1031
         {
+            broken = true;
             error = $"Resource '{path}' ({type.Name}) could not be read from {DisplayName(fullPath)}: {ex.Message}";
             return false;
         }

@@ -357,6 +357,7 @@ public sealed class Engine : IDisposable
             Quit();
         }
 
+        Log.CloseSinks();
         if (_current == this)
         {
             _current = null;

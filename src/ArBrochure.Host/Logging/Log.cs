@@ -28,6 +28,17 @@ public sealed class Log
 
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
+    /// <summary>Detaches every sink and disposes those that hold a resource (the log file); the engine does this when it is disposed.</summary>
+    public void CloseSinks()
+    {
+        var sinks = _sinks.ToArray();
+        _sinks.Clear();
+        foreach (var sink in sinks)
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+    }
+
     public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Warning(string text) => Write(LogLevel.Warning, text);

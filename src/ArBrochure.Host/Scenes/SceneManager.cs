@@ -27,6 +27,13 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been loaded, with the mode it was loaded in.</summary>
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when a requested scene cannot be loaded (the current scene stays), with the scene's
+    /// name and why: the first error its builder logged (the file and place of the problem), or
+    /// that it is not in the build list.
+    /// </summary>
+    public event Action<string, string>? SceneLoadFailed;
+
     /// <summary>Raised after a scene has been unloaded.</summary>
     public event Action<Scene>? SceneUnloaded;
 
@@ -179,6 +186,7 @@ public sealed class SceneManager
         }
 
         _engine.Log.Error($"Scene with build index {index} is not in the build list.");
+        SceneLoadFailed?.Invoke("#" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), "it is not in the build list");
         return null;
     }
 
@@ -188,6 +196,7 @@ public sealed class SceneManager
         if (entry is null)
         {
             _engine.Log.Error($"Scene '{name}' is not in the build list.");
+            SceneLoadFailed?.Invoke(name, "it is not in the build list");
         }
 
         return entry;
@@ -195,10 +204,13 @@ public sealed class SceneManager
 
     private void Apply(BuildEntry entry, LoadSceneMode mode)
     {
+        var firstLine = _engine.Log.NextSequence;
         var roots = entry.Builder(entry.Name);
         if (roots is null)
         {
+            var reason = FirstErrorSince(firstLine) ?? "its builder gave no reason";
             _engine.Log.Error($"Scene '{entry.Name}' could not be loaded; the current scene stays.");
+            SceneLoadFailed?.Invoke(entry.Name, reason);
             return;
         }
 
@@ -225,6 +237,20 @@ public sealed class SceneManager
         }
 
         SceneLoaded?.Invoke(scene, mode);
+    }
+
+    private string? FirstErrorSince(long sequence)
+    {
+        var lines = _engine.Log.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Sequence >= sequence && lines[i].Level == Logging.LogLevel.Error)
+            {
+                return lines[i].Text;
+            }
+        }
+
+        return null;
     }
 
     private void Unload(Scene scene)

@@ -24,7 +24,7 @@ public sealed class ContentSettings
     {
         if (!InquirySettings.IsPlainHostName(settings.InquiryHost))
         {
-            checks.ReportAt("$.inquiryHost", $"'{settings.InquiryHost}' is not a plain host name (letters, digits, dots, hyphens)");
+            checks.ReportAt("$.inquiryHost", $"'{settings.InquiryHost}' is not a plain host name ({ArBrochure.Page.InquirySettings.HostRule})");
         }
     }
 }

@@ -139,10 +139,17 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
         ScannedSceneNavigationController.Instance?.DisableSwipeControls();
     }
 
-    /// <summary>Shows the panorama; the page calls it every frame while its 360-degree view is up.</summary>
+    /// <summary>
+    /// Shows the panorama; the page calls it every frame while its 360-degree view is up. The line
+    /// is logged when the view comes up, not on every one of those frames.
+    /// </summary>
     public void Show360Camera()
     {
-        Log.Debug("Show Renderer!");
+        if (!is360View)
+        {
+            Log.Debug("Show Renderer!");
+        }
+
         photoController?.ShowRenderer();
         arTransformController?.SetSwipe(false);
         is360View = true;

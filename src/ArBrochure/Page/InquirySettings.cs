@@ -48,9 +48,15 @@ public sealed class InquirySettings
     /// <summary>Sets the host for the current engine, taking precedence over the settings file.</summary>
     public static void OverrideHost(string host) => Current._overrideHost = host;
 
+    /// <summary>What a host must be, for messages.</summary>
+    public const string HostRule = "a DNS name: letters, digits, dots and hyphens, with a letter in its last label";
+
     /// <summary>
     /// True for a plain host name: ASCII letters, digits, dots and hyphens only, dot-separated labels
-    /// of 1 to 63 characters that neither start nor end with a hyphen, 253 characters at most.
+    /// of 1 to 63 characters that neither start nor end with a hyphen, 253 characters at most, and a
+    /// last label with a letter that is not a hexadecimal number (0x1f). Addresses in any of the
+    /// forms a URL parser accepts (127.0.0.1, 2130706433, 0x7f.1) are refused: the inquiry page is
+    /// reached by its name, never by an address.
     /// </summary>
     public static bool IsPlainHostName(string? host)
     {
@@ -81,7 +87,26 @@ public sealed class InquirySettings
             }
         }
 
-        return labelLength > 0 && host[^1] != '-';
+        return labelLength > 0 && host[^1] != '-' && IsNameLabel(host.AsSpan(host.Length - labelLength));
+    }
+
+    /// <summary>A last label that names rather than numbers: it has a letter and is not 0x followed by hexadecimal digits.</summary>
+    private static bool IsNameLabel(ReadOnlySpan<char> label)
+    {
+        if (label.Length >= 2 && label[0] == '0' && label[1] is 'x' or 'X' && label[2..].IndexOfAnyExcept("0123456789abcdefABCDEF") < 0)
+        {
+            return false;
+        }
+
+        foreach (var c in label)
+        {
+            if (c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z'))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The address of the sales-inquiry page on a host that has passed <see cref="IsPlainHostName"/>.</summary>

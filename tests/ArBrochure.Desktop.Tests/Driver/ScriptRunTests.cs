@@ -59,12 +59,58 @@ public sealed class ScriptRunTests
     [InlineData("--camera-fov", "0", "--camera-fov '0'")]
     [InlineData("--camera-size", "12", "--camera-size '12'")]
     [InlineData("--tracker-trace", "/proc/no/such/trace.csv", "--tracker-trace '/proc/no/such/trace.csv': the file cannot be written")]
+    [InlineData("--prefs", "", "--prefs '': expected a file name")]
+    [InlineData("--export-pages", "", "--export-pages '': expected a folder name")]
+    [InlineData("--log", "", "--log '': expected a file name")]
+    [InlineData("--content", " ", "--content ' ': expected a folder name")]
+    [InlineData("--script", "", "--script '': expected a file name")]
+    [InlineData("--log", "/nonexistent-folder/arbrochure.log", "--log '/nonexistent-folder/arbrochure.log': the folder '/nonexistent-folder' does not exist")]
+    [InlineData("--log", "/", "--log '/': is a folder")]
+    [InlineData("--fixed-dt", "0.00005", "--fixed-dt '0.00005': expected a frame time in seconds from 0.0001 to 1")]
+    [InlineData("--fixed-dt", "1e-30", "--fixed-dt '1e-30'")]
+    [InlineData("--fixed-dt", "NaN", "--fixed-dt 'NaN'")]
     public void Bad_command_line_values_exit_2_with_one_line(string option, string value, string expected)
     {
         var r = AppProcess.Run(["--headless", option, value]);
-        Assert.Equal(2, r.ExitCode);
-        Assert.Contains(expected, r.Stderr, StringComparison.Ordinal);
-        Assert.DoesNotContain("   at ", r.Stderr, StringComparison.Ordinal);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("arbrochure: ", line, StringComparison.Ordinal);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.Empty(r.Stdout);
+    }
+
+    [Theory]
+    [InlineData("000-Init", "bad-field", "Scenes/000-Init.json: $.objects")]
+    [InlineData("001-Camera", "bad-field", "Scenes/001-Camera.json: $.objects")]
+    [InlineData("001-Camera", "missing", "it is not in the build list")]
+    public void A_scene_of_the_start_that_cannot_be_loaded_ends_the_run_with_one_line_and_exit_2(string scene, string damage, string reason)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "arbrochure-content-" + Guid.NewGuid().ToString("N"));
+        CopyTree(AppProcess.ContentRoot, copy);
+        try
+        {
+            var file = Path.Combine(copy, "Scenes", scene + ".json");
+            if (damage == "missing")
+            {
+                File.Delete(file);
+            }
+            else
+            {
+                File.WriteAllText(file, File.ReadAllText(file).Replace("\"components\"", "\"componnets\"", StringComparison.Ordinal));
+            }
+
+            var prefs = Path.Combine(copy, "prefs.json");
+            var r = AppProcess.Run(["--headless", "--content", copy, "--prefs", prefs, "--log", Path.Combine(copy, "log.txt")], timeoutSeconds: 60);
+
+            Assert.True(r.ExitCode == 2, r.ToString());
+            var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"arbrochure: the brochure cannot start: scene '{scene}' cannot be loaded: ", line, StringComparison.Ordinal);
+            Assert.Contains(reason, line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
     }
 
     [Fact]

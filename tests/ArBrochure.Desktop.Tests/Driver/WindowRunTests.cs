@@ -63,4 +63,69 @@ public sealed class WindowRunTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [XvfbFact]
+    public void A_display_that_offers_no_gl_ends_the_window_run_with_one_line_and_exit_2()
+    {
+        var dir = Directory.CreateTempSubdirectory("arbrochure-nogl-").FullName;
+        try
+        {
+            using var display = PrivateDisplay.Start("-extension", "GLX");
+            var r = AppProcess.Run(
+                ["--window", "270x480", "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "log.txt")],
+                timeoutSeconds: 60,
+                environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+
+            Assert.True(r.ExitCode == 2, r.ToString());
+            var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("arbrochure: Cannot open the window: ", line, StringComparison.Ordinal);
+            Assert.Contains("GLX", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scripted_window_run_records_the_inquiry_address_and_starts_a_browser_only_with_open_urls(bool openUrls)
+    {
+        var dir = Directory.CreateTempSubdirectory("arbrochure-urls-").FullName;
+        try
+        {
+            // A stand-in for the system's opener that notes what it was asked to open.
+            var bin = Directory.CreateDirectory(Path.Combine(dir, "bin")).FullName;
+            var opened = Path.Combine(dir, "opened.txt");
+            var opener = Path.Combine(bin, "xdg-open");
+            File.WriteAllText(opener, $"#!/bin/sh\necho \"$1\" >> '{opened}'\n");
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+
+            var prefs = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(prefs, "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
+            string[] args = ["--window", "270x480", "--content", AppProcess.ContentRoot, "--prefs", prefs, "--log", Path.Combine(dir, "log.txt"), "--script", AppProcess.ScriptPath("inquiry-open.txt")];
+
+            var r = AppProcess.Run(
+                openUrls ? [.. args, "--open-urls"] : args,
+                environment: new Dictionary<string, string?> { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") });
+
+            Assert.True(r.ExitCode == 0, r.ToString());
+            if (openUrls)
+            {
+                Assert.Equal("https://sales.fernmoorhomes.example/inquiries/sales", File.ReadAllText(opened).Trim());
+            }
+            else
+            {
+                Assert.False(File.Exists(opened), r.ToString());
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

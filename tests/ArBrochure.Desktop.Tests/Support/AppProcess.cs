@@ -12,24 +12,10 @@ public static class AppProcess
     public static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name);
 
     /// <summary>
-    /// Runs the executable. Under a virtual X server the software GL driver now and then hands raylib a
-    /// context whose entry points are missing, and window creation dies by SIGSEGV before the
-    /// application has printed anything; such a run (exit 139, nothing written) is tried once more.
-    /// A crash after the application started is never retried.
+    /// Runs the executable once and waits for it. A crash is a failure like any other: it is never
+    /// retried. Environment entries given replace the test process's own (a null value removes one).
     /// </summary>
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 240, bool withoutDisplay = false)
-    {
-        var list = args.ToList();
-        var result = RunOnce(list, timeoutSeconds, withoutDisplay);
-        if (result.ExitCode == 139 && string.IsNullOrWhiteSpace(result.Stdout))
-        {
-            result = RunOnce(list, timeoutSeconds, withoutDisplay);
-        }
-
-        return result;
-    }
-
-    private static Result RunOnce(IReadOnlyList<string> args, int timeoutSeconds, bool withoutDisplay)
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 240, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "ArBrochure.Desktop.exe" : "ArBrochure.Desktop");
         var psi = new ProcessStartInfo(exe)
@@ -48,6 +34,11 @@ public static class AppProcess
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            psi.Environment[name] = value;
         }
 
         using var p = Process.Start(psi)!;

@@ -84,6 +84,20 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_template_copied_again_and_again_is_reported_once()
+    {
+        _content.Write("Templates/Bad.json", """{"name": "Bad", "componnets": []}""");
+
+        for (var i = 0; i < 14; i++)
+        {
+            Assert.Null(_content.Store.Instantiate("Templates/Bad"));
+        }
+
+        Assert.Contains("componnets", Assert.Single(_content.Errors()), StringComparison.Ordinal);
+        Assert.Empty(_content.Scene.Roots);
+    }
+
+    [Fact]
     public void A_template_that_includes_itself_is_refused()
     {
         _content.Write("Templates/Loop.json", """{"children": [{"template": "Templates/Loop"}]}""");

@@ -68,7 +68,8 @@ public sealed class ShippedRoadTests : IDisposable
         _engine.RunFor(1.0);
         Assert.Contains("Show 360 photo with id: " + key, Texts());
         Assert.Contains("Show 360 Photo UI", Texts());
-        Assert.Contains("Show Renderer!", Texts());
+        // Logged when the view comes up, not once per frame of the second it stays up.
+        Assert.Single(Texts(), t => t == "Show Renderer!");
         Assert.True(AR360PhotoRenderer.Instance!.ar360Renderer!.SceneObject.ActiveInHierarchy);
         Assert.False(house.interactionCanvas!.ActiveSelf);
 

@@ -33,6 +33,15 @@ public sealed class InquiryLinkTests : IDisposable
     [InlineData(".example.com", false)]
     [InlineData("example.com.", false)]
     [InlineData("ѕales.example.com", false)]
+    [InlineData("127.0.0.1", false)]
+    [InlineData("2130706433", false)]
+    [InlineData("0x7f.1", false)]
+    [InlineData("0x7f000001", false)]
+    [InlineData("sales.0xff", false)]
+    [InlineData("10.1", false)]
+    [InlineData("sales.example.c0m", true)]
+    [InlineData("0xsales.example", true)]
+    [InlineData("sales.0x7g", true)]
     public void Only_plain_host_names_pass(string host, bool plain) => Assert.Equal(plain, InquirySettings.IsPlainHostName(host));
 
     [Fact]
@@ -71,6 +80,8 @@ public sealed class InquiryLinkTests : IDisposable
     [InlineData("""{"inquiryHost": 42}""")]
     [InlineData("""{"other": "x"}""")]
     [InlineData("""{"inquiryHost": """)]
+    [InlineData("""{"inquiryHost": "127.0.0.1"}""")]
+    [InlineData("""{"inquiryHost": "0x7f.1"}""")]
     public void A_bad_host_opens_nothing_and_each_press_logs_one_error(string settings)
     {
         WriteSettings(settings);

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace ArBrochure.Bench.Robustness;
+
+/// <summary>
+/// Kills the application with SIGKILL at random moments while it changes its settings, many times
+/// over (default 200), and looks at the preference file after each kill. Each round runs the
+/// application headless with a script that toggles the sound button thousands of times (each
+/// toggle sets four mute flags); one round in four starts with no preference file and first
+/// confirms the tutorial (another setting). After each kill the file must be there (once one was
+/// written), be a whole preference file, and hold the four flags all on or all off: the state
+/// before or after a toggle, never half of one. Exit 0 when no round found a fault.
+/// </summary>
+public static class PreferenceKillLoop
+{
+    private static readonly string[] Flags = ["MuteAll", "MuteBgm", "MuteSFX", "MuteAmbient"];
+
+    public static int Run(string[] args)
+    {
+        var kills = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 200;
+        var app = AppLocator.FromArguments(args) ?? AppLocator.Find();
+        var content = AppLocator.ContentRoot();
+        if (app is null || content is null)
+        {
+            Console.Error.WriteLine("prefs-kill: ArBrochure.Desktop is not built (dotnet build -c Release src/ArBrochure.Desktop)");
+            return 2;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("arbrochure-kill-").FullName;
+        try
+        {
+            var toggling = Path.Combine(dir, "toggle.txt");
+            var firstRun = Path.Combine(dir, "first-run.txt");
+            File.WriteAllText(toggling, Script(tutorial: false));
+            File.WriteAllText(firstRun, Script(tutorial: true));
+            var prefs = Path.Combine(dir, "prefs.json");
+            var random = new Random(1234);
+            int corrupt = 0, missing = 0, half = 0, changed = 0, finished = 0;
+            var states = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (var round = 0; round < kills; round++)
+            {
+                var fresh = round % 4 == 0;
+                if (fresh)
+                {
+                    File.Delete(prefs);
+                }
+                else if (!File.Exists(prefs))
+                {
+                    File.WriteAllText(prefs, "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
+                }
+
+                var before = File.Exists(prefs) ? File.ReadAllText(prefs) : null;
+                var delay = TimeSpan.FromMilliseconds(random.Next(100, 1000));
+                if (!RunAndKill(app, ["--headless", "--content", content, "--prefs", prefs, "--log", Path.Combine(dir, "log.txt"), "--script", fresh ? firstRun : toggling], delay))
+                {
+                    finished++;
+                }
+
+                if (!File.Exists(prefs))
+                {
+                    if (before is not null)
+                    {
+                        missing++;
+                        Console.WriteLine($"round {round + 1}: the preference file is missing");
+                    }
+
+                    continue;
+                }
+
+                var text = File.ReadAllText(prefs);
+                if (text != before)
+                {
+                    changed++;
+                }
+
+                var state = Inspect(text);
+                if (state is null)
+                {
+                    corrupt++;
+                    Console.WriteLine($"round {round + 1}: not a whole preference file: {text[..Math.Min(80, text.Length)]}");
+                }
+                else if (state == "half")
+                {
+                    half++;
+                    Console.WriteLine($"round {round + 1}: the mute flags are out of step: {text.ReplaceLineEndings(" ")}");
+                }
+                else
+                {
+                    states[state] = states.GetValueOrDefault(state) + 1;
+                }
+            }
+
+            Console.WriteLine($"kills: {kills - finished}");
+            Console.WriteLine($"runs_that_ended_before_the_kill: {finished}");
+            Console.WriteLine($"rounds_that_changed_the_file: {changed}");
+            Console.WriteLine($"corrupt: {corrupt}");
+            Console.WriteLine($"missing: {missing}");
+            Console.WriteLine($"half_written: {half}");
+            Console.WriteLine($"states_seen: {string.Join(", ", states.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"{s.Key} {s.Value}"))}");
+            return corrupt + missing + half == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string Script(bool tutorial)
+    {
+        var sb = new StringBuilder("until-scene 001-Camera 8\nframes 3\n");
+        if (tutorial)
+        {
+            sb.Append("click Tutorial/Confirm\nframes 3\n");
+        }
+
+        for (var i = 0; i < 40_000; i++)
+        {
+            sb.Append("click ScanPrompt/Sound\nframes 1\n");
+        }
+
+        return sb.Append("quit\n").ToString();
+    }
+
+    /// <summary>"muted", "unmuted", "no flags", "half" when the flags disagree, or null when the file is not a preference file.</summary>
+    private static string? Inspect(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("ints", out var ints) || ints.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("strings", out var strings) || strings.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+
+            var values = Flags.Select(f => ints.TryGetProperty(f, out var v) ? v.GetInt32() : -1).Distinct().ToList();
+            var tutorial = strings.TryGetProperty("Scanned", out var s) && s.GetString() == "true" ? "" : ", tutorial not done";
+            return values.Count != 1 ? "half" : (values[0] switch { 1 => "muted", 0 => "unmuted", _ => "no flags" }) + tutorial;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Starts the application and kills it (SIGKILL) after the delay; false when it had ended by itself first.</summary>
+    private static bool RunAndKill(string exe, string[] args, TimeSpan delay)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (p.WaitForExit(delay))
+        {
+            return false;
+        }
+
+        p.Kill();
+        p.WaitForExit();
+        return true;
+    }
+}
