@@ -112,9 +112,16 @@ public sealed class PageTracker : IDisposable
             }
 
             var h = state.Homography;
+            var sw = Stopwatch.StartNew();
             if (follower.Follow(previous, gray, pages[p], ref h, out var support))
             {
-                refiner.Refine(gray, pages[p], ref h, out _);
+                PageRecognizer.Prof[6] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+                if (++state.SinceRefined >= Math.Max(1, options.RefineInterval) && refiner.Refine(gray, pages[p], ref h, out _))
+                {
+                    state.SinceRefined = 0;
+                }
+
+                PageRecognizer.Prof[7] += sw.Elapsed.TotalMilliseconds;
                 state.Homography = h;
                 seen[p] = true;
                 inliers[p] = support;
@@ -148,10 +155,13 @@ public sealed class PageTracker : IDisposable
             foreach (var d in recognizer.Recognise(gray, skip))
             {
                 var h = d.Homography;
+                var sw = Stopwatch.StartNew();
                 refiner.Refine(gray, pages[d.Page], ref h, out _);
+                PageRecognizer.Prof[5] += sw.Elapsed.TotalMilliseconds;
                 var state = states[d.Page];
                 state.Homography = h;
                 state.Following = true;
+                state.SinceRefined = 0;
                 seen[d.Page] = true;
                 inliers[d.Page] = d.Inliers;
             }

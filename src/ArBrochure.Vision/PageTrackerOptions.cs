@@ -24,6 +24,9 @@ public sealed record PageTrackerOptions
     /// <summary>While a page is followed, the other pages are looked for every this many frames.</summary>
     public int RecognitionInterval { get; init; } = 10;
 
+    /// <summary>While a page is followed, its homography is refined against the page image every this many frames.</summary>
+    public int RefineInterval { get; init; } = 3;
+
     /// <summary>A page with less than this share of its area inside the frame is limited.</summary>
     public double MinVisibleFraction { get; init; } = 0.75;
 
@@ -37,5 +40,5 @@ public sealed record PageTrackerOptions
     public double SmoothingMinCutoff { get; init; } = 1.0;
 
     /// <summary>One Euro filter on the corners: how fast the cut-off rises with speed (per pixel a second).</summary>
-    public double SmoothingBeta { get; init; } = 0.05;
+    public double SmoothingBeta { get; init; } = 0.5;
 }

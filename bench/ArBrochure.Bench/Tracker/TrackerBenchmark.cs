@@ -55,8 +55,11 @@ public static class TrackerBenchmark
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
         Recognition(rig, tracker, frame, results, viewsPerCell, seed);
+        Console.WriteLine("PROF " + string.Join(" ", ArBrochure.Vision.Recognition.PageRecognizer.Prof.Select(v => v.ToString("F1"))));
         Distractors(rig, tracker, frame, results, distractors, seed);
+        Array.Clear(ArBrochure.Vision.Recognition.PageRecognizer.Prof);
         Tracking(rig, tracker, frame, results, seed);
+        Console.WriteLine("PROF " + string.Join(" ", ArBrochure.Vision.Recognition.PageRecognizer.Prof.Select(v => v.ToString("F1"))));
         Jitter(rig, tracker, frame, results, seed);
         Entry(rig, tracker, frame, results, seed);
         return 0;

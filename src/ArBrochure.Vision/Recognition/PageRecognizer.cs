@@ -21,8 +21,7 @@ internal sealed class PageRecognizer : IDisposable
     private readonly ReferencePage[] pages;
     private readonly PageTrackerOptions options;
     private readonly GridFeatures features;
-    private readonly BFMatcher matcher = new(NormTypes.Hamming);
-    private readonly Mat trained = new();
+    private readonly HammingMatcher matcher;
     private readonly int[] rowPage;
     private readonly Point2f[] rowPosition;
     private readonly Mat frameDescriptors = new();
@@ -30,6 +29,8 @@ internal sealed class PageRecognizer : IDisposable
     private readonly List<Point2d>[] targets;
     private readonly List<Detection> candidates = [];
     private readonly List<Detection> found = [];
+
+    internal static readonly double[] Prof = new double[8];
 
     public PageRecognizer(ReferencePage[] pages, PageTrackerOptions options)
     {
@@ -52,10 +53,13 @@ internal sealed class PageRecognizer : IDisposable
             rows.AddRange(Enumerable.Repeat(p, f.Count));
         }
 
+        using var trained = new Mat();
         if (parts.Count > 0)
         {
             Cv2.VConcat([.. parts], trained);
         }
+
+        matcher = new HammingMatcher(trained);
 
         rowPage = [.. rows];
         rowPosition = [.. positions];
@@ -81,7 +85,9 @@ internal sealed class PageRecognizer : IDisposable
             return found;
         }
 
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         var keypoints = features.DetectAndCompute(gray, frameDescriptors);
+        Prof[0] += sw.Elapsed.TotalMilliseconds; sw.Restart();
         if (keypoints.Length < options.MinInliers)
         {
             return found;
@@ -93,17 +99,18 @@ internal sealed class PageRecognizer : IDisposable
             targets[p].Clear();
         }
 
-        var knn = matcher.KnnMatch(frameDescriptors, trained, 4);
-        for (var i = 0; i < knn.Length; i++)
+        matcher.Match(frameDescriptors);
+        Prof[1] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        for (var i = 0; i < keypoints.Length; i++)
         {
-            var c = knn[i];
-            if (c.Length == 0 || c[0].Distance > MaxDistance)
+            var bestIndex = matcher.Index(i, 0);
+            var bestDistance = matcher.Distance(i, 0);
+            if (bestIndex < 0 || bestDistance > MaxDistance)
             {
                 continue;
             }
 
-            var best = c[0];
-            var page = rowPage[best.TrainIdx];
+            var page = rowPage[bestIndex];
             if (skip[page])
             {
                 continue;
@@ -111,27 +118,32 @@ internal sealed class PageRecognizer : IDisposable
 
             // The same spot of the same page found at another size is not a rival.
             var radius = pages[page].Width * 0.02f;
-            var bestAt = rowPosition[best.TrainIdx];
-            float? rival = null;
-            for (var j = 1; j < c.Length; j++)
+            var bestAt = rowPosition[bestIndex];
+            var rival = -1;
+            for (var j = 1; j < HammingMatcher.K; j++)
             {
-                var other = c[j].TrainIdx;
+                var other = matcher.Index(i, j);
+                if (other < 0)
+                {
+                    break;
+                }
+
                 if (rowPage[other] == page && bestAt.DistanceTo(rowPosition[other]) < radius)
                 {
                     continue;
                 }
 
-                rival = c[j].Distance;
+                rival = matcher.Distance(i, j);
                 break;
             }
 
-            if (rival is { } r ? best.Distance >= options.RatioTest * r : best.Distance > LoneMatchMaxDistance)
+            if (rival >= 0 ? bestDistance >= options.RatioTest * rival : bestDistance > LoneMatchMaxDistance)
             {
                 continue;
             }
 
             sources[page].Add(new Point2d(bestAt.X, bestAt.Y));
-            var at = keypoints[best.QueryIdx].Pt;
+            var at = keypoints[i].Pt;
             targets[page].Add(new Point2d(at.X, at.Y));
         }
 
@@ -143,6 +155,7 @@ internal sealed class PageRecognizer : IDisposable
             }
         }
 
+        Prof[2] += sw.Elapsed.TotalMilliseconds; sw.Restart(); Prof[3]++;
         candidates.Sort(static (a, b) => b.Inliers.CompareTo(a.Inliers));
         Span<bool> beaten = stackalloc bool[candidates.Count];
         for (var i = 0; i < candidates.Count; i++)
@@ -258,8 +271,6 @@ internal sealed class PageRecognizer : IDisposable
     public void Dispose()
     {
         features.Dispose();
-        matcher.Dispose();
-        trained.Dispose();
         frameDescriptors.Dispose();
     }
 }

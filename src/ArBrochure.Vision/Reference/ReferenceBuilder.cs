@@ -111,8 +111,9 @@ internal static class ReferenceBuilder
                 image.CopyTo(gray);
             }
 
-            var minDistance = Math.Max(3.0, gray.Width / 45.0);
-            var corners = Cv2.GoodFeaturesToTrack(gray, 400, 0.01, minDistance, null!, 5, false, 0.04);
+            // About 150 strong corners spread over the page: enough to survive occlusion, few enough to follow cheaply.
+            var minDistance = Math.Max(3.0, gray.Width / 30.0);
+            var corners = Cv2.GoodFeaturesToTrack(gray, 150, 0.01, minDistance, null!, 5, false, 0.04);
             levels.Add(new ReferenceLevel((double)gray.Width / image.Width, gray, corners));
         }
 

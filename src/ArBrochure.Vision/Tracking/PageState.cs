@@ -8,6 +8,9 @@ internal sealed class PageState
 
     public Matrix3 Homography;
 
+    /// <summary>Frames since the homography was last refined against the page image.</summary>
+    public int SinceRefined;
+
     /// <summary>Frames in a row the page was not seen while it still had a status above no pose.</summary>
     public int Missed;
 
