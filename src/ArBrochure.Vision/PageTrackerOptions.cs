@@ -10,10 +10,10 @@ public sealed record PageTrackerOptions
     public int WorkingWidth { get; init; } = 640;
 
     /// <summary>Features looked for in each frame during recognition.</summary>
-    public int FrameFeatures { get; init; } = 900;
+    public int FrameFeatures { get; init; } = 1500;
 
     /// <summary>Fewest homography inliers for a page to count as found.</summary>
-    public int MinInliers { get; init; } = 20;
+    public int MinInliers { get; init; } = 12;
 
     /// <summary>Lowe's ratio: a match is kept when its best distance is below this share of the next candidate's.</summary>
     public double RatioTest { get; init; } = 0.8;

@@ -94,8 +94,15 @@ public static class TrackerBenchmark
                     Degrade(image, random, frameSeed, h, scene);
                     PageScene.ToFrame(image, frame);
                     tracker.Reset();
+                    Array.Clear(ArBrochure.Vision.Recognition.PageRecognizer.Reasons);
+                    ArBrochure.Vision.Recognition.PageRecognizer.Truth = h;
+                    ArBrochure.Vision.Recognition.PageRecognizer.TruthPage = page;
                     tracker.Process(frame, CameraRig.Intrinsics, results);
                     ms.Add(results[0].Milliseconds);
+                    if (!results[page].HasPose && Environment.GetEnvironmentVariable("TRACKER_DEBUG") is not null)
+                    {
+                        Console.WriteLine($"MISS page {page} share {share:F2} tilt {Tilts[t]} reasons {string.Join(",", ArBrochure.Vision.Recognition.PageRecognizer.Reasons)}");
+                    }
                     var truth = PageCorners.FromHomography(h, scene.Width, scene.Height);
                     var measuredShare = 0.5 * (Dist(truth.X0, truth.Y0, truth.X1, truth.Y1) + Dist(truth.X3, truth.Y3, truth.X2, truth.Y2)) / CameraRig.Width;
                     var b = Math.Clamp(Array.FindLastIndex(ShareBins, s => measuredShare >= s), 0, ShareBins.Length - 1);

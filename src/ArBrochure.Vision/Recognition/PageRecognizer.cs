@@ -24,6 +24,9 @@ internal sealed class PageRecognizer : IDisposable
     private readonly HammingMatcher matcher;
     private readonly int[] rowPage;
     private readonly Point2f[] rowPosition;
+    private readonly float[] rowAngle;
+    private readonly List<float>[] turns;
+    private readonly int[] votes = new int[RotationBins];
     private readonly Mat frameDescriptors = new();
     private readonly List<Point2d>[] sources;
     private readonly List<Point2d>[] targets;
@@ -31,6 +34,9 @@ internal sealed class PageRecognizer : IDisposable
     private readonly List<Detection> found = [];
 
     internal static readonly double[] Prof = new double[8];
+    internal static readonly int[] Reasons = new int[8];
+    internal static Matrix3 Truth;
+    internal static int TruthPage = -1;
 
     public PageRecognizer(ReferencePage[] pages, PageTrackerOptions options)
     {
@@ -39,6 +45,7 @@ internal sealed class PageRecognizer : IDisposable
         features = new GridFeatures(options.FrameFeatures, 8, 8, 6);
         var rows = new List<int>();
         var positions = new List<Point2f>();
+        var angles = new List<float>();
         var parts = new List<Mat>();
         for (var p = 0; p < pages.Length; p++)
         {
@@ -50,6 +57,7 @@ internal sealed class PageRecognizer : IDisposable
 
             parts.Add(f.Descriptors);
             positions.AddRange(f.Positions);
+            angles.AddRange(f.Angles);
             rows.AddRange(Enumerable.Repeat(p, f.Count));
         }
 
@@ -63,12 +71,15 @@ internal sealed class PageRecognizer : IDisposable
 
         rowPage = [.. rows];
         rowPosition = [.. positions];
+        rowAngle = [.. angles];
         sources = new List<Point2d>[pages.Length];
         targets = new List<Point2d>[pages.Length];
+        turns = new List<float>[pages.Length];
         for (var p = 0; p < pages.Length; p++)
         {
             sources[p] = [];
             targets[p] = [];
+            turns[p] = [];
         }
     }
 
@@ -97,6 +108,7 @@ internal sealed class PageRecognizer : IDisposable
         {
             sources[p].Clear();
             targets[p].Clear();
+            turns[p].Clear();
         }
 
         matcher.Match(frameDescriptors);
@@ -145,10 +157,27 @@ internal sealed class PageRecognizer : IDisposable
             sources[page].Add(new Point2d(bestAt.X, bestAt.Y));
             var at = keypoints[i].Pt;
             targets[page].Add(new Point2d(at.X, at.Y));
+            turns[page].Add(keypoints[i].Angle - rowAngle[bestIndex]);
         }
 
         for (var p = 0; p < pages.Length; p++)
         {
+            if (sources[p].Count < options.MinInliers)
+            {
+                Reasons[5]++;
+            }
+
+            if (TruthPage == p)
+            {
+                Reasons[6] = sources[p].Count;
+                for (var i = 0; i < sources[p].Count; i++)
+                {
+                    var (x, y) = Truth.Map(sources[p][i].X, sources[p][i].Y);
+                    if (Math.Abs(x - targets[p][i].X) + Math.Abs(y - targets[p][i].Y) < 5) Reasons[7]++;
+                }
+            }
+
+            KeepConsistentTurns(p);
             if (sources[p].Count >= options.MinInliers && Fit(p, gray.Width, gray.Height) is { } detection)
             {
                 candidates.Add(detection);
@@ -185,6 +214,76 @@ internal sealed class PageRecognizer : IDisposable
         return found;
     }
 
+    private const int RotationBins = 36;
+
+    /// <summary>
+    /// Geometric voting: a page turned in the frame turns all its true matches' keypoint
+    /// orientations alike, while wrong matches scatter. Only matches within reach of the most
+    /// common turn go on to the homography fit, which then finds its model among far fewer outliers.
+    /// </summary>
+    private void KeepConsistentTurns(int p)
+    {
+        var turn = turns[p];
+        if (turn.Count < options.MinInliers)
+        {
+            return;
+        }
+
+        Array.Clear(votes);
+        foreach (var t in turn)
+        {
+            votes[Bin(t)]++;
+        }
+
+        // The busiest window of five bins (50 degrees); tilted views bend orientations, so the window is wide.
+        var bestBin = 0;
+        var bestVotes = -1;
+        for (var b = 0; b < RotationBins; b++)
+        {
+            var sum = 0;
+            for (var k = -2; k <= 2; k++)
+            {
+                sum += votes[(b + k + RotationBins) % RotationBins];
+            }
+
+            if (sum > bestVotes)
+            {
+                bestVotes = sum;
+                bestBin = b;
+            }
+        }
+
+        var src = sources[p];
+        var dst = targets[p];
+        var kept = 0;
+        for (var i = 0; i < turn.Count; i++)
+        {
+            var offset = (Bin(turn[i]) - bestBin + RotationBins) % RotationBins;
+            if (offset <= 3 || offset >= RotationBins - 3)
+            {
+                src[kept] = src[i];
+                dst[kept] = dst[i];
+                turn[kept] = turn[i];
+                kept++;
+            }
+        }
+
+        src.RemoveRange(kept, src.Count - kept);
+        dst.RemoveRange(kept, dst.Count - kept);
+        turn.RemoveRange(kept, turn.Count - kept);
+    }
+
+    private static int Bin(float turnDegrees)
+    {
+        var t = turnDegrees % 360;
+        if (t < 0)
+        {
+            t += 360;
+        }
+
+        return Math.Min(RotationBins - 1, (int)(t / (360f / RotationBins)));
+    }
+
     private Detection? Fit(int p, int frameWidth, int frameHeight)
     {
         var page = pages[p];
@@ -193,12 +292,14 @@ internal sealed class PageRecognizer : IDisposable
         var homography = Cv.ToMatrix3(h);
         if (!Cv.IsUsable(homography))
         {
+            Reasons[0]++;
             return null;
         }
 
         var corners = PageCorners.FromHomography(homography, page.Width, page.Height);
         if (!Quad.IsPlausible(corners, (double)page.Width / page.Height, frameWidth, frameHeight))
         {
+            Reasons[1]++;
             return null;
         }
 
@@ -231,6 +332,7 @@ internal sealed class PageRecognizer : IDisposable
 
         if (inliers < options.MinInliers)
         {
+            Reasons[2]++;
             return null;
         }
 
@@ -239,6 +341,7 @@ internal sealed class PageRecognizer : IDisposable
         var spread = (maxX - minX) * (maxY - minY) / ((double)page.Width * page.Height);
         if (rms > MaxReprojectionError || spread < 0.02)
         {
+            Reasons[rms > MaxReprojectionError ? 3 : 4]++;
             return null;
         }
 

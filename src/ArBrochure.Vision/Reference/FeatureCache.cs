@@ -12,7 +12,7 @@ namespace ArBrochure.Vision.Reference;
 internal sealed class FeatureCache
 {
     private const int Magic = 0x46425241; // "ARBF"
-    private const int Version = 1;
+    private const int Version = 2;
     private const int DescriptorBytes = 32;
 
     private readonly string directory;
@@ -79,18 +79,20 @@ internal sealed class FeatureCache
             }
 
             var count = reader.ReadInt32();
-            if (count <= 0 || count > 1_000_000 || body.Length - reader.BaseStream.Position != (long)count * (9 + DescriptorBytes))
+            if (count <= 0 || count > 1_000_000 || body.Length - reader.BaseStream.Position != (long)count * (13 + DescriptorBytes))
             {
                 return ReadResult.Damaged;
             }
 
             var positions = new Point2f[count];
             var levels = new byte[count];
+            var angles = new float[count];
             for (var i = 0; i < count; i++)
             {
                 positions[i] = new Point2f(reader.ReadSingle(), reader.ReadSingle());
                 levels[i] = reader.ReadByte();
-                if (!float.IsFinite(positions[i].X) || !float.IsFinite(positions[i].Y))
+                angles[i] = reader.ReadSingle();
+                if (!float.IsFinite(positions[i].X) || !float.IsFinite(positions[i].Y) || !float.IsFinite(angles[i]))
                 {
                     return ReadResult.Damaged;
                 }
@@ -99,7 +101,7 @@ internal sealed class FeatureCache
             var descriptorBytes = reader.ReadBytes(count * DescriptorBytes);
             var descriptors = new Mat(count, DescriptorBytes, MatType.CV_8UC1);
             descriptors.SetArray(descriptorBytes);
-            features = new ReferenceFeatures(positions, levels, descriptors);
+            features = new ReferenceFeatures(positions, levels, angles, descriptors);
             return ReadResult.Loaded;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
@@ -128,6 +130,7 @@ internal sealed class FeatureCache
                     writer.Write(features.Positions[i].X);
                     writer.Write(features.Positions[i].Y);
                     writer.Write(features.Levels[i]);
+                    writer.Write(features.Angles[i]);
                 }
 
                 var descriptorBytes = new byte[features.Count * DescriptorBytes];

@@ -31,7 +31,7 @@ internal static class ReferenceBuilder
     internal const int MinFeatures = 150;
 
     /// <summary>Stamp of how features are computed; a cache made with other settings is stale.</summary>
-    internal static readonly string Settings = "orb31-harris-grid6x8:" + string.Join(',', LevelWidths) + ";max" + FeatureLevelMaxWidth;
+    internal static readonly string Settings = "orb31-harris-grid6x8-angles:" + string.Join(',', LevelWidths) + ";max" + FeatureLevelMaxWidth;
 
     public static ReferencePage Build(PageReference reference, FeatureCache? cache, Action<string> warn)
     {
@@ -124,6 +124,7 @@ internal static class ReferenceBuilder
     {
         var positions = new List<Point2f>();
         var levelIndex = new List<byte>();
+        var angles = new List<float>();
         var descriptors = new List<Mat>();
         for (var i = 0; i < levels.Length; i++)
         {
@@ -149,6 +150,7 @@ internal static class ReferenceBuilder
             {
                 positions.Add(new Point2f(k.Pt.X * toImage, k.Pt.Y * toImage));
                 levelIndex.Add((byte)i);
+                angles.Add(k.Angle);
             }
 
             descriptors.Add(d);
@@ -169,6 +171,6 @@ internal static class ReferenceBuilder
             d.Dispose();
         }
 
-        return new ReferenceFeatures([.. positions], [.. levelIndex], all);
+        return new ReferenceFeatures([.. positions], [.. levelIndex], [.. angles], all);
     }
 }
