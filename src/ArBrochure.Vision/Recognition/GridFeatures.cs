@@ -21,7 +21,7 @@ internal sealed class GridFeatures : IDisposable
         this.columns = columns;
         this.rows = rows;
         // Detect several times more than kept so that every cell has candidates to choose from.
-        orb = ORB.Create(target * 3, 1.2f, levels, 19, 0, 2, ORBScoreType.Harris, 31, fastThreshold);
+        orb = ORB.Create(target * 5 / 2, 1.2f, levels, 19, 0, 2, ORBScoreType.Harris, 31, fastThreshold);
         cells = new List<KeyPoint>[columns * rows];
         for (var i = 0; i < cells.Length; i++)
         {
@@ -30,10 +30,10 @@ internal sealed class GridFeatures : IDisposable
     }
 
     /// <summary>Finds and describes keypoints of <paramref name="gray"/>; <paramref name="descriptors"/> gets one row per returned keypoint.</summary>
-    public KeyPoint[] DetectAndCompute(Mat gray, Mat descriptors)
+    public KeyPoint[] DetectAndCompute(Mat gray, Mat descriptors, Mat? mask = null)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var found = orb.Detect(gray);
+        var found = orb.Detect(gray, mask);
         PageRecognizer.Prof[4] += sw.Elapsed.TotalMilliseconds;
         var selected = Spread(found, gray.Width, gray.Height);
         if (selected.Length == 0)

@@ -14,8 +14,8 @@ internal static class ReferenceBuilder
     /// <summary>Widths of the page's levels in pixels, each about 1/sqrt(2) of the one before.</summary>
     internal static readonly int[] LevelWidths = [1000, 700, 500, 350, 250, 175, 120];
 
-    /// <summary>Levels at most this wide carry recognition features (the camera's own pyramid covers larger views).</summary>
-    private const int FeatureLevelMaxWidth = 500;
+    /// <summary>Levels described for recognition; the camera frame's own pyramid covers the sizes between them.</summary>
+    private static readonly int[] FeatureLevelWidths = [500, 250, 120];
 
     /// <summary>Features kept per level, by level width.</summary>
     private static int FeaturesFor(int width) => width switch
@@ -31,7 +31,7 @@ internal static class ReferenceBuilder
     internal const int MinFeatures = 150;
 
     /// <summary>Stamp of how features are computed; a cache made with other settings is stale.</summary>
-    internal static readonly string Settings = "orb31-harris-grid6x8-angles:" + string.Join(',', LevelWidths) + ";max" + FeatureLevelMaxWidth;
+    internal static string Settings => "orb31-harris-grid6x8-angles:" + string.Join(',', FeatureLevelWidths) + ";views" + ViewTilt + "@" + string.Join(',', ViewDirections) + "/" + ViewLevelWidth;
 
     public static ReferencePage Build(PageReference reference, FeatureCache? cache, Action<string> warn)
     {
@@ -120,6 +120,93 @@ internal static class ReferenceBuilder
         return [.. levels];
     }
 
+    /// <summary>Foreshortening of the simulated oblique views (1/cos of the tilt: 1.8 is about 56 degrees).</summary>
+    private const double ViewTilt = 1.8;
+
+    /// <summary>Directions, in degrees, along which the simulated oblique views are foreshortened.</summary>
+    private static readonly double[] ViewDirections = [0, 45, 90, 135];
+
+    /// <summary>Width of the level the oblique views are made from.</summary>
+    private const int ViewLevelWidth = 350;
+
+    /// <summary>
+    /// ORB is not invariant to strong foreshortening, so the page is also described as a camera
+    /// would see it obliquely: the level is squeezed along several directions, features are found
+    /// in each squeezed view (away from its border), and their places are mapped back onto the page.
+    /// </summary>
+    private static void AddTiltedViews(ReferenceLevel[] levels, List<Point2f> positions, List<byte> levelIndex, List<float> angles, List<Mat> descriptors)
+    {
+        var index = Array.FindIndex(levels, l => l.Width <= ViewLevelWidth);
+        if (index < 0)
+        {
+            return;
+        }
+
+        var level = levels[index];
+        var w = level.Gray.Width;
+        var h = level.Gray.Height;
+        foreach (var direction in ViewDirections)
+        {
+            var a = direction * Math.PI / 180;
+            var (c, s) = (Math.Cos(a), Math.Sin(a));
+            // Squeeze by 1/t along (c, s): A = I - (1 - 1/t) u u^T.
+            var k = 1 - 1 / ViewTilt;
+            var m00 = 1 - k * c * c;
+            var m01 = -k * c * s;
+            var m11 = 1 - k * s * s;
+            double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+            foreach (var (x, y) in new[] { (0.0, 0.0), (w, 0.0), (w, h), (0.0, h) })
+            {
+                var px = m00 * x + m01 * y;
+                var py = m01 * x + m11 * y;
+                minX = Math.Min(minX, px);
+                minY = Math.Min(minY, py);
+                maxX = Math.Max(maxX, px);
+                maxY = Math.Max(maxY, py);
+            }
+
+            var size = new Size((int)Math.Ceiling(maxX - minX) + 2, (int)Math.Ceiling(maxY - minY) + 2);
+            using var affine = new Mat(2, 3, MatType.CV_64FC1);
+            affine.Set(0, 0, m00);
+            affine.Set(0, 1, m01);
+            affine.Set(0, 2, -minX + 1);
+            affine.Set(1, 0, m01);
+            affine.Set(1, 1, m11);
+            affine.Set(1, 2, -minY + 1);
+            using var view = new Mat();
+            Cv2.WarpAffine(level.Gray, view, affine, size, InterpolationFlags.Area, BorderTypes.Constant, Scalar.All(0));
+            using var mask = new Mat(level.Gray.Size(), MatType.CV_8UC1, Scalar.All(255));
+            using var viewMask = new Mat();
+            Cv2.WarpAffine(mask, viewMask, affine, size, InterpolationFlags.Nearest, BorderTypes.Constant, Scalar.All(0));
+            using var kernel = Cv2.GetStructuringElement(MorphShapes.Rect, new Size(25, 25));
+            Cv2.Erode(viewMask, viewMask, kernel);
+            using var grid = new GridFeatures(280, 1, 6, 6);
+            var d = new Mat();
+            var keypoints = grid.DetectAndCompute(view, d, viewMask);
+            if (keypoints.Length == 0)
+            {
+                d.Dispose();
+                continue;
+            }
+
+            // Back from the view to the level (the squeeze is symmetric, its inverse stretches by t), then to the page.
+            var det = m00 * m11 - m01 * m01;
+            var toImage = 1.0 / level.Scale;
+            foreach (var kp in keypoints)
+            {
+                var vx = kp.Pt.X - (-minX + 1);
+                var vy = kp.Pt.Y - (-minY + 1);
+                var lx = (m11 * vx - m01 * vy) / det;
+                var ly = (-m01 * vx + m00 * vy) / det;
+                positions.Add(new Point2f((float)(lx * toImage), (float)(ly * toImage)));
+                levelIndex.Add((byte)index);
+                angles.Add(kp.Angle);
+            }
+
+            descriptors.Add(d);
+        }
+    }
+
     private static ReferenceFeatures ComputeFeatures(ReferenceLevel[] levels)
     {
         var positions = new List<Point2f>();
@@ -129,7 +216,7 @@ internal static class ReferenceBuilder
         for (var i = 0; i < levels.Length; i++)
         {
             var level = levels[i];
-            if (level.Width > FeatureLevelMaxWidth)
+            if (!FeatureLevelWidths.Contains(level.Width))
             {
                 continue;
             }
@@ -156,6 +243,7 @@ internal static class ReferenceBuilder
             descriptors.Add(d);
         }
 
+        AddTiltedViews(levels, positions, levelIndex, angles, descriptors);
         var all = new Mat();
         if (descriptors.Count > 0)
         {

@@ -18,7 +18,8 @@ internal sealed class HomographyRefiner : IDisposable
     private readonly List<Point2f> projected = [];
     private readonly List<Point2d> from = [];
     private readonly List<Point2d> to = [];
-    private static readonly Size Window = new(15, 15);
+    private static readonly Size Window = new(13, 13);
+    private const int MaxPoints = 100;
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01);
 
     /// <summary>
@@ -49,7 +50,7 @@ internal sealed class HomographyRefiner : IDisposable
         foreach (var p in level.TrackPoints)
         {
             var q = Cv.Map(levelToRoi, p);
-            if (q.X >= 8 && q.Y >= 8 && q.X < roi.Width - 8 && q.Y < roi.Height - 8)
+            if (projected.Count < MaxPoints && q.X >= 8 && q.Y >= 8 && q.X < roi.Width - 8 && q.Y < roi.Height - 8)
             {
                 levelPoints.Add(p);
                 projected.Add(q);
@@ -86,9 +87,9 @@ internal sealed class HomographyRefiner : IDisposable
 
         var start = projected.ToArray();
         var forward = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(warped, frameRoi, start, ref forward, out var status, out _, Window, 2, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(warped, frameRoi, start, ref forward, out var status, out _, Window, 1, Criteria);
         var back = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(frameRoi, warped, forward, ref back, out var backStatus, out _, Window, 2, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(frameRoi, warped, forward, ref back, out var backStatus, out _, Window, 1, Criteria);
         from.Clear();
         to.Clear();
         for (var i = 0; i < start.Length; i++)
