@@ -31,7 +31,7 @@ internal static class ReferenceBuilder
     internal const int MinFeatures = 150;
 
     /// <summary>Stamp of how features are computed; a cache made with other settings is stale.</summary>
-    internal static string Settings => "orb31-harris-grid6x8-angles:" + string.Join(',', FeatureLevelWidths) + ";views" + ViewTilt + "@" + string.Join(',', ViewDirections) + "/" + ViewLevelWidth;
+    internal static string Settings => "orb31-harris-grid6x8-angles:" + string.Join(',', FeatureLevelWidths) + ";views" + ViewTilt + "@" + string.Join(',', ViewDirections) + "/" + string.Join(',', ViewLevels.Select(v => $"{v.Width}x{v.Features}"));
 
     public static ReferencePage Build(PageReference reference, FeatureCache? cache, Action<string> warn)
     {
@@ -126,8 +126,8 @@ internal static class ReferenceBuilder
     /// <summary>Directions, in degrees, along which the simulated oblique views are foreshortened.</summary>
     private static readonly double[] ViewDirections = [0, 45, 90, 135];
 
-    /// <summary>Width of the level the oblique views are made from.</summary>
-    private const int ViewLevelWidth = 350;
+    /// <summary>Widths of the levels the oblique views are made from, and features kept per view.</summary>
+    private static readonly (int Width, int Features)[] ViewLevels = [(350, 280), (175, 140)];
 
     /// <summary>
     /// ORB is not invariant to strong foreshortening, so the page is also described as a camera
@@ -136,13 +136,18 @@ internal static class ReferenceBuilder
     /// </summary>
     private static void AddTiltedViews(ReferenceLevel[] levels, List<Point2f> positions, List<byte> levelIndex, List<float> angles, List<Mat> descriptors)
     {
-        var index = Array.FindIndex(levels, l => l.Width <= ViewLevelWidth);
-        if (index < 0)
+        foreach (var (width, features) in ViewLevels)
         {
-            return;
+            var index = Array.FindIndex(levels, l => l.Width <= width);
+            if (index >= 0)
+            {
+                AddTiltedViews(levels[index], (byte)index, features, positions, levelIndex, angles, descriptors);
+            }
         }
+    }
 
-        var level = levels[index];
+    private static void AddTiltedViews(ReferenceLevel level, byte index, int features, List<Point2f> positions, List<byte> levelIndex, List<float> angles, List<Mat> descriptors)
+    {
         var w = level.Gray.Width;
         var h = level.Gray.Height;
         foreach (var direction in ViewDirections)
@@ -180,7 +185,7 @@ internal static class ReferenceBuilder
             Cv2.WarpAffine(mask, viewMask, affine, size, InterpolationFlags.Nearest, BorderTypes.Constant, Scalar.All(0));
             using var kernel = Cv2.GetStructuringElement(MorphShapes.Rect, new Size(25, 25));
             Cv2.Erode(viewMask, viewMask, kernel);
-            using var grid = new GridFeatures(280, 1, 6, 6);
+            using var grid = new GridFeatures(features, 1, 6, 6);
             var d = new Mat();
             var keypoints = grid.DetectAndCompute(view, d, viewMask);
             if (keypoints.Length == 0)
@@ -199,7 +204,7 @@ internal static class ReferenceBuilder
                 var lx = (m11 * vx - m01 * vy) / det;
                 var ly = (-m01 * vx + m00 * vy) / det;
                 positions.Add(new Point2f((float)(lx * toImage), (float)(ly * toImage)));
-                levelIndex.Add((byte)index);
+                levelIndex.Add(index);
                 angles.Add(kp.Angle);
             }
 
