@@ -98,7 +98,10 @@ public sealed class PageTracker : IDisposable
         var dt = double.IsNaN(lastTimestamp) || frame.Timestamp - lastTimestamp <= 0 || frame.Timestamp - lastTimestamp > 1 ? 1.0 / 30 : frame.Timestamp - lastTimestamp;
         lastTimestamp = frame.Timestamp;
 
-        var recognise = false;
+        // Every few frames even well-followed pages are recognised afresh, which corrects a followed
+        // estimate that went wrong where it could not be checked (parts of the page out of view).
+        var periodic = processed % Math.Max(1, options.RecognitionInterval) == 0;
+        var recognise = periodic;
         var anyFollowed = false;
         for (var p = 0; p < pages.Length; p++)
         {
@@ -129,7 +132,7 @@ public sealed class PageTracker : IDisposable
                 // Support thinning out asks for a fresh recognition, which replaces the followed estimate.
                 if (support >= Math.Max(12, 0.35 * follower.Visible))
                 {
-                    skip[p] = true;
+                    skip[p] = !periodic;
                 }
                 else
                 {
@@ -149,7 +152,7 @@ public sealed class PageTracker : IDisposable
             anyToFind |= !skip[p];
         }
 
-        recognise |= !anyFollowed || processed % Math.Max(1, options.RecognitionInterval) == 0;
+        recognise |= !anyFollowed;
         if (anyToFind && recognise)
         {
             foreach (var d in recognizer.Recognise(gray, skip))

@@ -22,7 +22,7 @@ public sealed record PageTrackerOptions
     public int GraceFrames { get; init; } = 4;
 
     /// <summary>While a page is followed, the other pages are looked for every this many frames.</summary>
-    public int RecognitionInterval { get; init; } = 10;
+    public int RecognitionInterval { get; init; } = 15;
 
     /// <summary>While a page is followed, its homography is refined against the page image every this many frames.</summary>
     public int RefineInterval { get; init; } = 3;
@@ -40,5 +40,5 @@ public sealed record PageTrackerOptions
     public double SmoothingMinCutoff { get; init; } = 1.0;
 
     /// <summary>One Euro filter on the corners: how fast the cut-off rises with speed (per pixel a second).</summary>
-    public double SmoothingBeta { get; init; } = 0.5;
+    public double SmoothingBeta { get; init; } = 1.5;
 }

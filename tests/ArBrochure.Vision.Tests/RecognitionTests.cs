@@ -20,7 +20,7 @@ public sealed class RecognitionTests : IClassFixture<TrackerFixture>
         { 0, 0.30, 25, 35, 0, 3.0 },
         { 1, 0.30, -40, 45, 90, 3.0 },
         { 0, 0.20, 170, 20, 45, 4.0 },
-        { 1, 0.35, 90, 45, 30, 4.0 },
+        { 1, 0.35, 90, 55, 30, 4.0 },
     };
 
     [Theory]

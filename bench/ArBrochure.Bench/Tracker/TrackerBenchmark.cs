@@ -60,7 +60,12 @@ public static class TrackerBenchmark
         Array.Clear(ArBrochure.Vision.Recognition.PageRecognizer.Prof);
         Tracking(rig, tracker, frame, results, seed);
         Console.WriteLine("PROF " + string.Join(" ", ArBrochure.Vision.Recognition.PageRecognizer.Prof.Select(v => v.ToString("F1"))));
-        Jitter(rig, tracker, frame, results, seed);
+        Jitter(rig, tracker, frame, results, seed, "smoothed");
+        using (var unsmoothed = PageTracker.Create(rig.References, new PageTrackerOptions { SmoothingMinCutoff = 1e6 }, _ => { }))
+        {
+            Jitter(rig, unsmoothed, frame, results, seed, "unsmoothed, for comparison");
+        }
+
         Entry(rig, tracker, frame, results, seed);
         return 0;
     }
@@ -172,7 +177,7 @@ public static class TrackerBenchmark
         cornerErrors.Sort();
         Console.WriteLine($"  corner error, width share >= 0.30, tilt <= 60deg: median {Percentile(cornerErrors, 0.5):F2} px, p95 {Percentile(cornerErrors, 0.95):F2} px over {cornerErrors.Count} corners (targets <= 1.5, <= 4)");
         ms.Sort();
-        Console.WriteLine($"  recognition ms/frame (640x480, one core): median {Percentile(ms, 0.5):F2}, mean {ms.Average():F2}, p95 {Percentile(ms, 0.95):F2} (target <= 15)");
+        Console.WriteLine($"  recognition ms/frame (640x480, one core): median {Percentile(ms, 0.5):F2}, mean {(ms.Count > 0 ? ms.Average() : double.NaN):F2}, p95 {Percentile(ms, 0.95):F2} (target <= 15)");
     }
 
     private static void Distractors(CameraRig rig, PageTracker tracker, CameraFrame frame, PageObservation[] results, int count, int seed)
@@ -264,7 +269,7 @@ public static class TrackerBenchmark
     }
 
     /// <summary>A still page under sensor noise: how much the reported corners shake.</summary>
-    private static void Jitter(CameraRig rig, PageTracker tracker, CameraFrame frame, PageObservation[] results, int seed)
+    private static void Jitter(CameraRig rig, PageTracker tracker, CameraFrame frame, PageObservation[] results, int seed, string label)
     {
         var random = new Random(seed + 3000);
         using var clean = new Mat();
@@ -300,8 +305,7 @@ public static class TrackerBenchmark
             }
         }
 
-        Console.WriteLine();
-        Console.WriteLine($"static jitter (corner std over 100 frames of a still view, sensor noise sigma 3): per corner {string.Join(", ", stds.Select(s => s.ToString("F3")))} px; worst {stds.DefaultIfEmpty(double.NaN).Max():F3} px (target <= 0.3)");
+        Console.WriteLine($"static jitter, {label} (corner std over 100 frames of a still view, sensor noise sigma 3): per corner {string.Join(", ", stds.Select(s => s.ToString("F3")))} px; worst {stds.DefaultIfEmpty(double.NaN).Max():F3} px (target <= 0.3)");
     }
 
     /// <summary>A page sliding into view: frames from being wholly in view to its first report.</summary>
@@ -339,6 +343,11 @@ public static class TrackerBenchmark
                 if (inView is null && Inside(truth))
                 {
                     inView = f;
+                }
+
+                if (Environment.GetEnvironmentVariable("TRACKER_DEBUG") is not null)
+                {
+                    Console.Write($"{(inView is null ? "o" : "i")}{results[page].Status}:{results[page].Pose.TiltDegrees:F0} ");
                 }
 
                 if (inView is not null && results[page].Status >= PageStatus.Detected)

@@ -6,7 +6,7 @@ namespace ArBrochure.Vision.Tracking;
 /// </summary>
 internal struct OneEuroFilter
 {
-    private const double DerivativeCutoff = 1.0;
+    private const double DerivativeCutoff = 3.0;
     private double value;
     private double derivative;
     private bool started;
