@@ -1,7 +1,6 @@
 using System.Numerics;
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Core;
-using ArBrochure.Host.Input;
 
 namespace ArBrochure.House;
 
@@ -13,18 +12,14 @@ public abstract class RotateCameraControls : Component
 {
     private const float DeadZone = 75f;
 
-    private bool tap;
-
     [Authored]
     private bool enableSwipe = true;
 
-    private Vector2 startTouch;
-    private Vector2 rotateDelta;
+    private readonly PointerDrag drag = new();
     private float rotateMagnitude;
-    private bool isDragging;
 
     /// <summary>Current pointer position minus the press point.</summary>
-    public Vector2 RotateDelta => rotateDelta;
+    public Vector2 RotateDelta => drag.Delta;
 
     /// <summary>Length of the drag as of the last enabled frame.</summary>
     public float RotateMagnitude => rotateMagnitude;
@@ -33,7 +28,7 @@ public abstract class RotateCameraControls : Component
     public bool EnableSwipe => enableSwipe;
 
     /// <summary>True in the frame a press began.</summary>
-    protected bool Tap => tap;
+    protected bool Tap => drag.Tap;
 
     /// <summary>Switches drag rotation on or off.</summary>
     public void isSwipeEnabled(bool enabled) => enableSwipe = enabled;
@@ -53,48 +48,8 @@ public abstract class RotateCameraControls : Component
             return;
         }
 
-        var input = Engine.Input;
-        tap = false;
-        if (input.GetMouseButtonDown(0))
-        {
-            isDragging = true;
-            BeginPress(input);
-        }
-        else if (input.GetMouseButtonUp(0))
-        {
-            isDragging = false;
-            ResetPress();
-        }
-
-        if (input.TouchCount > 0)
-        {
-            var phase = input.GetTouch(0).Phase;
-            if (phase == TouchPhase.Began)
-            {
-                isDragging = true;
-                BeginPress(input);
-            }
-            else if (phase is TouchPhase.Ended or TouchPhase.Canceled)
-            {
-                isDragging = false;
-                ResetPress();
-            }
-        }
-
-        rotateDelta = Vector2.Zero;
-        if (isDragging)
-        {
-            if (input.TouchCount > 0)
-            {
-                rotateDelta = input.GetTouch(0).Position - startTouch;
-            }
-            else if (input.GetMouseButton(0))
-            {
-                var p = input.MousePosition;
-                rotateDelta = new Vector2(p.X, p.Y) - startTouch;
-            }
-        }
-
+        drag.Update(Engine.Input);
+        var rotateDelta = drag.Delta;
         var m = rotateDelta.Length();
         if (m > DeadZone)
         {
@@ -120,18 +75,5 @@ public abstract class RotateCameraControls : Component
         }
 
         rotateMagnitude = m;
-    }
-
-    private void BeginPress(InputSystem input)
-    {
-        tap = true;
-        var p = input.MousePosition;
-        startTouch = new Vector2(p.X, p.Y);
-    }
-
-    private void ResetPress()
-    {
-        startTouch = Vector2.Zero;
-        rotateDelta = Vector2.Zero;
     }
 }

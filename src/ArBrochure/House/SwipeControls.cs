@@ -1,7 +1,6 @@
 using System.Numerics;
 using ArBrochure.App;
 using ArBrochure.Host.Content;
-using ArBrochure.Host.Input;
 
 namespace ArBrochure.House;
 
@@ -13,7 +12,6 @@ namespace ArBrochure.House;
 /// </summary>
 public sealed class SwipeControls : Singleton<SwipeControls>
 {
-    private bool tap;
     private bool swipeLeft;
     private bool swipeRight;
 
@@ -23,10 +21,8 @@ public sealed class SwipeControls : Singleton<SwipeControls>
     [Authored]
     private bool enableZoom;
 
-    private Vector2 startTouch;
-    private Vector2 swipeDelta;
+    private readonly PointerDrag drag = new();
     private float swipeMagnitude;
-    private bool isDragging;
 
     public SwipeControls()
     {
@@ -40,7 +36,7 @@ public sealed class SwipeControls : Singleton<SwipeControls>
 
     public float SwipeMagnitude => swipeMagnitude;
 
-    public Vector2 SwipeDelta => swipeDelta;
+    public Vector2 SwipeDelta => drag.Delta;
 
     public bool EnableSwipe => enableSwipe;
 
@@ -58,7 +54,7 @@ public sealed class SwipeControls : Singleton<SwipeControls>
     }
 
     /// <summary>True from the frame a press began until the next enabled frame (read by tests).</summary>
-    internal bool Tap => tap;
+    internal bool Tap => drag.Tap;
 
     /// <summary>The authored zoom flag; no behaviour depends on it.</summary>
     internal bool EnableZoom => enableZoom;
@@ -73,51 +69,10 @@ public sealed class SwipeControls : Singleton<SwipeControls>
             return;
         }
 
-        var input = Engine.Input;
         swipeRight = false;
-        tap = false;
         swipeLeft = false;
-
-        if (input.GetMouseButtonDown(0))
-        {
-            isDragging = true;
-            BeginPress(input);
-        }
-        else if (input.GetMouseButtonUp(0))
-        {
-            isDragging = false;
-            ResetPress();
-        }
-
-        var touchCount = input.TouchCount;
-        if (touchCount > 0)
-        {
-            var phase = input.GetTouch(0).Phase;
-            if (phase == TouchPhase.Began)
-            {
-                isDragging = true;
-                BeginPress(input);
-            }
-            else if (phase is TouchPhase.Ended or TouchPhase.Canceled)
-            {
-                isDragging = false;
-                ResetPress();
-            }
-        }
-
-        swipeDelta = Vector2.Zero;
-        if (isDragging)
-        {
-            if (touchCount > 0)
-            {
-                swipeDelta = input.GetTouch(0).Position - startTouch;
-            }
-            else if (input.GetMouseButton(0))
-            {
-                swipeDelta = input.MousePosition - startTouch;
-            }
-        }
-
+        drag.Update(Engine.Input);
+        var swipeDelta = drag.Delta;
         var magnitude = swipeDelta.Length();
         var grew = magnitude > swipeMagnitude;
         if (swipeDelta.X < 0f)
@@ -130,17 +85,5 @@ public sealed class SwipeControls : Singleton<SwipeControls>
         }
 
         swipeMagnitude = magnitude;
-    }
-
-    private void BeginPress(InputSystem input)
-    {
-        tap = true;
-        startTouch = input.MousePosition;
-    }
-
-    private void ResetPress()
-    {
-        startTouch = Vector2.Zero;
-        swipeDelta = Vector2.Zero;
     }
 }

@@ -326,18 +326,5 @@ public sealed class FloorCutawayTests : IDisposable
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3) % 360f, MathF.Round(v.Y, 3) % 360f, MathF.Round(v.Z, 3) % 360f);
 
-    private void Drag(float step, int moves)
-    {
-        var start = new Vector2(270, 480);
-        _input.Press(start);
-        _world.Frames(1);
-        for (var i = 1; i <= moves; i++)
-        {
-            _input.MoveTo(start + new Vector2(step * i, 0));
-            _world.Frames(1);
-        }
-
-        _input.Release();
-        _world.Frames(2);
-    }
+    private void Drag(float step, int moves) => _world.Sideways(_input, step, moves);
 }

@@ -76,17 +76,7 @@ public sealed class SwipeRotationTests : IDisposable
     private float Drag(SceneObject house, float step, int moves)
     {
         var before = Heading(house);
-        var start = new Vector2(270, 480);
-        _input.Press(start);
-        _world.Frames(1);
-        for (var i = 1; i <= moves; i++)
-        {
-            _input.MoveTo(start + new Vector2(step * i, 0));
-            _world.Frames(1);
-        }
-
-        _input.Release();
-        _world.Frames(2);
+        _world.Sideways(_input, step, moves);
         return Heading(house) - before;
     }
 

@@ -196,20 +196,7 @@ public sealed class TownhouseTransformTests : IDisposable
         return 2f * MathF.Acos(dot) * MathEx.Rad2Deg;
     }
 
-    private void Drag(float step, int moves)
-    {
-        var start = new Vector2(270, 480);
-        _input.Press(start);
-        _world.Frames(1);
-        for (var i = 1; i <= moves; i++)
-        {
-            _input.MoveTo(start + new Vector2(step * i, 0));
-            _world.Frames(1);
-        }
-
-        _input.Release();
-        _world.Frames(2);
-    }
+    private void Drag(float step, int moves) => _world.Sideways(_input, step, moves);
 
     /// <summary>Counts the fixed steps that begin with the root's glide running; it steps before the house.</summary>
     private sealed class FixedStepProbe : Component
