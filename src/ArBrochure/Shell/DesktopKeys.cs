@@ -167,7 +167,7 @@ public sealed class DesktopKeys : Component
 
         _notice = UiKit.Rect(canvasObject, "Notice", new Vector2(0, 60), new Vector2(1000, 120), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         _notice.SetActive(false);
-        UiKit.Picture(_notice, "Sprites/UI/panel-flat", UiKit.Hex("#1F4A3AE6"));
+        UiKit.Picture(_notice, "Sprites/UI/panel-flat", UiKit.Ink);
         _noticeText = UiKit.Label(UiKit.Rect(_notice, "Text", Vector2.Zero, new Vector2(940, 110)), "", 30, Color.White, TextAlignment.MiddleCenter);
     }
 }
