@@ -73,7 +73,7 @@ public sealed class DesktopShellTests : IDisposable
 
         public bool IsFullScreen { get; private set; }
 
-        public void Attach(Engine engine, DeskBridge desk)
+        public void Attach(Engine engine, DeskBridge desk, Desktop.Feeds.CameraFeed feed)
         {
         }
 
