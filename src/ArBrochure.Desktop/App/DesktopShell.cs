@@ -12,6 +12,7 @@ public sealed class DesktopShell : IAppShell
 {
     private static readonly string[] DeskOnly = ["Virtual desk"];
     private readonly IAppWindow? _window;
+    private readonly string[]? _camera;
     private readonly Action _quit;
     private readonly Func<DateTime> _clock;
     private string _title = "";
@@ -51,7 +52,14 @@ public sealed class DesktopShell : IAppShell
     /// <summary>The title last set.</summary>
     public string Title => _title;
 
-    public IReadOnlyList<string> Cameras => DeskOnly;
+    public IReadOnlyList<string> Cameras => _camera ?? DeskOnly;
+
+    /// <summary>The camera the run looks through when it is not the virtual desk ("webcam 0 (/dev/video0)", "video clip.mp4").</summary>
+    public string? CameraName
+    {
+        get => _camera?[0];
+        init => _camera = value is null ? null : [value];
+    }
 
     public int CurrentCamera => 0;
 
