@@ -196,7 +196,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
         var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder, feed);
-        host.Engine.Shell = new DesktopShell(window, host.Quit) { CameraName = feed.IsRealCamera ? feed.Source!.Description : null };
+        host.Engine.Shell = new DesktopShell(window, host.Quit, cameraInUse: feed.IsRealCamera ? feed.Source?.Description : null);
         host.Engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
         return host;
     }

@@ -10,16 +10,19 @@ namespace ArBrochure.Desktop.App;
 /// </summary>
 public sealed class DesktopShell : IAppShell
 {
-    private static readonly string[] DeskOnly = ["Virtual desk"];
+    private const string VirtualDesk = "Virtual desk";
+    private readonly string[] _cameras;
     private readonly IAppWindow? _window;
-    private readonly string[]? _camera;
     private readonly Action _quit;
     private readonly Func<DateTime> _clock;
     private string _title = "";
     private bool _fullScreen;
 
-    public DesktopShell(IAppWindow? window, Action quit, Func<DateTime>? clock = null, string? picturesFolder = null)
+    /// <param name="cameraInUse">The description of the camera the run started with; null for the virtual desk.</param>
+    public DesktopShell(IAppWindow? window, Action quit, Func<DateTime>? clock = null, string? picturesFolder = null, string? cameraInUse = null)
     {
+        _cameras = cameraInUse is null ? [VirtualDesk] : [VirtualDesk, cameraInUse];
+        CurrentCamera = cameraInUse is null ? 0 : 1;
         _window = window;
         _quit = quit;
         _clock = clock ?? (() => DateTime.Now);
@@ -52,16 +55,9 @@ public sealed class DesktopShell : IAppShell
     /// <summary>The title last set.</summary>
     public string Title => _title;
 
-    public IReadOnlyList<string> Cameras => _camera ?? DeskOnly;
+    public IReadOnlyList<string> Cameras => _cameras;
 
-    /// <summary>The camera the run looks through when it is not the virtual desk ("webcam 0 (/dev/video0)", "video clip.mp4").</summary>
-    public string? CameraName
-    {
-        get => _camera?[0];
-        init => _camera = value is null ? null : [value];
-    }
-
-    public int CurrentCamera => 0;
+    public int CurrentCamera { get; }
 
     /// <summary>The user's pictures folder ($XDG_PICTURES_DIR, else ~/Pictures).</summary>
     public static string DefaultPicturesFolder()
@@ -94,8 +90,17 @@ public sealed class DesktopShell : IAppShell
 
     public bool SelectCamera(int index, out string error)
     {
-        error = index == 0 ? string.Empty : $"camera {index} does not exist";
-        return index == 0;
+        if (index == CurrentCamera)
+        {
+            error = string.Empty;
+            return true;
+        }
+
+        // Only the virtual desk and the camera in use are listed, so the one other choice is the desk.
+        error = index < 0 || index >= _cameras.Length
+            ? $"camera {index} does not exist"
+            : "Start again with --camera virtual to use the virtual desk";
+        return false;
     }
 
     public string? SaveScreenshot(out string error)

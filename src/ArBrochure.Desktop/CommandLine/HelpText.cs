@@ -20,6 +20,9 @@ public static class HelpText
         ["--log"] = "FILE",
         ["--export-pages"] = "DIR",
         ["--inquiry-host"] = "HOST",
+        ["--supersampling"] = "N",
+        ["--camera-fov"] = "DEG",
+        ["--camera-size"] = "WxH",
     };
 
     /// <summary>True when the arguments ask for the help text.</summary>

@@ -203,7 +203,8 @@ public sealed class SettingsPanel : Component
             var x = -130f + (width / 2f) + (i * (width + 16f));
             var choice = UiKit.Rect(card, "Camera " + cameras[i], new Vector2(x, y), new Vector2(width, 84), top);
             var fill = UiKit.Picture(choice, "Sprites/UI/button-white", UiKit.Ink, raycast: true);
-            var label = UiKit.Label(UiKit.Fill(choice, "Label"), cameras[i], 32, Host.Math.Color.White, TextAlignment.MiddleCenter, bold: true);
+            var shown = cameras[i].Length > 18 ? cameras[i][..17] + "..." : cameras[i];
+            var label = UiKit.Label(UiKit.Fill(choice, "Label"), shown, cameras.Count > 1 ? 28 : 32, Host.Math.Color.White, TextAlignment.MiddleCenter, bold: true);
             choice.AddComponent<Button>().onClick.AddListener(() => SelectCamera(index));
             _cameraChoices.Add((fill, label));
         }

@@ -57,6 +57,23 @@ public sealed class DesktopShellTests : IDisposable
         Assert.Equal(1, quits);
     }
 
+    [Fact]
+    public void The_cameras_are_the_virtual_desk_and_the_camera_in_use_and_another_is_refused_with_the_way_to_get_it()
+    {
+        var desk = new DesktopShell(null, () => { }, null, _pictures);
+        Assert.Equal(["Virtual desk"], desk.Cameras);
+        Assert.Equal(0, desk.CurrentCamera);
+        Assert.False(desk.SelectCamera(1, out var error));
+        Assert.Equal("camera 1 does not exist", error);
+
+        var webcam = new DesktopShell(null, () => { }, null, _pictures, cameraInUse: "webcam 0");
+        Assert.Equal(["Virtual desk", "webcam 0"], webcam.Cameras);
+        Assert.Equal(1, webcam.CurrentCamera);
+        Assert.True(webcam.SelectCamera(1, out _));
+        Assert.False(webcam.SelectCamera(0, out error));
+        Assert.Equal("Start again with --camera virtual to use the virtual desk", error);
+    }
+
     private sealed class FakeWindow : IAppWindow
     {
         public List<string> Shots { get; } = [];
