@@ -27,33 +27,61 @@ public static class StartupBenchmark
         var self = Self(out var prefix);
         string[] bare = [.. prefix, "bare-window"];
 
-        // One untimed run of each warms the file cache and the GL driver.
-        Time(app, ["--window", "540x960"]);
-        Time(self, bare);
-
-        var appTimes = new List<double>();
-        var bareTimes = new List<double>();
-        for (var i = 0; i < runs; i++)
+        // The application runs with preference and log files of its own, so the user's are
+        // neither read nor changed; the untimed first run writes the preferences (tutorial seen),
+        // as a returning user's would be. One untimed run of each also warms the file cache and the GL driver.
+        var work = Path.Combine(Path.GetTempPath(), $"arbrochure-startup-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(work);
+        string[] appArgs = ["--window", "540x960", "--prefs", Path.Combine(work, "prefs.json"), "--log", Path.Combine(work, "app.log")];
+        try
         {
-            var a = Time(app, ["--window", "540x960"]);
-            var b = Time(self, bare);
-            if (a is null || b is null)
+            Time(app, appArgs, UsefulMarker);
+            Time(self, bare, null);
+
+            var appTimes = new List<double>();
+            var usefulTimes = new List<double>();
+            var bareTimes = new List<double>();
+            for (var i = 0; i < runs; i++)
             {
-                Console.Error.WriteLine("startup: a child did not present a frame (is there a display?)");
-                return 1;
+                var a = Time(app, appArgs, UsefulMarker);
+                var b = Time(self, bare, null);
+                if (a is null || b is null || a.Value.Useful is null)
+                {
+                    Console.Error.WriteLine("startup: a child did not present a frame (is there a display?)");
+                    return 1;
+                }
+
+                appTimes.Add(a.Value.First);
+                usefulTimes.Add(a.Value.Useful.Value);
+                bareTimes.Add(b.Value.First);
             }
 
-            appTimes.Add(a.Value);
-            bareTimes.Add(b.Value);
+            var app50 = Median(appTimes);
+            var bare50 = Median(bareTimes);
+            Console.WriteLine($"startup_ms: {app50:0}");
+            Console.WriteLine($"bare_startup_ms: {bare50:0}");
+            Console.WriteLine($"startup_ratio: {app50 / bare50:0.00}");
+            Console.WriteLine($"first_useful_frame_ms: {Median(usefulTimes):0}");
+            Console.WriteLine($"spread over {runs} runs (min / median / max ms): startup {Spread(appTimes)}; first useful frame {Spread(usefulTimes)}; bare {Spread(bareTimes)}");
+            return 0;
         }
-
-        var app50 = Median(appTimes);
-        var bare50 = Median(bareTimes);
-        Console.WriteLine($"startup_ms: {app50:0}");
-        Console.WriteLine($"bare_startup_ms: {bare50:0}");
-        Console.WriteLine($"startup_ratio: {app50 / bare50:0.00}");
-        return 0;
+        finally
+        {
+            try
+            {
+                Directory.Delete(work, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
+
+    /// <summary>The line the application prints once the camera scene is first drawn.</summary>
+    public const string UsefulMarker = "first-useful-frame";
+
+    private static string Spread(List<double> values) =>
+        string.Create(CultureInfo.InvariantCulture, $"{values.Min():0} / {Median(values):0} / {values.Max():0}");
 
     /// <summary>
     /// This benchmark program, to start a child of it: run as "dotnet ArBrochure.Bench.dll" the
@@ -66,7 +94,8 @@ public static class StartupBenchmark
         return self;
     }
 
-    private static double? Time(string exe, string[] args)
+    /// <summary>Milliseconds from spawning to the first-frame marker and (when asked for) to the second marker.</summary>
+    private static (double First, double? Useful)? Time(string exe, string[] args, string? secondMarker)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
@@ -79,13 +108,25 @@ public static class StartupBenchmark
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
+        // A child that never prints what is waited for is ended, which ends the reading below.
+        using var deadline = new Timer(_ => KillQuietly(p), null, 30_000, Timeout.Infinite);
         double? elapsed = null;
+        double? useful = null;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
         {
-            if (line.Contains(Marker, StringComparison.Ordinal))
+            if (elapsed is null && line.Contains(Marker, StringComparison.Ordinal))
             {
                 elapsed = sw.Elapsed.TotalMilliseconds;
+            }
+
+            if (secondMarker is not null && line.Contains(secondMarker, StringComparison.Ordinal))
+            {
+                useful = sw.Elapsed.TotalMilliseconds;
+            }
+
+            if (elapsed is not null && (secondMarker is null || useful is not null))
+            {
                 break;
             }
         }
@@ -97,7 +138,19 @@ public static class StartupBenchmark
             p.WaitForExit();
         }
 
-        return elapsed;
+        return elapsed is null ? null : (elapsed.Value, useful);
+    }
+
+    private static void KillQuietly(Process p)
+    {
+        try
+        {
+            p.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already ended.
+        }
     }
 
     private static double Median(List<double> values)

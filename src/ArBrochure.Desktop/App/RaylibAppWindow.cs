@@ -16,6 +16,7 @@ public sealed class RaylibAppWindow : IAppWindow
     private readonly bool _audioOpened;
     private readonly bool _reportFirstFrame = Environment.GetEnvironmentVariable("ARBROCHURE_REPORT_FIRST_FRAME") == "1";
     private SceneRenderer? _renderer;
+    private bool _usefulReported;
     private RaylibAudioDevice? _audio;
     private Feeds.FrameBackground? _frames;
     private Engine? _engine;
@@ -38,6 +39,7 @@ public sealed class RaylibAppWindow : IAppWindow
     /// </summary>
     public static RaylibAppWindow Open(AppOptions options)
     {
+        Platform.NativeHeap.Tune();
         var settings = new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight, Supersampling = options.Supersampling, Title = "Fernmoor Homes · Orchard Rise" };
         if (settings.Validate() is not null)
         {
@@ -89,7 +91,16 @@ public sealed class RaylibAppWindow : IAppWindow
         var draw = engine.Draw;
         engine.Draw = () =>
         {
+            var drawnBefore = _window.FramesDrawn;
             draw?.Invoke();
+            if (_reportFirstFrame && !_usefulReported && _window.FramesDrawn > drawnBefore && ShowsCameraScene(engine))
+            {
+                // The first frame that shows the camera scene drawn in full (not the splash, not a held picture).
+                _usefulReported = true;
+                Console.WriteLine(UsefulFrameMarker);
+                Console.Out.Flush();
+            }
+
             if (_window.FramesShown == 1)
             {
                 Platform.StartupTrace.Mark("first frame presented");
@@ -109,6 +120,26 @@ public sealed class RaylibAppWindow : IAppWindow
     /// <summary>The line printed once the first frame is shown, when the startup benchmark asks for it.</summary>
     public const string StartupMarker = "first-frame-presented";
 
+    /// <summary>The line printed once the camera scene is first drawn, when the startup benchmark asks for it.</summary>
+    public const string UsefulFrameMarker = "first-useful-frame";
+
+    /// <summary>The scene whose first frame is the first useful one: the camera view the user scans pages in.</summary>
+    public const string CameraSceneName = "001-Camera";
+
+    private static bool ShowsCameraScene(Engine engine)
+    {
+        var scenes = engine.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            if (scenes[i].Name == CameraSceneName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public bool BeginFrame() => _window.BeginFrame();
 
     public DeskControls ReadDeskControls(float dt) =>
@@ -121,7 +152,7 @@ public sealed class RaylibAppWindow : IAppWindow
         var f = _window.Figures;
         var line = string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"shown={f.Shown} drawn={f.DrawnCount} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} supersampling={_window.Supersampling} textures={_renderer?.Textures.Count ?? 0} texture_mib={(_renderer?.Textures.Bytes ?? 0) / 1048576.0:0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0}");
+            $"shown={f.Shown} drawn={f.DrawnCount} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} supersampling={_window.Supersampling} textures={_renderer?.Textures.Count ?? 0} texture_mib={(_renderer?.Textures.Bytes ?? 0) / 1048576.0:0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0} resident_mib={Environment.WorkingSet / 1048576.0:0.0}");
         f.Reset();
         return line;
     }

@@ -33,6 +33,7 @@ public sealed class TextureCache : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TextureEntry? _white;
     private int _decoding;
+    private bool _trimDue;
     private bool _disposed;
 
     public TextureCache(ContentFiles files, Log log)
@@ -278,7 +279,15 @@ public sealed class TextureCache : IDisposable
             {
                 Finish(_uploading[0]);
                 _uploading.RemoveAt(0);
+                _trimDue = true;
             }
+        }
+
+        if (_trimDue && _uploading.Count == 0 && Volatile.Read(ref _decoding) == 0)
+        {
+            // A batch of pictures is in: the decoded copies are freed, give that memory back (off this thread).
+            _trimDue = false;
+            ThreadPool.UnsafeQueueUserWorkItem(_ => NativeHeap.Trim(), null);
         }
     }
 
