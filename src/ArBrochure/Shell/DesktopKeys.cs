@@ -132,8 +132,15 @@ public sealed class DesktopKeys : Component
         Engine.Current.Shell.SetTitle(shown is null ? brochureName : brochureName + " - " + shown.Name);
     }
 
+    /// <summary>Says a line on screen: on the scene's notice card when it has one, else on a card of this component.</summary>
     private void Notice(string text)
     {
+        if (Page.ScreenNotice.Current is { } shared)
+        {
+            shared.Show(text);
+            return;
+        }
+
         if (_notice is null || _noticeText is null)
         {
             return;
