@@ -9,7 +9,7 @@ namespace ArBrochure.Host.Tracking;
 /// active objects hear reports; the status itself is kept per name, so a target that becomes
 /// active later starts from the status in force.
 /// </summary>
-public sealed class ImageTarget : Component
+public sealed class ImageTarget : Component, Content.Checks.ILookedUpByName
 {
     /// <summary>The target's name in the tracker's database (e.g. "page-1").</summary>
     public string targetName = "";
@@ -17,6 +17,12 @@ public sealed class ImageTarget : Component
     internal readonly List<ITrackableEventHandler> Handlers = [];
 
     public string TargetName => targetName;
+
+    string Content.Checks.ILookedUpByName.LookupKind => "image target";
+
+    string Content.Checks.ILookedUpByName.LookupField => nameof(targetName);
+
+    string Content.Checks.ILookedUpByName.LookupName => targetName;
 
     /// <summary>The status last delivered for this target's name.</summary>
     public TrackingStatus CurrentStatus => Engine.Current.Tracker.GetStatus(targetName);

@@ -56,6 +56,9 @@ public sealed class AuthoringMistakeTests
         ["two houses with one id"] = new(
             c => c.Replace("Pages/page-1.json", "\"id\": \"The Birch\"", "\"id\": \"The Maple\""),
             @"Pages/page-1\.json", ".fields.selections[1].id", "the house id 'The Maple' is given twice", null),
+        ["two image targets with one name"] = new(
+            c => c.Replace("Scenes/001-Camera.json", "\"targetName\": \"page-2\"", "\"targetName\": \"page-1\""),
+            "Scenes/001-Camera.json", ".fields.targetName", "the image target 'page-1' is named twice", null),
         ["material naming a texture that does not exist"] = new(
             c => c.Replace("Materials/Panoramas/maple-kitchen.json", "Textures/Panoramas/maple-kitchen", "Textures/Panoramas/maple-kitchn"),
             "Materials/Panoramas/maple-kitchen.json", "$.texture", "the texture 'Textures/Panoramas/maple-kitchn' does not load", "Textures/Panoramas/maple-kitchen"),

@@ -32,6 +32,26 @@ internal static class AuthoringChecks
                 own.CheckContent(new ContentChecks(store, scope.File, node.JsonPath, problems));
             }
         }
+
+        CheckNamesUnique(scope, problems);
+    }
+
+    private static void CheckNamesUnique(BuildScope scope, List<ContentProblem> problems)
+    {
+        var first = new Dictionary<(string Kind, string Name), string>();
+        foreach (var (component, node) in scope.Built)
+        {
+            if (component is not ILookedUpByName named || named.LookupName.Length == 0)
+            {
+                continue;
+            }
+
+            var path = JsonPaths.Property(JsonPaths.Property(node.JsonPath, "fields"), named.LookupField);
+            if (!first.TryAdd((named.LookupKind, named.LookupName), path))
+            {
+                problems.Add(new ContentProblem(scope.File, path, $"the {named.LookupKind} '{named.LookupName}' is named twice (first at {first[(named.LookupKind, named.LookupName)]}); lookups would only ever find the first"));
+            }
+        }
     }
 
     private static void WalkFields(object owner, FieldAssignment[] fields, Type? eventType, string file, List<ContentProblem> problems)
