@@ -8,11 +8,13 @@ namespace ArBrochure.Bench.Robustness;
 /// <summary>
 /// Kills the application with SIGKILL at random moments while it changes its settings, many times
 /// over (default 200), and looks at the preference file after each kill. Each round runs the
-/// application headless with a script that toggles the sound button thousands of times (each
-/// toggle sets four mute flags); one round in four starts with no preference file and first
-/// confirms the tutorial (another setting). After each kill the file must be there (once one was
-/// written), be a whole preference file, and hold the four flags all on or all off: the state
-/// before or after a toggle, never half of one. Exit 0 when no round found a fault.
+/// application headless at 540x960 with a script that repeats, thousands of times: open the
+/// settings panel, set the music volume to 25, switch the ambient sound's mute, set the music
+/// volume to 75, close the panel, press the sound on/off button (which sets four mute flags). One
+/// round in four starts with no preference file and first confirms the tutorial. After each kill
+/// the file must be there (once one was written), be a whole preference file, and hold a state
+/// some sequence of whole actions leads to: "MuteAll" on exactly when the three category mutes
+/// are, the music volume unset, 25 or 75. Exit 0 when no round found a fault.
 /// </summary>
 public static class PreferenceKillLoop
 {
@@ -54,7 +56,7 @@ public static class PreferenceKillLoop
 
                 var before = File.Exists(prefs) ? File.ReadAllText(prefs) : null;
                 var delay = TimeSpan.FromMilliseconds(random.Next(100, 1000));
-                if (!RunAndKill(app, ["--headless", "--content", content, "--prefs", prefs, "--log", Path.Combine(dir, "log.txt"), "--script", fresh ? firstRun : toggling], delay))
+                if (!RunAndKill(app, ["--headless", "--window", "540x960", "--content", content, "--prefs", prefs, "--log", Path.Combine(dir, "log.txt"), "--script", fresh ? firstRun : toggling], delay))
                 {
                     finished++;
                 }
@@ -85,7 +87,7 @@ public static class PreferenceKillLoop
                 else if (state == "half")
                 {
                     half++;
-                    Console.WriteLine($"round {round + 1}: the mute flags are out of step: {text.ReplaceLineEndings(" ")}");
+                    Console.WriteLine($"round {round + 1}: a state no whole action leads to: {text.ReplaceLineEndings(" ")}");
                 }
                 else
                 {
@@ -99,7 +101,7 @@ public static class PreferenceKillLoop
             Console.WriteLine($"corrupt: {corrupt}");
             Console.WriteLine($"missing: {missing}");
             Console.WriteLine($"half_written: {half}");
-            Console.WriteLine($"states_seen: {string.Join(", ", states.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"{s.Key} {s.Value}"))}");
+            Console.WriteLine($"states_seen: {string.Join("; ", states.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"{s.Key}: {s.Value}"))}");
             return corrupt + missing + half == 0 ? 0 : 1;
         }
         finally
@@ -116,15 +118,20 @@ public static class PreferenceKillLoop
             sb.Append("click Tutorial/Confirm\nframes 3\n");
         }
 
-        for (var i = 0; i < 40_000; i++)
+        // The music slider spans x 145..305 at y 327 in a 540x960 window: 185 is 25, 265 is 75.
+        for (var i = 0; i < 6_000; i++)
         {
-            sb.Append("click ScanPrompt/Sound\nframes 1\n");
+            sb.Append("click \"Settings button\"\nframes 2\nclick-at 185 327\nframes 1\nclick \"Ambient/Mute\"\nframes 1\n");
+            sb.Append("click-at 265 327\nframes 1\nkey Esc\nframes 2\nclick ScanPrompt/Sound\nframes 1\n");
         }
 
         return sb.Append("quit\n").ToString();
     }
 
-    /// <summary>"muted", "unmuted", "no flags", "half" when the flags disagree, or null when the file is not a preference file.</summary>
+    /// <summary>
+    /// A short name of the state the file holds ("all muted, music 75"), "half" when no sequence of
+    /// whole actions leads to it, or null when the file is not a preference file.
+    /// </summary>
     private static string? Inspect(string text)
     {
         try
@@ -138,9 +145,18 @@ public static class PreferenceKillLoop
                 return null;
             }
 
-            var values = Flags.Select(f => ints.TryGetProperty(f, out var v) ? v.GetInt32() : -1).Distinct().ToList();
+            int Flag(string key) => ints.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
+            var all = Flag("MuteAll") == 1;
+            var three = Flags.Skip(1).All(f => Flag(f) == 1);
+            var music = ints.TryGetProperty("VolumeBgm", out var m) ? m.GetInt32() : -1;
+            if (all != three || music is not (-1 or 25 or 75))
+            {
+                return "half";
+            }
+
+            var mutes = all ? "all muted" : Flag("MuteAmbient") == 1 ? "ambient muted" : Flags.Skip(1).Any(f => Flag(f) == 1) ? "some muted" : "none muted";
             var tutorial = strings.TryGetProperty("Scanned", out var s) && s.GetString() == "true" ? "" : ", tutorial not done";
-            return values.Count != 1 ? "half" : (values[0] switch { 1 => "muted", 0 => "unmuted", _ => "no flags" }) + tutorial;
+            return mutes + (music < 0 ? "" : $", music {music}") + tutorial;
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
         {
