@@ -86,7 +86,7 @@ def build_page(page_no, page, materials):
         materials.update(house_materials(house))
         page_path = top + "/House pages/" + house["name"]
         house_objects.append(build_house(house, top + "/Houses", rooms, photos, SELECTION_POSE, SELECTED_POSITION, page_path))
-        pages.append(house_page(top, house, hp, top + "/Selection", FEATURES[hid], DESCRIPTIONS[hid], SUMMARIES[hid]))
+        pages.append(house_page(top, house, hp, top + "/Selection", FEATURES[hid], DESCRIPTIONS[hid], SUMMARIES[hid], photos))
     selection = selection_screen(top, page_no, houses, house_paths, "Orchard Rise")
     return obj(top, children=[
         obj("Houses", children=house_objects),

@@ -47,10 +47,19 @@ def mesh(name, shape, material, pos, size, rot=(0, 0, 0), children=(), active=Tr
     return obj(name, [comp("MeshRenderer", mesh=shape, material=material)], children, pos, rot, size, active)
 
 
+def landscape(anchor=(0.5, 0.5), anchor_max=None, pivot=(0.5, 0.5), pos=(0, 0), size=(100, 100)):
+    """The placement a UI element takes while the screen is wider than tall (an OrientationLayout)."""
+    return comp("OrientationLayout", landscapeAnchorMin=r3(anchor), landscapeAnchorMax=r3(anchor_max or anchor),
+                landscapePivot=r3(pivot), landscapePosition=r3(pos), landscapeSize=r3(size))
+
+
 def ui(name, components=(), children=(), anchor=(0.5, 0.5), anchor_max=None, pivot=(0.5, 0.5), pos=(0, 0),
-       size=(100, 100), active=True, scale=None, rot=None):
-    """A UI element: anchors (fractions of the parent), pivot, anchored position and size delta in reference pixels."""
+       size=(100, 100), active=True, scale=None, rot=None, land=None):
+    """A UI element: anchors (fractions of the parent), pivot, anchored position and size delta in reference pixels;
+    land: its landscape placement, the keyword arguments of landscape()."""
     o = {"name": name, "rect": True}
+    if land is not None:
+        components = list(components) + [landscape(**land)]
     if not active:
         o["active"] = False
     o["rectTransform"] = {
@@ -81,6 +90,12 @@ def stretch(name, components=(), children=(), inset=(0, 0, 0, 0), active=True):
               size=(-(left + right), -(bottom + top)), active=active)
 
 
+def stretch_land(inset):
+    """The landscape placement (for ui's land=) of an element filling its parent less an inset (left, bottom, right, top)."""
+    left, bottom, right, top = inset
+    return dict(anchor=(0, 0), anchor_max=(1, 1), pos=((left - right) / 2, (bottom - top) / 2), size=(-(left + right), -(bottom + top)))
+
+
 def image(color="#FFFFFF", sprite=None, raycast=False, preserve=False):
     f = {"color": color, "raycastTarget": raycast}
     if sprite:
@@ -107,7 +122,7 @@ def call(target, method, argument=None):
 
 
 def button(name, label, calls, sprite="Sprites/UI/button-primary", tint="#FFFFFF", label_color="#FFFFFF",
-           anchor=(0.5, 0.5), pivot=(0.5, 0.5), pos=(0, 0), size=(220, 64), icon=None, font=20, extra=()):
+           anchor=(0.5, 0.5), pivot=(0.5, 0.5), pos=(0, 0), size=(220, 64), icon=None, font=20, extra=(), land=None):
     """A pill button: its image catches the pointer, its label is the text a user sees and clicks."""
     children = []
     label_inset = (16, 0, 16, 0)
@@ -116,7 +131,7 @@ def button(name, label, calls, sprite="Sprites/UI/button-primary", tint="#FFFFFF
         label_inset = (44, 0, 10, 0)
     children.append(stretch("Label", [text(label, font, label_color, bold=True)], inset=label_inset))
     return ui(name, [image(tint, sprite, raycast=True), comp("Button", onClick={"calls": list(calls)})] + list(extra),
-              children, anchor=anchor, pivot=pivot, pos=pos, size=size)
+              children, anchor=anchor, pivot=pivot, pos=pos, size=size, land=land)
 
 
 def write_json(path, data):

@@ -17,4 +17,7 @@ public sealed class Text : Graphic
 
     /// <summary>Line spacing as a multiple of the font's line height.</summary>
     public float lineSpacing = 1f;
+
+    /// <summary>Replaces the text shown; for authored controls (a button that names what it opens).</summary>
+    public void SetText(string value) => text = value ?? string.Empty;
 }

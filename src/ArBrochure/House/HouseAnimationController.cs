@@ -126,6 +126,27 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
         animator?.SetBool("isFloorView", false);
     }
 
+    /// <summary>True while the house's furniture is shown: some piece of a furniture group has its own flag on.</summary>
+    public bool IsFurnitureShown
+    {
+        get
+        {
+            for (var g = 0; g < furnitures.Length; g++)
+            {
+                var group = furnitures[g];
+                for (var c = 0; group is not null && c < group.ChildCount; c++)
+                {
+                    if (group.GetChild(c).ActiveSelf)
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Asks for a furniture toggle in the next late pass (several requests in one frame toggle once).</summary>
     public void ToggleFurnitures() => isToggleFurniture = true;
 

@@ -5,13 +5,13 @@ using ArBrochure.ContentGen.Drawing;
 namespace ArBrochure.ContentGen.Rooms;
 
 /// <summary>
-/// Renders every house's rooms: a 2048x1024 equirectangular panorama per room under Textures/Panoramas and
+/// Renders every house's rooms: a 4096x2048 equirectangular panorama per room (sharp at a window's field of view) under Textures/Panoramas and
 /// 1200x800 room photos under Textures/RoomPhotos, and lists them in Textures/rooms.json.
 /// </summary>
 public static class RoomGenerator
 {
-    public const int PanoramaWidth = 2048;
-    public const int PanoramaHeight = 1024;
+    public const int PanoramaWidth = 4096;
+    public const int PanoramaHeight = 2048;
     public const int PhotoWidth = 1200;
     public const int PhotoHeight = 800;
     private const int PhotosPerHouse = 3;
