@@ -124,11 +124,13 @@ def call(target, method, argument=None):
 def button(name, label, calls, sprite="Sprites/UI/button-primary", tint="#FFFFFF", label_color="#FFFFFF",
            anchor=(0.5, 0.5), pivot=(0.5, 0.5), pos=(0, 0), size=(220, 64), icon=None, font=20, extra=(), land=None):
     """A pill button: its image catches the pointer, its label is the text a user sees and clicks."""
+    # The pill pictures have a 12-unit soft shadow at their sides: the icon and the label keep clear of
+    # the visible edge and of the rounded ends.
     children = []
-    label_inset = (16, 0, 16, 0)
+    label_inset = (24, 0, 24, 0)
     if icon:
-        children.append(ui("Icon", [image(label_color, icon)], anchor=(0, 0.5), pivot=(0, 0.5), pos=(14, 0), size=(26, 26)))
-        label_inset = (44, 0, 10, 0)
+        children.append(ui("Icon", [image(label_color, icon)], anchor=(0, 0.5), pivot=(0, 0.5), pos=(26, 0), size=(24, 24)))
+        label_inset = (56, 0, 22, 0)
     children.append(stretch("Label", [text(label, font, label_color, bold=True)], inset=label_inset))
     return ui(name, [image(tint, sprite, raycast=True), comp("Button", onClick={"calls": list(calls)})] + list(extra),
               children, anchor=anchor, pivot=pivot, pos=pos, size=size, land=land)

@@ -16,14 +16,13 @@ PAPER = "#F6F1E7"
 GREEN = "#1F4A3A"
 GREEN_DARK = "#143328"
 SAGE = "#9DB598"
-SAGE_LIGHT = "#CFE0CB"
 TERRACOTTA = "#C8643B"
 WHITE = "#FFFFFF"
 
 REF_RES = [540, 960]
 
 # The panel sprites carry a soft shadow: their visible edge lies this far inside the element's rectangle.
-PANEL_SHADOW = 12
+PANEL_SHADOW = 20
 # Texts keep this far from a panel's visible edge.
 PAD = 24
 INSET = 2 * (PANEL_SHADOW + PAD)
@@ -56,20 +55,21 @@ def selection_screen(top, page_no, houses, house_paths, campaign):
             comp("HouseSelectionToggle", houseID=house["name"], toggleGroup=ref(path, "ToggleGroup")),
         ], [
             ui("Frame", [image(WHITE, "Sprites/UI/toggle-highlight", raycast=True)], anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
-            ui("Icon", [image(WHITE, "Sprites/Icons/home")], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -14), size=(36, 36),
+            ui("Icon", [image(WHITE, "Sprites/Icons/home")], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -18), size=(30, 30),
                land=dict(anchor=(0, 0.5), pivot=(0, 0.5), pos=(18, 0), size=(32, 32))),
-            ui("Name", [text(house["name"], 16, WHITE, bold=True)], anchor=(0, 0), anchor_max=(1, 0), pivot=(0.5, 0), pos=(0, 36), size=(-28, 24),
-               land=dict(anchor=(0, 0.5), anchor_max=(1, 0.5), pivot=(0.5, 0), pos=(22, 0), size=(-80, 24))),
+            ui("Name", [text(house["name"], 16, WHITE, bold=True)], anchor=(0, 0), anchor_max=(1, 0), pivot=(0.5, 0), pos=(0, 46), size=(-36, 22),
+               land=dict(anchor=(0, 0.5), anchor_max=(1, 0.5), pivot=(0.5, 0), pos=(22, 1), size=(-80, 21))),
             ui("Facts", [text("%d bed · %d m²" % (house["bedrooms"], house["areaSquareMetres"]), 14, WHITE)],
-               anchor=(0, 0), anchor_max=(1, 0), pivot=(0.5, 0), pos=(0, 14), size=(-28, 20),
-               land=dict(anchor=(0, 0.5), anchor_max=(1, 0.5), pivot=(0.5, 1), pos=(22, -1), size=(-80, 20))),
-        ], pos=(xs[i], 0), size=(136, 112), land=dict(pos=(0, 100 - 100 * i), size=(210, 66))))
+               anchor=(0, 0), anchor_max=(1, 0), pivot=(0.5, 0), pos=(0, 26), size=(-36, 18),
+               land=dict(anchor=(0, 0.5), anchor_max=(1, 0.5), pivot=(0.5, 1), pos=(22, -1), size=(-80, 18))),
+        ], pos=(xs[i], 0), size=(138, 120), land=dict(pos=(0, 100 - 100 * i), size=(210, 78))))
 
     header = ui("Header", [image(PAPER, "Sprites/UI/panel")], [
         ui("Campaign", [text(campaign.upper() + "  ·  PAGE %d" % page_no, 14, TERRACOTTA, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -26), size=(-INSET, 20)),
         ui("Title", [text("Choose your new home", 26, INK, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -48), size=(-INSET, 34)),
-        ui("Hint", [text("Tap a house to see it on the page, then view it", 16, INK_SOFT)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -84), size=(-INSET, 44)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -12), size=(516, 142), land=dict(anchor=(0, 1), pivot=(0, 1), pos=(8, -8), size=(384, 154)))
+        ui("Hint", [text("Tap a house to see it on the page, then view it", 16, INK_SOFT)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -88), size=(-INSET, 20),
+           land=dict(anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -88), size=(-INSET, 40))),
+    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -4), size=(540, 140), land=dict(anchor=(0, 1), pivot=(0, 1), pos=(0, -4), size=(400, 176)))
 
     # Back to scanning lives on the selection screen, so it is there exactly while a page's homes are listed.
     scan_again = button("ScanAnother", "Scan another page", [call(ref(path + "/ScanAnother", "ScanAgainControl"), "ResetScanning")],
@@ -112,16 +112,14 @@ def selection_screen(top, page_no, houses, house_paths, campaign):
 
 # ---------------------------------------------------------------- house page
 
-def furniture_button(name, own_path, page, house_path, click, anchor=(0.5, 0.5), pivot=(0.5, 0.5), pos=(0, 0), size=(162, 54), land=None):
-    """The furniture switch: its label over the state it is in ("On" / "Off"), kept up to date from the house."""
+def furniture_button(name, own_path, page, house_path, click, anchor=(0.5, 0.5), pivot=(0.5, 0.5), pos=(0, 0), size=(184, 54), land=None):
+    """The furniture switch: its label says the state it is in ("Furniture on" / "Furniture off") and its
+    icon dims while the furniture is hidden, kept up to date from the house."""
     b = button(name, "Furniture", [call(page, "ToggleFurnitures"), click], anchor=anchor, pivot=pivot, pos=pos, size=size,
                icon="Sprites/Icons/furniture", font=16, land=land,
                extra=[comp("FurnitureStateView", house=ref(house_path, "HouseAnimationController"),
-                           stateText=ref(own_path + "/State", "Text"), indicator=ref(own_path + "/Icon", "Image"),
-                           onColor=[1, 1, 1, 1], offColor=[1, 1, 1, 0.45])])
-    label = b["children"][-1]
-    label["rectTransform"].update({"anchorMin": [0, 0.5], "anchorMax": [1, 1], "anchoredPosition": [17, -3], "sizeDelta": [-54, -6]})
-    b["children"].append(ui("State", [text("On", 14, SAGE_LIGHT, bold=True)], anchor=(0, 0), anchor_max=(1, 0.5), pos=(17, 6), size=(-54, -6)))
+                           stateText=ref(own_path + "/Label", "Text"), indicator=ref(own_path + "/Icon", "Image"),
+                           onText="Furniture on", offText="Furniture off", onColor=[1, 1, 1, 1], offColor=[1, 1, 1, 0.45])])
     return b
 
 
@@ -142,8 +140,8 @@ def feature_row(i, icon, line):
     return ui("Row %d" % (i + 1), children=[
         ui("Icon", [image(GREEN, icon)], anchor=(0, 0.5), pivot=(0, 0.5), pos=(PANEL_SHADOW + 14, 0), size=(24, 24)),
         ui("Text", [text(line, 17, INK, align="MiddleLeft", spacing=0.95)], anchor=(0, 0), anchor_max=(1, 1), pivot=(0, 0.5),
-           pos=(PANEL_SHADOW + 50, 0), size=(-(2 * PANEL_SHADOW + 50 + PAD) + 15, 0)),
-    ], anchor=(0, 1), anchor_max=(1, 1), pivot=(0, 0.5), pos=(15, -72 - ROW_STEP * i), size=(-15, ROW_STEP - 4))
+           pos=(PANEL_SHADOW + 50, 0), size=(-110, 0)),
+    ], anchor=(0, 1), anchor_max=(1, 1), pivot=(0, 0.5), pos=(15, -90 - ROW_STEP * i), size=(-15, ROW_STEP - 4))
 
 
 def house_page(top, house, house_path, selection_path, features, description, summary, photos):
@@ -153,14 +151,14 @@ def house_page(top, house, house_path, selection_path, features, description, su
     rows = [feature_row(i, icon, line) for i, (icon, line) in enumerate(features)]
 
     header = ui("Header", [image(PAPER, "Sprites/UI/panel")], [
-        ui("Name", [text(name, 30, INK, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -24), size=(-INSET, 38)),
-        ui("Facts", [text(facts_line(house), 16, INK_SOFT, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -62), size=(-INSET, 24)),
-        ui("Swipe hint", [text("Drag to turn the house", 14, TERRACOTTA, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -88), size=(-INSET, 20)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -12), size=(516, 132), land=dict(anchor=(0, 1), pivot=(0, 1), pos=(8, -8), size=(384, 132)))
+        ui("Name", [text(name, 30, INK, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -30), size=(-INSET, 38)),
+        ui("Facts", [text(facts_line(house), 16, INK_SOFT, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -68), size=(-INSET, 24)),
+        ui("Swipe hint", [text("Drag to turn the house", 14, TERRACOTTA, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -94), size=(-INSET, 20)),
+    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -4), size=(540, 156), land=dict(anchor=(0, 1), pivot=(0, 1), pos=(0, -4), size=(400, 156)))
 
     # An opaque card: the camera picture never shows through the texts. Portrait: centred under the house;
     # landscape: the right-hand column, beside the printed page.
-    panel_height = 88 + ROW_STEP * len(rows)
+    panel_height = 106 + ROW_STEP * len(rows)
     feature_panel = ui("Feature panel", [
         image(PAPER, "Sprites/UI/panel"),
         comp("FeaturePanelController", features=[ref(path + "/Main/Feature panel/Row %d" % (i + 1), "RectTransform") for i in range(len(rows))],
@@ -169,10 +167,10 @@ def house_page(top, house, house_path, selection_path, features, description, su
              txt_title=ref(path + "/Main/Feature panel/Title", "Text"), transitionDuration=1.0),
     ], [
         ui("Line vertical", [image(TERRACOTTA)], anchor=(0, 1), pivot=(0.5, 1), pos=(PANEL_SHADOW + 16, -PANEL_SHADOW - 16), size=(3, panel_height - 2 * PANEL_SHADOW - 32)),
-        ui("Line horizontal", [image(TERRACOTTA)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0, 0.5), pos=(PANEL_SHADOW + 16, -50), size=(-(2 * PANEL_SHADOW + 16 + PAD), 2)),
-        ui("Title", [text("Features", 22, GREEN, bold=True, align="MiddleLeft")], anchor=(0, 1), pivot=(0, 0.5), pos=(PANEL_SHADOW + PAD + 4, -32), size=(300, 30)),
-    ] + rows, anchor=(0.5, 0), pivot=(0, 1), pos=(-258, 196 + panel_height), size=(516, panel_height),
-        land=dict(anchor=(1, 1), pivot=(0, 1), pos=(-392, -8), size=(384, panel_height)))
+        ui("Line horizontal", [image(TERRACOTTA)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0, 0.5), pos=(PANEL_SHADOW + 16, -62), size=(-(2 * PANEL_SHADOW + 16 + PAD), 2)),
+        ui("Title", [text("Features", 22, GREEN, bold=True, align="MiddleLeft")], anchor=(0, 1), pivot=(0, 0.5), pos=(PANEL_SHADOW + PAD + 6, -40), size=(300, 30)),
+    ] + rows, anchor=(0.5, 0), pivot=(0, 1), pos=(-270, 170 + panel_height), size=(540, panel_height),
+        land=dict(anchor=(1, 1), pivot=(0, 1), pos=(-400, -4), size=(400, panel_height)))
 
     # Forward buttons click through the page's own button sound; the back buttons play theirs in code.
     click = call(ref(path, "ButtonSFX"), "onClick")
@@ -186,8 +184,8 @@ def house_page(top, house, house_path, selection_path, features, description, su
     def grid(i):
         col, row = i % 3, i // 3
         lcol, lrow = i % 2, i // 2
-        return dict(pos=((col - 1) * 170, 33 - row * 66), size=(162, 54),
-                    land=dict(pos=((lcol - 0.5) * 186, 66 - lrow * 66), size=(178, 54)))
+        return dict(pos=((col - 1) * 168, 33 - row * 62), size=(184, 54),
+                    land=dict(pos=((lcol - 0.5) * 184, 62 - lrow * 62), size=(200, 54)))
     buttons = ui("Buttons", children=[
         button("Ground floor", "Ground floor", [call(page, "ShowARHouseFirstFloor"), floor_title("Ground floor"), click], icon="Sprites/Icons/first-floor", font=16, **grid(0)),
         button("Upper floor", "Upper floor", [call(page, "ShowARHouseSecondFloor"), floor_title(upper_title), click], icon="Sprites/Icons/second-floor", font=16, **grid(1)),
@@ -210,15 +208,16 @@ def house_page(top, house, house_path, selection_path, features, description, su
     # the way back. Portrait: along the bottom; landscape: the right-hand column's foot.
     floor_view = stretch("Floor view", children=[
         ui("Sheet", [image(PAPER, "Sprites/UI/panel")], [
-            ui("Title", [text("Ground floor", 22, INK, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -26), size=(-INSET, 30)),
-            ui("Hint", [text("Floor plan · tap a room marker for a 360° view, or a photo button", 16, INK_SOFT)],
-               anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -58), size=(-INSET, 44)),
+            ui("Caption", [text("Floor plan", 14, TERRACOTTA, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -22), size=(-INSET, 20)),
+            ui("Title", [text("Ground floor", 22, INK, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -42), size=(-INSET, 30)),
+            ui("Hint", [text("Tap a room marker for a 360° view, or a photo button", 16, INK_SOFT)],
+               anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -74), size=(-INSET, 44)),
             furniture_button("Furniture", path + "/Floor view/Sheet/Furniture", page, house_path, click,
-                             anchor=(0.5, 0), pivot=(0.5, 0), pos=(-92, 26), size=(170, 54)),
+                             anchor=(0.5, 0), pivot=(0.5, 0), pos=(-90, 30), size=(196, 54)),
             button("Back to house", "Back to house", [call(page, "BackToHomePageFromFloorView")], anchor=(0.5, 0), pivot=(0.5, 0),
-                   pos=(92, 26), size=(178, 54), icon="Sprites/Icons/back", font=16),
-        ], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 12), size=(516, 196),
-            land=dict(anchor=(1, 0), pivot=(1, 0), pos=(-8, 8), size=(420, 196))),
+                   pos=(90, 30), size=(196, 54), icon="Sprites/Icons/back", font=16),
+        ], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 12), size=(516, 212),
+            land=dict(anchor=(0, 0), pivot=(0, 0), pos=(0, 0), size=(400, 212))),
     ], active=False)
 
     # Portrait: the two ways back in a row above the drag hint; landscape: all three in one row.

@@ -26,6 +26,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private bool _quit;
     private bool _started;
     private string? _startFailure;
+    private Rendering.Ui.LayoutInspector? _inspector;
 
     private AppHost(AppOptions options, Engine engine, DeskBridge desk, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
@@ -335,6 +336,22 @@ public sealed class AppHost : IDriverHost, IDisposable
         var p = camera.WorldToScreenPoint(sceneObject.Transform.Position);
         screenPoint = new Vector2(p.X, p.Y);
         return p.Z > 0;
+    }
+
+    public List<string> InspectLayout()
+    {
+        if (_inspector is null)
+        {
+            // Headless, raylib has not been told to keep quiet yet; its font and image readers talk.
+            if (!IsWindowed)
+            {
+                Platform.NativeQuiet.SetRaylibLogging(false);
+            }
+
+            _inspector = new Rendering.Ui.LayoutInspector(new Rendering.ContentFiles(_options.ContentRoot));
+        }
+
+        return _inspector.Inspect(Engine);
     }
 
     public void Quit() => _quit = true;

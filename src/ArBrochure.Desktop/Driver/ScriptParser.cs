@@ -35,6 +35,7 @@ public static class ScriptParser
         ["screenshot"] = "s",
         ["report"] = "s",
         ["dump-draws"] = "s",
+        ["expect-layout"] = string.Empty,
         ["quit"] = string.Empty,
     };
 

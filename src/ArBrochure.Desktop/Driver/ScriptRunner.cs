@@ -300,6 +300,17 @@ public sealed class ScriptRunner
                     break;
                 }
 
+            case "expect-layout":
+                {
+                    var faults = _host.InspectLayout();
+                    if (faults.Count > 0)
+                    {
+                        Fail(c, $"{faults.Count} layout fault(s) at {Engine.Screen.Width}x{Engine.Screen.Height}:\n  " + string.Join("\n  ", faults));
+                    }
+
+                    break;
+                }
+
             case "expect-scene":
                 {
                     var loaded = Engine.Scenes.IsLoaded(c.Arg(0));

@@ -193,15 +193,16 @@ public static class SpriteGenerator
         // Selected-entry highlight of the house toggles: a soft rounded outline with a faint fill.
         Save(224, 144, Path.Combine(folder, "toggle-highlight.png"), c =>
         {
+            // Corners rounded less than the panels': an entry's name and facts sit close to them.
             var r = new SKRect(10, 10, 214, 134);
             using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, Color = new SKColor(255, 255, 255, 90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) };
-            c.DrawRoundRect(r, 40, 40, glow);
+            c.DrawRoundRect(r, 26, 26, glow);
             using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 48) };
-            c.DrawRoundRect(r, 40, 40, fill);
+            c.DrawRoundRect(r, 26, 26, fill);
             using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = Palette.White };
-            c.DrawRoundRect(r, 40, 40, line);
+            c.DrawRoundRect(r, 26, 26, line);
         });
-        Border(folder, "toggle-highlight", 56, 56, 56, 56);
+        Border(folder, "toggle-highlight", 44, 44, 44, 44);
 
         // The window's icon: the home sign on a deep green tile with a terracotta roof line.
         Save(256, 256, Path.Combine(folder, "app-icon.png"), c =>

@@ -1,0 +1,44 @@
+using ArBrochure.Host.Core;
+using ArBrochure.Page;
+
+namespace ArBrochure.Scanning;
+
+/// <summary>
+/// The camera screen's own controls, which stay while pages come and go: the sound button shows
+/// whenever neither the tutorial nor a house page covers the screen (the page has its own controls
+/// there), the virtual desk's key hint shows while no page's screen is in view (the screens use the
+/// foot of the window), and a hint asks for the page again while the page whose screen is open is
+/// out of view.
+/// Checked late in every frame; a flag is only written when it changes.
+/// </summary>
+public sealed class ScreenControls : Component
+{
+    /// <summary>The sound button.</summary>
+    public SceneObject? sound;
+
+    /// <summary>The tutorial overlay; the sound button steps aside while it shows.</summary>
+    public SceneObject? tutorial;
+
+    /// <summary>The virtual desk's key hint.</summary>
+    public SceneObject? deskHint;
+
+    /// <summary>The hint shown while the open page is out of view.</summary>
+    public SceneObject? lostPageHint;
+
+    protected override void OnActivated() => Refresh();
+
+    protected override void OnLateFrame() => Refresh();
+
+    private void Refresh()
+    {
+        var page = ScannedSceneNavigationController.Instance?.GetCurrentHousePage();
+        var pageOpen = page is not null && page.SceneObject.ActiveInHierarchy;
+        var tutorialOpen = tutorial is not null && tutorial.ActiveInHierarchy;
+        sound?.SetActive(!pageOpen && !tutorialOpen);
+
+        var active = ImageTargetManager.Instance?.GetActiveImageTargetManager();
+        var screenInView = active is not null && active.IsInView;
+        deskHint?.SetActive(!screenInView);
+        lostPageHint?.SetActive(active is not null && !active.IsInView && !tutorialOpen);
+    }
+}

@@ -1,0 +1,32 @@
+using ArBrochure.Desktop.Tests.Support;
+
+namespace ArBrochure.Desktop.Tests.Driver;
+
+/// <summary>
+/// Every screen of the road (tutorial, scanning, selection in and out of view, house page, floor
+/// view, read-more panel, 360-degree view, room photo) at a phone held upright and at two landscape
+/// windows: no visible text cut by its box, its frame or the window, no control over another.
+/// Headless, from the UI geometry and the font measures.
+/// </summary>
+[Collection(AppProcessCollection.Name)]
+public sealed class LayoutScriptTests
+{
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1280x720")]
+    [InlineData("1920x1080")]
+    public void Every_screen_is_laid_out_cleanly(string window)
+    {
+        var r = AppProcess.RunScript("layout-tour.txt", null, "--window", window);
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
+    [Fact]
+    public void A_layout_fault_fails_the_script_naming_the_element()
+    {
+        // A window far wider than any screen it was laid out for: the read-more card cannot fit its height.
+        var r = AppProcess.RunScript("layout-tour.txt", null, "--window", "1600x600");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("layout fault", r.Stderr + r.Stdout, StringComparison.Ordinal);
+    }
+}

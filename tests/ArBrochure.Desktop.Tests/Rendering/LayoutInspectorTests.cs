@@ -1,0 +1,148 @@
+using System.Numerics;
+using ArBrochure.Desktop.Rendering;
+using ArBrochure.Desktop.Rendering.Ui;
+using ArBrochure.Desktop.Tests.Window;
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Math;
+using ArBrochure.Host.UI;
+
+namespace ArBrochure.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The layout review finds what a designer would send back: a text longer than its box, a text in
+/// its panel's shadow or rounded corner, a text over a control, controls on top of each other or off
+/// the window. It measures with the shipped fonts and sprites, headless.
+/// </summary>
+public sealed class LayoutInspectorTests : IDisposable
+{
+    private static readonly Sprite Panel = new("Sprites/UI/panel", "Sprites/UI/panel", 192, 192, new Vector4(64, 68, 64, 60));
+    private static readonly Sprite Pill = new("Sprites/UI/button-primary", "Sprites/UI/button-primary", 256, 136, new Vector4(68, 64, 68, 60));
+
+    private readonly Engine _engine = new();
+    private readonly SceneObject _canvas;
+
+    public LayoutInspectorTests()
+    {
+        _engine.MakeCurrent();
+        _engine.Screen.Width = 540;
+        _engine.Screen.Height = 960;
+        var scene = _engine.Scenes.CreateScene("Layout");
+        _canvas = new SceneObject("Canvas", withRectTransform: true);
+        _canvas.AddComponent<Canvas>().referenceResolution = new Vector2(540, 960);
+        scene.AddRoot(_canvas);
+    }
+
+    public static TheoryData<string, string?> Cases => new()
+    {
+        { "fits", null },
+        { "word longer than its box", "needs" },
+        { "text in the panel's shadow", "runs out of its frame" },
+        { "text in the panel's rounded corner", "runs out of its frame" },
+        { "text over another control", "lies over the control" },
+        { "buttons on top of each other", "overlap" },
+        { "button off the window's edge", "outside the window" },
+        { "long text hidden under a dialog's backdrop", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Finds_the_faults_a_designer_would(string layout, string? fault)
+    {
+        Build(layout);
+        _engine.Step();
+
+        var faults = new LayoutInspector(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
+
+        if (fault is null)
+        {
+            Assert.Empty(faults);
+        }
+        else
+        {
+            Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_fault_names_the_element_by_its_path()
+    {
+        Build("word longer than its box");
+        _engine.Step();
+
+        var faults = new LayoutInspector(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
+
+        Assert.Contains(faults, f => f.Contains("Canvas/Card/Label", StringComparison.Ordinal));
+    }
+
+    private void Build(string layout)
+    {
+        switch (layout)
+        {
+            case "fits":
+                AddText(AddImage(_canvas, "Card", Panel, new(0, 0), new(400, 200)), "Label", "Four bedrooms", 18, new(0, 0), new(300, 40));
+                AddButton(_canvas, "Ok", new(0, -300), new(220, 64));
+                AddButton(_canvas, "Cancel", new(0, -380), new(220, 64));
+                break;
+            case "word longer than its box":
+                AddText(AddImage(_canvas, "Card", Panel, new(0, 0), new(400, 200)), "Label", "Extraordinarilylongword", 30, new(0, 0), new(120, 40));
+                break;
+            case "text in the panel's shadow":
+                // The panel picture's visible edge lies 20 units inside its rectangle at the sides.
+                AddText(AddImage(_canvas, "Card", Panel, new(0, 0), new(400, 200)), "Label", "Left edge", 18, new(-130, 0), new(140, 30), TextAlignment.MiddleLeft);
+                break;
+            case "text in the panel's rounded corner":
+                AddText(AddImage(_canvas, "Card", Panel, new(0, 0), new(400, 200)), "Label", "Corner", 18, new(-120, 64), new(100, 24), TextAlignment.UpperLeft);
+                break;
+            case "text over another control":
+                AddText(_canvas, "Caption", "Point the camera at the page", 18, new(0, -300), new(400, 30));
+                AddButton(_canvas, "Ok", new(0, -300), new(220, 64));
+                break;
+            case "buttons on top of each other":
+                AddButton(_canvas, "Ok", new(0, -300), new(220, 64));
+                AddButton(_canvas, "Cancel", new(60, -320), new(220, 64));
+                break;
+            case "button off the window's edge":
+                AddButton(_canvas, "Ok", new(200, 0), new(220, 64));
+                break;
+            case "long text hidden under a dialog's backdrop":
+                AddText(_canvas, "Caption", "Extraordinarilylongword", 30, new(0, 0), new(60, 30));
+                AddImage(_canvas, "Backdrop", null, new(0, 0), new(540, 960)).GetComponent<Image>()!.color = new Color(0, 0, 0, 0.8f);
+                break;
+            default:
+                throw new ArgumentException(layout);
+        }
+    }
+
+    private static SceneObject AddImage(SceneObject parent, string name, Sprite? sprite, Vector2 pos, Vector2 size)
+    {
+        var o = Child(parent, name, pos, size);
+        var image = o.AddComponent<Image>();
+        image.sprite = sprite;
+        return o;
+    }
+
+    private static void AddText(SceneObject parent, string name, string value, int fontSize, Vector2 pos, Vector2 size, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var text = Child(parent, name, pos, size).AddComponent<Text>();
+        text.text = value;
+        text.fontSize = fontSize;
+        text.alignment = alignment;
+    }
+
+    private static void AddButton(SceneObject parent, string name, Vector2 pos, Vector2 size)
+    {
+        var o = AddImage(parent, name, Pill, pos, size);
+        o.AddComponent<Button>();
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, Vector2 pos, Vector2 size)
+    {
+        var o = new SceneObject(name, withRectTransform: true);
+        o.SetParent(parent, keepWorldPose: false);
+        o.RectTransform!.SizeDelta = size;
+        o.RectTransform.AnchoredPosition = pos;
+        return o;
+    }
+
+    public void Dispose() => _engine.Dispose();
+}
