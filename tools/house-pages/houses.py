@@ -12,8 +12,12 @@ H1 = 0.030
 H2 = 0.027
 SLAB = 0.003
 PLINTH = 0.004
-# The models are built at a comfortable modelling size and shown a little smaller on the A4 page.
-HOUSE_SCALE = 0.8
+# The models are built at a comfortable modelling size; on the A4 page the chosen house is the hero of
+# the view, as large as the page's width allows with its plot.
+HOUSE_SCALE = 1.15
+# Three-storey houses: the top storey stands under the roof terrace and lifts away with it.
+STOREYS = {"linden": 3}
+H3 = 0.026
 
 
 def house_style(house):
@@ -24,7 +28,7 @@ def house_style(house):
         "rowan": dict(wall="#7C6A58", roof="#59605C", accent="#E3B341", roof_shape="flat", chimney=False, w=0.080, d=0.056),
         "willow": dict(wall="#E9DDC6", roof="#9A543E", accent="#2F5D7C", roof_shape="gable-x", chimney=True, w=0.094, d=0.062),
         "hazel": dict(wall="#B0704A", roof="#5D6268", accent="#6E8B4E", roof_shape="gable-z", chimney=True, w=0.080, d=0.060),
-        "linden": dict(wall="#8E4A36", roof="#5A605D", accent="#1F4A3A", roof_shape="terrace", chimney=False, w=0.100, d=0.052),
+        "linden": dict(wall="#8E4A36", roof="#5A605D", accent="#1F4A3A", roof_shape="roof-terrace", chimney=False, w=0.100, d=0.052),
     }[house["id"]]
 
 
@@ -171,6 +175,18 @@ def upper_furniture(w, d, y, bedrooms):
     return obj("Furniture", children=items)
 
 
+def roof_rise(style, w, d):
+    """Height of the roof group above the upper floor's walls."""
+    shape = style["roof_shape"]
+    if shape in ("gable-x", "terrace"):
+        return d / 2 + 0.0045
+    if shape == "gable-z":
+        return (w / 2 + 0.0045) * math.tan(math.radians(40))
+    if shape == "roof-terrace":
+        return SLAB + H3 + 0.012
+    return 0.006
+
+
 def roof(hid, style, w, d):
     shape = style["roof_shape"]
     rm = hid + "-roof"
@@ -206,6 +222,23 @@ def roof(hid, style, w, d):
             parts.append(box("Gable " + side, hid + "-walls", (0, 0, sz * (d / 2 - 0.0016)), (s, s * math.tan(math.radians(40)), 0.0026), rot=(0, 0, 45)))
         if style["chimney"]:
             parts.append(box("Chimney", "chimney", (-w * 0.22, rise * 0.75, -d * 0.2), (0.008, 0.022, 0.008)))
+    elif shape == "roof-terrace":
+        # A third storey under a flat roof whose front half is a terrace behind a glass balustrade.
+        parts += [box("Top floor slab", "trim", (0, SLAB / 2, 0), (w + 0.0016, SLAB, d + 0.0016))]
+        parts += [dict(p, name="Top floor " + p["name"]) for p in walls(hid, w, d, H3, SLAB, 3)]
+        deck_y = SLAB + H3
+        parts += [
+            box("Roof deck", rm, (0, deck_y + 0.002, 0), (w + 0.004, 0.004, d + 0.004)),
+            box("Terrace decking", "wood-light", (0, deck_y + 0.0044, d * 0.2), (w - 0.006, 0.0008, d * 0.5)),
+            box("Stair housing", hid + "-walls", (-w * 0.3, deck_y + 0.011, -d * 0.22), (w * 0.22, 0.018, d * 0.36)),
+            box("Balustrade front", "glass", (0, deck_y + 0.0085, d / 2 - 0.001), (w - 0.002, 0.009, 0.0008)),
+            box("Balustrade left", "glass", (-w / 2 + 0.001, deck_y + 0.0085, d * 0.2), (0.0008, 0.009, d * 0.58)),
+            box("Balustrade right", "glass", (w / 2 - 0.001, deck_y + 0.0085, d * 0.2), (0.0008, 0.009, d * 0.58)),
+            plant("Terrace planter left", (-w * 0.38, deck_y + 0.004, d * 0.38)),
+            plant("Terrace planter right", (w * 0.38, deck_y + 0.004, d * 0.38)),
+        ]
+        for i, fx in enumerate((-1 / 6, 1 / 6)):
+            parts.append(box("Party wall %d" % (i + 1), hid + "-walls", (fx * w, deck_y + 0.006, 0), (0.0025, 0.012, d)))
     else:
         parts += [
             box("Roof deck", rm, (0, 0.002, 0), (w + 0.005, 0.004, d + 0.005)),
@@ -215,23 +248,47 @@ def roof(hid, style, w, d):
     return parts
 
 
-def hotspot(house_path, label, key, x):
-    """A 360-degree hotspot: the pulsing marker a user taps, with the room's name under it."""
-    return ui("Hotspot " + label, [image("#FFFFFF", "Sprites/UI/hotspot", raycast=True),
-                                   comp("Button", onClick={"calls": [call(ref(house_path, "HouseAnimationController"), "Activate360Photo", key)]}),
-                                   comp("HotspotAnimation")],
-              [ui("Label", [image("#143328E6", "Sprites/UI/panel-flat", raycast=True)],
-                  [ui("Text", [text(label, 22, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))],
-                  anchor=(0.5, 0), pivot=(0.5, 1), pos=(0, -6), size=(220, 36))],
-              anchor=(0.5, 0.5), pos=(x, 70), size=(72, 72))
+# Markers and room-photo buttons are small world-space canvases turned to face the viewer, so they
+# stand upright and read straight whatever the house's turn; one canvas unit is this many metres.
+MARKER_UNIT = 0.0003
+
+# Where each 360-degree room lies in the house, as fractions of its width and depth, and on which floor.
+ROOM_PLACES = {
+    "living-room": (-0.26, 0.08, 0), "kitchen": (0.28, -0.12, 0),
+    "bedroom": (-0.27, -0.1, 1), "bathroom": (0.24, 0.18, 1),
+}
+
+
+def billboard(name, pos, width, height, children, active=True):
+    """A world-space canvas that keeps facing the viewer (the main camera)."""
+    o = ui(name, [comp("Canvas", renderMode="WorldSpace", sortingOrder=1), comp("CameraFacingBillboard", faceMainCamera=True)], children,
+           size=(width, height), scale=(MARKER_UNIT / HOUSE_SCALE,) * 3, active=active)
+    del o["rectTransform"]["anchoredPosition"]
+    o["transform"]["position"] = r3(pos)
+    return o
+
+
+def hotspot(house_path, label, key, pos):
+    """A 360-degree hotspot standing over its room: the pulsing marker a user taps, the room's name under it."""
+    # The marker a user taps stays still; a ring behind it pulses, so the target never shrinks away.
+    pulse = ui("Pulse", [image("#FFFFFF", "Sprites/UI/hotspot"), comp("HotspotAnimation")], size=(76, 76))
+    marker = ui("Hotspot " + label, [image("#FFFFFF", "Sprites/UI/hotspot", raycast=True),
+                                     comp("Button", onClick={"calls": [call(ref(house_path, "HouseAnimationController"), "Activate360Photo", key)]})],
+                anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -10), size=(48, 48))
+    pulse["rectTransform"]["anchoredPosition"] = [0, -34]
+    pulse["rectTransform"]["anchorMin"] = pulse["rectTransform"]["anchorMax"] = [0.5, 1]
+    name = ui("Label", [image("#143328EB", "Sprites/UI/panel-flat")],
+              [ui("Text", [text(label, 16, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), size=(-20, 0))],
+              anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 0), size=(len(label) * 9 + 36, 30))
+    return billboard("Marker " + label, pos, 200, 96, [pulse, marker, name])
 
 
 def room_photo_button(photos_path, label, key, x):
     return ui(label, [image("#1F4A3AF0", "Sprites/UI/button-primary", raycast=True),
                       comp("Button", onClick={"calls": [call(ref(photos_path, "PhotoCanvasARController"), "SetPhotoPanelProperties", key)]})],
-              [ui("Icon", [image("#FFFFFF", "Sprites/Icons/camera")], anchor=(0, 0.5), pivot=(0, 0.5), pos=(12, 0), size=(26, 26)),
-               ui("Label", [text(label, 20, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), pos=(18, 0), size=(-44, 0))],
-              anchor=(0.5, 0.5), pos=(x, -70), size=(150, 46))
+              [ui("Icon", [image("#FFFFFF", "Sprites/Icons/camera")], anchor=(0, 0.5), pivot=(0, 0.5), pos=(20, 0), size=(22, 22)),
+               ui("Label", [text(label, 14, "#FFFFFF", bold=True)], anchor=(0, 0), anchor_max=(1, 1), pos=(14, 0), size=(-56, 0))],
+              anchor=(0.5, 0.5), pos=(x, 0), size=(128, 44))
 
 
 def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_path):
@@ -244,6 +301,7 @@ def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_p
     y1 = PLINTH
     y2 = PLINTH + H1
     y3 = y2 + SLAB + H2
+    top = y3 + roof_rise(style, w, d)
     ground = obj("Ground floor", children=[
         box("Floor", "floor-wood", (0, 0.001, 0), (w - 0.001, 0.002, d - 0.001)),
         box("Partition", "interior", (w * 0.06, H1 * 0.45, -d * 0.18), (WALL_T * 0.8, H1 * 0.9, d * 0.56)),
@@ -260,24 +318,25 @@ def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_p
         box("Hedge left", "hedge", (-(w + 0.036) / 2 + 0.003, PLINTH + 0.003, 0), (0.005, 0.006, d + 0.03)),
         box("Hedge right", "hedge", ((w + 0.036) / 2 - 0.003, PLINTH + 0.003, 0), (0.005, 0.006, d + 0.03)),
     ])
-    model = obj("Model", children=[plot, ground, upper, roof_group])
+    model_children = [plot, ground, upper, roof_group]
 
-    canvas_path = path + "/Interaction canvas"
+    # The interaction canvas turns with the model: each room's marker stands over that room, just
+    # above the roof line so no roof hides it, and the room-photo buttons stand in a row behind the house.
+    canvas_path = path + "/Model/Interaction canvas"
     photos_path = canvas_path + "/Room photos"
-    spacing = 240
-    hotspots = [hotspot(path, label, key, (i - (len(rooms) - 1) / 2) * spacing) for i, (label, key, _) in enumerate(rooms)]
-    photo_buttons = [room_photo_button(photos_path, "Photo %d" % (i + 1), caption, (i - (len(photos) - 1) / 2) * 160)
+    hotspots = []
+    for label, key, _ in rooms:
+        fx, fz, _floor = ROOM_PLACES.get(key, (0.0, 0.0, 0))
+        hotspots.append(hotspot(path, label, key, (fx * w, top + 0.004, fz * d)))
+    photo_buttons = [room_photo_button(photos_path, "Photo %d" % (i + 1), caption, (i - (len(photos) - 1) / 2) * 136)
                      for i, (caption, _) in enumerate(photos)]
-    canvas = ui("Interaction canvas",
-                [comp("Canvas", renderMode="WorldSpace", sortingOrder=1)],
-                [ui("Hotspots", children=hotspots, anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
-                 ui("Room photos", [comp("PhotoCanvasARController", houseController=ref(path, "HouseAnimationController"),
-                                         roomPhotos=[{"name": caption, "display": sprite} for caption, sprite in photos])],
-                    photo_buttons, anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))],
-                size=(520, 250), scale=(0.0003, 0.0003, 0.0003), rot=(-40, 0, 0))
-    del canvas["rectTransform"]["anchoredPosition"]
-    # Behind the house and above its roof, so on the screen the markers sit above the model, not on it.
-    canvas["transform"]["position"] = r3((0, y3 + 0.06, -d / 2 - 0.02))
+    strip = billboard("Photo strip", (0, top + 0.03, -d / 2 - 0.01), 136 * len(photos), 52, photo_buttons)
+    canvas = obj("Interaction canvas", children=[
+        obj("Hotspots", children=hotspots),
+        obj("Room photos", [comp("PhotoCanvasARController", houseController=ref(path, "HouseAnimationController"),
+                                 roomPhotos=[{"name": caption, "display": sprite} for caption, sprite in photos])], [strip]),
+    ])
+    model = obj("Model", children=model_children + [canvas])
     photos360 = obj("360 photos", [comp("AR360PhotoController", is360Photo=True,
                                          ar360Photos=[{"photoKey": key, "photoMaterial": material} for _, key, material in rooms])])
 
@@ -295,4 +354,4 @@ def build_house(house, top, rooms, photos, selection_pose, selected_pose, page_p
              photoController=ref(path + "/360 photos", "AR360PhotoController"),
              furnitures=[ref(path + "/Model/Ground floor/Furniture"), ref(path + "/Model/Upper floor/Furniture")]),
     ]
-    return obj(name, components, [model, canvas, photos360], pos=pos, rot=rot, scale=(HOUSE_SCALE,) * 3, active=False)
+    return obj(name, components, [model, photos360], pos=pos, rot=rot, scale=(HOUSE_SCALE,) * 3, active=False)

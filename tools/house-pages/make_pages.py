@@ -29,7 +29,7 @@ CONTENT = os.path.join(ROOT, "content")
 # towards the reader): the selection pose among the page's pictures and the selected pose brought
 # forward to the middle of the page.
 SELECTION_POSE = ((0.0, 0.0, -0.035), (0.0, 24.0, 0.0))
-SELECTED_POSITION = (0.0, 0.0, 0.012)
+SELECTED_POSITION = (0.0, 0.0, -0.002)
 
 ROOMS_FILE = os.path.join(CONTENT, "Textures", "rooms.json")
 PHOTO_SPRITES = os.path.join(CONTENT, "Sprites", "RoomPhotos")

@@ -90,12 +90,6 @@ def stretch(name, components=(), children=(), inset=(0, 0, 0, 0), active=True):
               size=(-(left + right), -(bottom + top)), active=active)
 
 
-def stretch_land(inset):
-    """The landscape placement (for ui's land=) of an element filling its parent less an inset (left, bottom, right, top)."""
-    left, bottom, right, top = inset
-    return dict(anchor=(0, 0), anchor_max=(1, 1), pos=((left - right) / 2, (bottom - top) / 2), size=(-(left + right), -(bottom + top)))
-
-
 def image(color="#FFFFFF", sprite=None, raycast=False, preserve=False):
     f = {"color": color, "raycastTarget": raycast}
     if sprite:

@@ -8,7 +8,8 @@ One type scale throughout: 30 screen titles, 22 panel titles and buttons' big la
 16 button labels and secondary lines, 14 captions. Panels keep 20 to 24 units from the window's
 edges and their texts 24 units inside the panel's visible edge."""
 
-from model import comp, ref, ui, stretch, stretch_land, image, text, call, button
+from houses import STOREYS
+from model import comp, ref, ui, stretch, image, text, call, button
 
 INK = "#2A2A28"
 INK_SOFT = "#5C5A55"
@@ -20,6 +21,10 @@ TERRACOTTA = "#C8643B"
 WHITE = "#FFFFFF"
 
 REF_RES = [540, 960]
+
+# The settings gear sits in the window's top right corner (52 units and a 20-unit margin): headers
+# stop short of it.
+GEAR_COLUMN = 64
 
 # The panel sprites carry a soft shadow: their visible edge lies this far inside the element's rectangle.
 PANEL_SHADOW = 20
@@ -62,14 +67,14 @@ def selection_screen(top, page_no, houses, house_paths, campaign):
             ui("Facts", [text("%d bed · %d m²" % (house["bedrooms"], house["areaSquareMetres"]), 14, WHITE)],
                anchor=(0, 0), anchor_max=(1, 0), pivot=(0.5, 0), pos=(0, 26), size=(-36, 18),
                land=dict(anchor=(0, 0.5), anchor_max=(1, 0.5), pivot=(0.5, 1), pos=(22, -1), size=(-80, 18))),
-        ], pos=(xs[i], 0), size=(138, 120), land=dict(pos=(0, 100 - 100 * i), size=(210, 78))))
+        ], pos=(xs[i], 0), size=(138, 120), land=dict(pos=(0, 96 - 96 * i), size=(210, 78))))
 
     header = ui("Header", [image(PAPER, "Sprites/UI/panel")], [
         ui("Campaign", [text(campaign.upper() + "  ·  PAGE %d" % page_no, 14, TERRACOTTA, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -26), size=(-INSET, 20)),
         ui("Title", [text("Choose your new home", 26, INK, bold=True)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -48), size=(-INSET, 34)),
         ui("Hint", [text("Tap a house to see it on the page, then view it", 16, INK_SOFT)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -88), size=(-INSET, 20),
            land=dict(anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -88), size=(-INSET, 40))),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -4), size=(540, 140), land=dict(anchor=(0, 1), pivot=(0, 1), pos=(0, -4), size=(400, 176)))
+    ], anchor=(0, 1), pivot=(0, 1), pos=(0, -4), size=(540 - GEAR_COLUMN, 140), land=dict(anchor=(0, 1), pivot=(0, 1), pos=(0, -4), size=(400, 176)))
 
     # Back to scanning lives on the selection screen, so it is there exactly while a page's homes are listed.
     scan_again = button("ScanAnother", "Scan another page", [call(ref(path + "/ScanAnother", "ScanAgainControl"), "ResetScanning")],
@@ -89,7 +94,7 @@ def selection_screen(top, page_no, houses, house_paths, campaign):
            anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 20), size=(280, 60), active=False,
            land=dict(anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 44), size=(260, 60))),
     ], anchor=(0, 0), anchor_max=(1, 0), pivot=(0.5, 0), pos=(0, 0), size=(0, 300),
-        land=dict(anchor=(1, 0), anchor_max=(1, 1), pivot=(1, 1), pos=(-12, -8), size=(320, 12)))
+        land=dict(anchor=(1, 0), anchor_max=(1, 1), pivot=(1, 1), pos=(-12, -84), size=(320, -64)))
 
     selections = []
     for house, hp in zip(houses, house_paths):
@@ -154,7 +159,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
         ui("Name", [text(name, 30, INK, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -30), size=(-INSET, 38)),
         ui("Facts", [text(facts_line(house), 16, INK_SOFT, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -68), size=(-INSET, 24)),
         ui("Swipe hint", [text("Drag to turn the house", 14, TERRACOTTA, bold=True, align="MiddleLeft")], anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -94), size=(-INSET, 20)),
-    ], anchor=(0.5, 1), pivot=(0.5, 1), pos=(0, -4), size=(540, 156), land=dict(anchor=(0, 1), pivot=(0, 1), pos=(0, -4), size=(400, 156)))
+    ], anchor=(0, 1), pivot=(0, 1), pos=(0, -4), size=(540 - GEAR_COLUMN, 156), land=dict(anchor=(0, 1), pivot=(0, 1), pos=(0, -4), size=(400, 156)))
 
     # An opaque card: the camera picture never shows through the texts. Portrait: centred under the house;
     # landscape: the right-hand column, beside the printed page.
@@ -170,12 +175,13 @@ def house_page(top, house, house_path, selection_path, features, description, su
         ui("Line horizontal", [image(TERRACOTTA)], anchor=(0, 1), anchor_max=(1, 1), pivot=(0, 0.5), pos=(PANEL_SHADOW + 16, -62), size=(-(2 * PANEL_SHADOW + 16 + PAD), 2)),
         ui("Title", [text("Features", 22, GREEN, bold=True, align="MiddleLeft")], anchor=(0, 1), pivot=(0, 0.5), pos=(PANEL_SHADOW + PAD + 6, -40), size=(300, 30)),
     ] + rows, anchor=(0.5, 0), pivot=(0, 1), pos=(-270, 170 + panel_height), size=(540, panel_height),
-        land=dict(anchor=(1, 1), pivot=(0, 1), pos=(-400, -4), size=(400, panel_height)))
+        land=dict(anchor=(1, 1), pivot=(0, 1), pos=(-400, -80), size=(400, panel_height)))
 
     # Forward buttons click through the page's own button sound; the back buttons play theirs in code.
     click = call(ref(path, "ButtonSFX"), "onClick")
     # The floor view says which floor it shows: the floor buttons write its title.
-    upper_title = "Middle floor" if house.get("storeys", 2) == 3 else "Upper floor"
+    # A three-storey house's upper-floor view shows its first floor; the top storey lifts away with the roof.
+    upper_title = "First floor" if STOREYS.get(house["id"], 2) == 3 else "Upper floor"
 
     def floor_title(title):
         return call(ref(path + "/Floor view/Sheet/Title", "Text"), "SetText", title)
@@ -217,7 +223,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
             button("Back to house", "Back to house", [call(page, "BackToHomePageFromFloorView")], anchor=(0.5, 0), pivot=(0.5, 0),
                    pos=(90, 30), size=(196, 54), icon="Sprites/Icons/back", font=16),
         ], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 12), size=(516, 212),
-            land=dict(anchor=(0, 0), pivot=(0, 0), pos=(0, 0), size=(400, 212))),
+            land=dict(anchor=(0, 0), pivot=(0, 0), pos=(0, 0), size=(420, 212))),
     ], active=False)
 
     # Portrait: the two ways back in a row above the drag hint; landscape: all three in one row.
@@ -244,7 +250,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
                land=dict(anchor=(0, 0), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -160), size=(-INSET, -248))),
             button("Close details", "Close details", [call(page, "CloseReadMore"), click], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 28), size=(240, 54),
                    icon="Sprites/Icons/close", font=18),
-        ], anchor=(0.5, 0.5), pos=(0, 0), size=(516, 780), land=dict(pos=(0, 0), size=(900, 524))),
+        ], anchor=(0.5, 0.5), pos=(0, 0), size=(516, 780), land=dict(anchor=(0.5, 0), anchor_max=(0.5, 1), pos=(0, -36), size=(860, -80))),
     ], active=False)
     read_more["components"][0]["fields"]["raycastTarget"] = True
 

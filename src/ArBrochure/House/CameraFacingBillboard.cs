@@ -7,6 +7,9 @@ namespace ArBrochure.House;
 /// <summary>
 /// Keeps a label or marker turned the way the camera looks, sharing the camera's up direction,
 /// wherever the object stands: it takes the camera's direction, not the direction to the camera.
+/// With <see cref="faceMainCamera"/> and no authored camera it faces the scene's main camera (a
+/// template cannot name the camera of the scene it is placed in); otherwise, without a camera, it
+/// keeps its rotation.
 /// </summary>
 public sealed class CameraFacingBillboard : Component
 {
@@ -16,9 +19,12 @@ public sealed class CameraFacingBillboard : Component
     /// <summary>The camera to face.</summary>
     public Camera? m_Camera;
 
+    /// <summary>Face the main camera when no camera is authored.</summary>
+    public bool faceMainCamera;
+
     protected override void OnLateFrame()
     {
-        var camera = m_Camera;
+        var camera = m_Camera ?? (faceMainCamera ? Camera.Main : null);
         if (camera is null || camera.IsDestroyed)
         {
             return;

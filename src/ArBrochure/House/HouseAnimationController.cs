@@ -226,10 +226,14 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
                     continue;
                 }
 
+                // A piece counts as shown when it and its group are switched on. That is its state
+                // in the hierarchy while the house's floors are all there; in a floor view a lifted
+                // floor is switched off above its group, and its pieces must still flip with the
+                // others, or the floors would disagree after the toggle.
                 for (var c = 0; c < group.ChildCount; c++)
                 {
                     var child = group.GetChild(c);
-                    child.SetActive(!child.ActiveInHierarchy);
+                    child.SetActive(!(group.ActiveInHierarchy ? child.ActiveInHierarchy : group.ActiveSelf && child.ActiveSelf));
                 }
             }
 

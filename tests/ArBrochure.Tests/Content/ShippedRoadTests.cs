@@ -119,7 +119,8 @@ public sealed class ShippedRoadTests : IDisposable
         var camera = ArBrochure.Host.Rendering.Camera.Main!;
         var model = house.arTransformController!.Transform;
         var toCamera = model.InverseTransformPoint(camera.Transform.Position) - model.InverseTransformPoint(model.Position);
-        var near = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(toCamera.X, 0, toCamera.Z));
+        // A point on the house's wall facing the viewer (the models are a few centimetres across).
+        var near = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(toCamera.X, 0, toCamera.Z)) * 0.04f;
         var before = camera.WorldToScreenPoint(model.TransformPoint(near)).X;
 
         var start = new System.Numerics.Vector2(_engine.Screen.Width / 2f, _engine.Screen.Height * 0.55f);
