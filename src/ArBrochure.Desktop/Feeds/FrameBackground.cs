@@ -119,7 +119,7 @@ public sealed unsafe class FrameBackground(CameraFeed feed, SceneRenderer render
         foreach (var word in text.Split(' '))
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureText(candidate, fontSize) > width)
+            if (line.Length > 0 && LineWidth(candidate, fontSize) > width)
             {
                 lines.Add(line);
                 line = word;
@@ -136,6 +136,23 @@ public sealed unsafe class FrameBackground(CameraFeed feed, SceneRenderer render
         }
 
         return lines;
+    }
+
+    /// <summary>The width <see cref="DrawLine"/> gives a line.</summary>
+    private static float LineWidth(string text, int fontSize)
+    {
+        var font = Raylib.GetFontDefault();
+        var scale = (float)fontSize / font.BaseSize;
+        var spacing = fontSize / 10f;
+        var x = 0f;
+        foreach (var c in text)
+        {
+            var index = Raylib.GetGlyphIndex(font, c);
+            var advance = font.Glyphs[index].AdvanceX;
+            x += ((advance == 0 ? font.Recs[index].Width : advance) * scale) + spacing;
+        }
+
+        return x;
     }
 
     private static void SwapRedBlue(byte[] bgr, byte[] rgb)

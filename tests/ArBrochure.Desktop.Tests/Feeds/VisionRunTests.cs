@@ -34,11 +34,14 @@ public sealed class VisionRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("oracle")]
-    [InlineData("vision")]
-    public void Both_pages_are_scanned_in_turn_with_either_tracker(string tracker)
+    [InlineData("scanning-pages.txt", "oracle")]
+    [InlineData("scanning-pages.txt", "vision")]
+    [InlineData("road-page-1.txt", "vision")]
+    [InlineData("tutorial-page-in-view.txt", "vision")]
+    [InlineData("camera-ends-on-page.txt", "vision")]
+    public void The_scanning_roads_pass_with_either_tracker(string script, string tracker)
     {
-        var r = AppProcess.RunScript("scanning-pages.txt", null, "--camera", "virtual", "--tracker", tracker);
+        var r = AppProcess.RunScript(script, null, "--camera", "virtual", "--tracker", tracker);
         Assert.True(r.ExitCode == 0, r.ToString());
     }
 
