@@ -281,6 +281,12 @@ public sealed class AppHost : IDriverHost, IDisposable
 
     public void PointerUp(Vector2 screenPoint) => _scripted.Release(screenPoint);
 
+    public void QuickClick(Vector2 screenPoint) => _scripted.QuickClick(screenPoint);
+
+    public void SecondaryButton(bool held) => _scripted.SetSecondaryButton(held);
+
+    public void Scroll(float amount) => _scripted.Scroll(amount);
+
     public void Tap(Vector2 screenPoint, int tapCount) => _scripted.Tap(screenPoint, tapCount);
 
     public void PressKey(string name) => _scripted.PressKey(name);

@@ -18,6 +18,15 @@ public interface IDriverHost
 
     void PointerUp(Vector2 screenPoint);
 
+    /// <summary>Pointer pressed and released again before the next frame, as a tool or a very quick click does.</summary>
+    void QuickClick(Vector2 screenPoint);
+
+    /// <summary>Mouse button 1 (right) pressed or released where the pointer is.</summary>
+    void SecondaryButton(bool held);
+
+    /// <summary>The wheel turned by an amount for one frame.</summary>
+    void Scroll(float amount);
+
     /// <summary>A touch that begins in this frame and ends in the next, with the given tap count.</summary>
     void Tap(Vector2 screenPoint, int tapCount);
 

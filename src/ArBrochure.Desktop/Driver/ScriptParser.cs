@@ -36,6 +36,7 @@ public static class ScriptParser
         ["report"] = "s",
         ["dump-draws"] = "s",
         ["expect-layout"] = string.Empty,
+        ["monkey"] = "ii",
         ["quit"] = string.Empty,
     };
 

@@ -389,6 +389,28 @@ public sealed class ScriptRunner
 
                 break;
 
+            case "monkey":
+                {
+                    var monkey = new Monkey(_host, Int(c, 0), Int(c, 1));
+                    foreach (var s in monkey.Run())
+                    {
+                        yield return s;
+                    }
+
+                    if (monkey.Failure is not null)
+                    {
+                        Fail(c, $"seed {c.Arg(0)}: {monkey.Failure}");
+                    }
+                    else
+                    {
+                        Engine.Log.Info($"monkey: seed {c.Arg(0)}, {c.Arg(1)} frames, {monkey.Actions} actions, no error, at most one page open, back at scanning");
+                    }
+
+                    // What the monkey asked for and what came of it is history now.
+                    _logMark = Engine.Log.NextSequence;
+                    break;
+                }
+
             case "quit":
                 QuitRequested = true;
                 _host.Quit();

@@ -153,6 +153,12 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
     /// <summary>Opens the 360-degree photo with that key.</summary>
     public void Activate360Photo(string photoID)
     {
+        // The house's room markers stay up while its page plays its exit; they open nothing then.
+        if (houseScannedPage is { IsOpen: false })
+        {
+            return;
+        }
+
         Log.Debug("Show 360 photo with id: " + photoID);
         photoController?.SetRendererMaterial(photoID);
         houseScannedPage?.Show360PhotoView(_show360Camera ??= Show360Camera, _hide360Camera ??= Hide360Camera);

@@ -64,13 +64,44 @@ public sealed class ScannedPageController : Component
     private readonly List<Button> _backToHouseFrom360 = [];
     private bool _backControlsFound;
 
+    /// <summary>True while the page is open (from its entrance until the user leaves it); a closing page takes no commands that open a view.</summary>
+    public bool IsOpen => currentPageState != PageState.None && SceneObject.ActiveInHierarchy;
+
     /// <summary>Opens the main page: hides the selection screen and animates the feature list in.</summary>
     public void TransitionInPage()
     {
+        StartOnMainScreen();
         SwitchPageState(PageState.MainPage);
         animator?.SetBool("isTransitionIn", true);
         houseSelection?.SceneObject.SetActive(false);
         featurePanel?.TransitionInSelections();
+    }
+
+    /// <summary>
+    /// Every opening starts on the main screen, whatever the page was showing when it was last left:
+    /// no 360-degree view, panel or floor view carried over, the panorama hidden once and swipes on.
+    /// </summary>
+    private void StartOnMainScreen()
+    {
+        if (animator is not null)
+        {
+            if (animator.GetBool("isReadMore") || animator.GetBool("isRoomPhoto"))
+            {
+                ScannedSceneNavigationController.Instance?.EnableSwipeControls();
+            }
+
+            animator.SetBool("is360PhotoView", false);
+            animator.SetBool("isReadMore", false);
+            animator.SetBool("isRoomPhoto", false);
+            animator.SetBool("isFloorSelected", false);
+        }
+
+        if (isShow360PhotoAction)
+        {
+            isShow360PhotoAction = false;
+            isHide360PhotoAction = true;
+            hasHidden = false;
+        }
     }
 
     /// <summary>Shows the floor view.</summary>
@@ -109,6 +140,11 @@ public sealed class ScannedPageController : Component
     /// <summary>Shows the room photo panel and stops swipe detection while it covers the house.</summary>
     public void ShowRoomPhoto()
     {
+        if (currentPageState == PageState.None)
+        {
+            return;
+        }
+
         Log.Debug("SHOW ROOM PHOTO!");
         ScannedSceneNavigationController.Instance?.DisableSwipeControls();
         animator?.SetBool("isRoomPhoto", true);
@@ -136,6 +172,11 @@ public sealed class ScannedPageController : Component
     /// <summary>First floor button.</summary>
     public void ShowARHouseFirstFloor()
     {
+        if (currentPageState == PageState.None)
+        {
+            return;
+        }
+
         SwitchPageState(PageState.FloorSelection);
         arHouseAnimationController?.GoToFirstFloor();
     }
@@ -143,6 +184,11 @@ public sealed class ScannedPageController : Component
     /// <summary>Second floor button.</summary>
     public void ShowARHouseSecondFloor()
     {
+        if (currentPageState == PageState.None)
+        {
+            return;
+        }
+
         SwitchPageState(PageState.FloorSelection);
         arHouseAnimationController?.GoToSecondFloor();
     }
@@ -194,6 +240,11 @@ public sealed class ScannedPageController : Component
     /// <summary>Opens the read-more panel; the house stops turning while it is covered.</summary>
     public void ReadMore()
     {
+        if (currentPageState == PageState.None)
+        {
+            return;
+        }
+
         ScannedSceneNavigationController.Instance?.DisableSwipeControls();
         arHouseAnimationController?.arTransformController?.SetSwipe(false);
         animator?.SetBool("isReadMore", true);

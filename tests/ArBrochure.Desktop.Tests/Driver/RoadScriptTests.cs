@@ -17,6 +17,7 @@ public sealed class RoadScriptTests
     [InlineData("confirm-during-entrance.txt")]
     [InlineData("double-clicks.txt")]
     [InlineData("360-returns.txt")]
+    [InlineData("monkey-road.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
         var r = AppProcess.RunScript(script);

@@ -97,6 +97,60 @@ public sealed class PageStateTests : IDisposable
         return o;
     }
 
+    /// <summary>
+    /// A page left (or reached by a room marker during its exit) while a view was up opens again on
+    /// its main screen, with nothing of that view carried over.
+    /// </summary>
+    [Theory]
+    [InlineData("360 view")]
+    [InlineData("read more")]
+    [InlineData("room photo")]
+    [InlineData("floor view")]
+    [InlineData("360 during the exit")]
+    public void Every_opening_starts_on_the_main_screen_whatever_the_page_was_left_showing(string leftShowing)
+    {
+        var rig = new PageRig(_world);
+        rig.Open();
+        switch (leftShowing)
+        {
+            case "360 view":
+                rig.Page.Show360PhotoView(null, null);
+                break;
+            case "read more":
+                rig.Page.ReadMore();
+                break;
+            case "room photo":
+                rig.Page.ShowRoomPhoto();
+                break;
+            case "floor view":
+                rig.Page.ShowARHouseFirstFloor();
+                break;
+        }
+
+        rig.Page.GoBackToSelection();
+        if (leftShowing == "360 during the exit")
+        {
+            rig.House.Activate360Photo("room");
+            rig.Page.ReadMore();
+            rig.Page.ShowARHouseSecondFloor();
+            Assert.Equal(PageState.None, rig.Page.currentPageState);
+        }
+
+        rig.Page.DisableSelf();
+        _world.Frames(2);
+        Assert.False(rig.PageObject.ActiveSelf);
+
+        rig.Open();
+
+        Assert.Equal(PageState.MainPage, rig.Page.currentPageState);
+        var page = rig.Page.animator!;
+        Assert.False(page.GetBool("is360PhotoView"));
+        Assert.False(page.GetBool("isReadMore"));
+        Assert.False(page.GetBool("isRoomPhoto"));
+        Assert.False(page.GetBool("isFloorSelected"));
+        Assert.True(rig.Swipe.EnableSwipe);
+    }
+
     [Fact]
     public void A_floor_button_in_the_360_view_keeps_the_360_parameter_and_opens_the_floor()
     {
