@@ -50,6 +50,9 @@ public sealed class AuthoringMistakeTests
         ["hotspot asks for a 360 photo the house lacks"] = new(
             c => c.Replace("Pages/page-1.json", "\"argument\": \"kitchen\"", "\"argument\": \"kitchn\""),
             @"Pages/page-1\.json", ".fields.onClick.calls[0].argument", "'kitchn' is not one that 'Activate360Photo'", "kitchen"),
+        ["room-photo button asks for a room the house has no photo of"] = new(
+            c => c.Replace("Pages/page-1.json", "\"argument\": \"Living room\"", "\"argument\": \"Living rom\""),
+            @"Pages/page-1\.json", ".fields.onClick.calls[0].argument", "'Living rom' is not one that 'SetPhotoPanelProperties'", "Living room"),
         ["two tracks with one name"] = new(
             c => c.Replace("System/AudioManager.json", "\"_trackName\": \"Button Click 2\"", "\"_trackName\": \"Button Click 1\""),
             "System/AudioManager.json", ".audioTrackEntries[1]._trackName", "the track name 'Button Click 1' is given twice", null),
