@@ -344,6 +344,18 @@ public sealed class AppHost : IDriverHost, IDisposable
         return p.Z > 0;
     }
 
+    public void Resize(int width, int height)
+    {
+        if (_window is not null)
+        {
+            _window.Resize(width, height);
+            return;
+        }
+
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
+    }
+
     public List<string> InspectLayout()
     {
         if (_inspector is null)

@@ -44,4 +44,7 @@ public interface IAppWindow : IDisposable
     void SetFullScreen(bool on);
 
     void SetTitle(string title);
+
+    /// <summary>Sets the window's inner size, as a user dragging its edge would; the screens lay themselves out again.</summary>
+    void Resize(int width, int height);
 }

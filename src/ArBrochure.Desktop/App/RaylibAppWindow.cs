@@ -171,6 +171,8 @@ public sealed class RaylibAppWindow : IAppWindow
 
     public void SetTitle(string title) => Raylib_cs.Raylib.SetWindowTitle(title);
 
+    public void Resize(int width, int height) => _window.Resize(width, height);
+
     /// <summary>The window's icon, from the content; a missing or unreadable picture leaves the default one.</summary>
     private static void SetIcon(string contentRoot)
     {

@@ -55,6 +55,9 @@ public interface IDriverHost
     /// <summary>Where an object is on screen: the centre of a UI element, or the projection of a 3D object.</summary>
     bool TryGetScreenPoint(SceneObject sceneObject, out Vector2 screenPoint);
 
+    /// <summary>Resizes the window (headless: the screen the engine lays out for).</summary>
+    void Resize(int width, int height);
+
     /// <summary>Layout faults of what the screen shows now: texts cut by their box, frame or the window, controls overlapping or outside it.</summary>
     List<string> InspectLayout();
 

@@ -37,6 +37,7 @@ public static class ScriptParser
         ["dump-draws"] = "s",
         ["expect-layout"] = string.Empty,
         ["monkey"] = "ii",
+        ["resize"] = "ii",
         ["quit"] = string.Empty,
     };
 

@@ -300,6 +300,21 @@ public sealed class ScriptRunner
                     break;
                 }
 
+            case "resize":
+                {
+                    var w = int.Parse(c.Arg(0), CultureInfo.InvariantCulture);
+                    var h = int.Parse(c.Arg(1), CultureInfo.InvariantCulture);
+                    if (w is < 64 or > 16384 || h is < 64 or > 16384)
+                    {
+                        Fail(c, $"window size {w}x{h} is out of range (64 to 16384 pixels per side)");
+                        break;
+                    }
+
+                    _host.Resize(w, h);
+                    yield return true;
+                    break;
+                }
+
             case "expect-layout":
                 {
                     var faults = _host.InspectLayout();

@@ -124,6 +124,12 @@ public sealed class DesktopShellTests : IDisposable
 
         public void SetTitle(string title) => Titles.Add(title);
 
+        public void Resize(int width, int height)
+
+        {
+
+        }
+
         public void Dispose()
         {
         }

@@ -22,6 +22,13 @@ public sealed class LayoutScriptTests
     }
 
     [Fact]
+    public void Screens_resized_while_open_lay_themselves_out_again()
+    {
+        var r = AppProcess.RunScript("layout-resize.txt", null, "--window", "540x960");
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
+    [Fact]
     public void A_layout_fault_fails_the_script_naming_the_element()
     {
         // A window far wider than any screen it was laid out for: the read-more card cannot fit its height.
