@@ -95,6 +95,13 @@ public static class StartupBenchmark
     }
 
     /// <summary>Milliseconds from spawning to the first-frame marker and (when asked for) to the second marker.</summary>
+    /// <summary>The arguments that come before a benchmark name when starting this program again (see <see cref="Self"/>).</summary>
+    public static string[] SelfPrefix()
+    {
+        Self(out var prefix);
+        return prefix;
+    }
+
     private static (double First, double? Useful)? Time(string exe, string[] args, string? secondMarker)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -48,13 +48,16 @@ public static class WindowBenchmark
                     var scriptFile = Path.Combine(dir, "screen.txt");
                     File.WriteAllText(scriptFile, string.Create(CultureInfo.InvariantCulture, $"{script}\nwait {openSeconds}\nreport \"open\"\nreport \"rest-start\"\nwait {seconds}\nreport \"rest\"\ndump-draws \"{dump}\"\nquit\n"));
                     string[] appArgs = ["--window", "540x960", "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "app.log"), "--script", scriptFile, .. appExtra];
-                    var a = Measure(app, appArgs, $"{name}: application");
+                    // A window that dies while opening (seen now and then under Xvfb) is tried once more, and said.
+                    var a = Measure(app, appArgs, $"{name}: application") ?? Retry(() => Measure(app, appArgs, $"{name}: application"), name);
                     if (a is null)
                     {
                         return 1;
                     }
 
-                    var b = Measure(StartupBenchmark.Self(out var prefix), [.. prefix, "bare-replay", dump, seconds.ToString(CultureInfo.InvariantCulture)], $"{name}: bare replay");
+                    string[] bareArgs = [.. StartupBenchmark.SelfPrefix(), "bare-replay", dump, seconds.ToString(CultureInfo.InvariantCulture)];
+                    var self = StartupBenchmark.Self(out _);
+                    var b = Measure(self, bareArgs, $"{name}: bare replay") ?? Retry(() => Measure(self, bareArgs, $"{name}: bare replay"), name);
                     if (b is null)
                     {
                         return 1;
@@ -80,6 +83,12 @@ public static class WindowBenchmark
 
         Print(rows, seconds, rounds);
         return 0;
+    }
+
+    private static Figures? Retry(Func<Figures?> measure, string screen)
+    {
+        Console.Error.WriteLine($"window: {screen}: trying once more");
+        return measure();
     }
 
     private static void Print(List<(string Screen, Figures App, Figures Bare)> rows, double seconds, int rounds)
