@@ -114,6 +114,7 @@ internal sealed class FeatureCache
     public bool Save(string target, byte[] imageHash, string settings, ReferenceFeatures features)
     {
         var file = PathFor(target);
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(directory);
@@ -140,7 +141,10 @@ internal sealed class FeatureCache
             }
 
             var body = memory.ToArray();
-            var temp = file + ".tmp";
+
+            // Several processes may build the same page at once: each writes its own temporary file
+            // and renames it over the cache, so a reader sees a whole old file or a whole new one.
+            temp = $"{file}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
             using (var stream = File.Create(temp))
             {
                 stream.Write(body);
@@ -148,11 +152,26 @@ internal sealed class FeatureCache
             }
 
             File.Move(temp, file, overwrite: true);
+            temp = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return false;
+        }
+        finally
+        {
+            if (temp is not null)
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A leftover temporary file is harmless; the next save uses a new name.
+                }
+            }
         }
     }
 }
