@@ -252,10 +252,11 @@ def roof(hid, style, w, d):
 # stand upright and read straight whatever the house's turn; one canvas unit is this many metres.
 MARKER_UNIT = 0.0003
 
-# Where each 360-degree room lies in the house, as fractions of its width and depth, and on which floor.
+# Where each 360-degree room lies in the house, as fractions of its width and depth, and on which
+# floor. A house shows two of them; every pair stands on opposite sides, so their markers never meet.
 ROOM_PLACES = {
     "living-room": (-0.26, 0.08, 0), "kitchen": (0.28, -0.12, 0),
-    "bedroom": (-0.27, -0.1, 1), "bathroom": (0.24, 0.18, 1),
+    "bedroom": (0.22, -0.12, 1), "bathroom": (-0.24, 0.18, 1),
 }
 
 

@@ -250,7 +250,7 @@ def house_page(top, house, house_path, selection_path, features, description, su
                land=dict(anchor=(0, 0), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -160), size=(-INSET, -248))),
             button("Close details", "Close details", [call(page, "CloseReadMore"), click], anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 28), size=(240, 54),
                    icon="Sprites/Icons/close", font=18),
-        ], anchor=(0.5, 0.5), pos=(0, 0), size=(516, 780), land=dict(anchor=(0.5, 0), anchor_max=(0.5, 1), pos=(0, -36), size=(860, -80))),
+        ], anchor=(0.5, 0.5), pos=(0, 0), size=(516, 690), land=dict(anchor=(0.5, 0), anchor_max=(0.5, 1), pos=(0, -36), size=(860, -80))),
     ], active=False)
     read_more["components"][0]["fields"]["raycastTarget"] = True
 
