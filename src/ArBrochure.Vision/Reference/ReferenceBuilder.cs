@@ -12,10 +12,10 @@ namespace ArBrochure.Vision.Reference;
 internal static class ReferenceBuilder
 {
     /// <summary>Widths of the page's levels in pixels, each about 1/sqrt(2) of the one before.</summary>
-    internal static readonly int[] LevelWidths = [1000, 700, 500, 350, 250, 175, 120];
+    internal static readonly int[] LevelWidths = [1000, 700, 500, 350, 250, 175, 120, 85];
 
     /// <summary>Levels described for recognition; the camera frame's own pyramid covers the sizes between them.</summary>
-    private static readonly int[] FeatureLevelWidths = [500, 250, 120];
+    private static readonly int[] FeatureLevelWidths = [500, 250, 175, 120, 85];
 
     /// <summary>Features kept per level, by level width.</summary>
     private static int FeaturesFor(int width) => width switch
@@ -24,7 +24,8 @@ internal static class ReferenceBuilder
         >= 350 => 420,
         >= 250 => 300,
         >= 175 => 200,
-        _ => 130,
+        >= 120 => 130,
+        _ => 90,
     };
 
     /// <summary>Fewer features than this over all sizes and the page is too plain to recognise.</summary>
