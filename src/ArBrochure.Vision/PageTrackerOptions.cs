@@ -10,7 +10,7 @@ public sealed record PageTrackerOptions
     public int WorkingWidth { get; init; } = 640;
 
     /// <summary>Features looked for in each frame during recognition.</summary>
-    public int FrameFeatures { get; init; } = 1200;
+    public int FrameFeatures { get; init; } = 1000;
 
     /// <summary>Fewest homography inliers for a page to count as found.</summary>
     public int MinInliers { get; init; } = 12;

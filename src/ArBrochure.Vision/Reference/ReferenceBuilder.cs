@@ -128,7 +128,7 @@ internal static class ReferenceBuilder
     private static readonly double[] ViewDirections = [0, 45, 90, 135];
 
     /// <summary>Widths of the levels the oblique views are made from, and features kept per view.</summary>
-    private static readonly (int Width, int Features)[] ViewLevels = [(350, 280), (175, 140)];
+    private static readonly (int Width, int Features)[] ViewLevels = [(350, 280), (175, 140), (120, 90)];
 
     /// <summary>
     /// ORB is not invariant to strong foreshortening, so the page is also described as a camera
