@@ -16,7 +16,7 @@ public sealed record PageTrackerOptions
     public int MinInliers { get; init; } = 12;
 
     /// <summary>Lowe's ratio: a match is kept when its best distance is below this share of the next candidate's.</summary>
-    public double RatioTest { get; init; } = 0.8;
+    public double RatioTest { get; init; } = 0.85;
 
     /// <summary>Frames a page keeps its last status and pose when it is not seen, before it counts as lost.</summary>
     public int GraceFrames { get; init; } = 4;
