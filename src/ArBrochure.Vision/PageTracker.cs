@@ -15,6 +15,11 @@ namespace ArBrochure.Vision;
 /// </summary>
 public sealed class PageTracker : IDisposable
 {
+    /// <summary>Finds with fewer inliers than this must also look like the page pixel by pixel.</summary>
+    private const int StrongInliers = 20;
+    private const double WeakMinCorrelation = 0.3;
+    private const double MinCorrelation = 0.1;
+
     private readonly ReferencePage[] pages;
     private readonly PageTrackerOptions options;
     private readonly PageRecognizer recognizer;
@@ -161,6 +166,13 @@ public sealed class PageTracker : IDisposable
                 var sw = Stopwatch.StartNew();
                 refiner.Refine(gray, pages[d.Page], ref h, out _);
                 PageRecognizer.Prof[5] += sw.Elapsed.TotalMilliseconds;
+                // The page image laid over the frame where the page was found must look like what is there:
+                // a check of every pixel, independent of the features, that weakly supported finds must pass.
+                if (refiner.Correlation < (d.Inliers < StrongInliers ? WeakMinCorrelation : MinCorrelation))
+                {
+                    continue;
+                }
+
                 var state = states[d.Page];
                 state.Homography = h;
                 state.Following = true;

@@ -13,7 +13,7 @@ public sealed record PageTrackerOptions
     public int FrameFeatures { get; init; } = 1000;
 
     /// <summary>Fewest homography inliers for a page to count as found.</summary>
-    public int MinInliers { get; init; } = 12;
+    public int MinInliers { get; init; } = 10;
 
     /// <summary>Lowe's ratio: a match is kept when its best distance is below this share of the next candidate's.</summary>
     public double RatioTest { get; init; } = 0.85;

@@ -121,6 +121,7 @@ public static class TrackerBenchmark
                     {
                         if (other != page && results[other].HasPose)
                         {
+                            Console.WriteLine($"CONFUSION page {page} share {measuredShare:F2} tilt {Tilts[t]} wrong inliers {results[other].Inliers} right {results[page].HasPose}");
                             confusions++;
                         }
                     }

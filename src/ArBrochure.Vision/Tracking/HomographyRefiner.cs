@@ -23,12 +23,20 @@ internal sealed class HomographyRefiner : IDisposable
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01);
 
     /// <summary>
+    /// Normalised cross-correlation, at the last call, between the frame and the page image warped
+    /// by the estimate it started from, inside the page's outline: near 1 when the page is the one
+    /// in view, near 0 when another picture lies there.
+    /// </summary>
+    public double Correlation { get; private set; }
+
+    /// <summary>
     /// Refines <paramref name="h"/> (page pixels to <paramref name="frame"/> pixels) in place; false
     /// (and <paramref name="h"/> unchanged) when too few points agree.
     /// </summary>
     public bool Refine(Mat frame, ReferencePage page, ref Matrix3 h, out int support)
     {
         support = 0;
+        Correlation = 0;
         var corners = PageCorners.FromHomography(h, page.Width, page.Height);
         var level = page.LevelFor(Quad.Width(corners));
         var levelToFrame = h * Matrix3.Scale(1 / level.Scale, 1 / level.Scale);
@@ -83,6 +91,10 @@ internal sealed class HomographyRefiner : IDisposable
         {
             var gain = frameStd.Val0 / warpStd.Val0;
             warped.ConvertTo(warped, -1, gain, frameMean.Val0 - gain * warpMean.Val0);
+            // With equal means and spreads, the correlation follows from the distance between the two.
+            var inside = Cv2.CountNonZero(mask);
+            var distance = Cv2.Norm(frameRoi, warped, NormTypes.L2, mask);
+            Correlation = inside > 0 ? 1 - distance * distance / (2.0 * inside * frameStd.Val0 * frameStd.Val0) : 0;
         }
 
         var start = projected.ToArray();
