@@ -120,16 +120,12 @@ public sealed class PageTracker : IDisposable
             }
 
             var h = state.Homography;
-            var sw = Stopwatch.StartNew();
             if (follower.Follow(previous, gray, pages[p], ref h, out var support))
             {
-                PageRecognizer.Prof[6] += sw.Elapsed.TotalMilliseconds; sw.Restart();
                 if (++state.SinceRefined >= Math.Max(1, options.RefineInterval) && refiner.Refine(gray, pages[p], ref h, out _))
                 {
                     state.SinceRefined = 0;
                 }
-
-                PageRecognizer.Prof[7] += sw.Elapsed.TotalMilliseconds;
                 state.Homography = h;
                 seen[p] = true;
                 inliers[p] = support;
@@ -163,9 +159,7 @@ public sealed class PageTracker : IDisposable
             foreach (var d in recognizer.Recognise(gray, skip))
             {
                 var h = d.Homography;
-                var sw = Stopwatch.StartNew();
                 refiner.Refine(gray, pages[d.Page], ref h, out _);
-                PageRecognizer.Prof[5] += sw.Elapsed.TotalMilliseconds;
                 // The page image laid over the frame where the page was found must look like what is there:
                 // a check of every pixel, independent of the features, that weakly supported finds must pass.
                 if (refiner.Correlation < (d.Inliers < StrongInliers ? WeakMinCorrelation : MinCorrelation))
@@ -271,7 +265,7 @@ public sealed class PageTracker : IDisposable
     }
 
     /// <summary>The homography taking the page's corners onto <paramref name="c"/> (a direct 4-point solve).</summary>
-    private static Matrix3 FromCorners(in PageCorners c, double width, double height)
+    internal static Matrix3 FromCorners(in PageCorners c, double width, double height)
     {
         // Square-to-quad mapping (Heckbert), then scaled from the unit square to the page.
         double x0 = c.X0, y0 = c.Y0, x1 = c.X1, y1 = c.Y1, x2 = c.X2, y2 = c.Y2, x3 = c.X3, y3 = c.Y3;

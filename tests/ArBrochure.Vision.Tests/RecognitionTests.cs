@@ -1,5 +1,6 @@
 using ArBrochure.Capture;
 using ArBrochure.Vision.Synthetic;
+using OpenCvSharp;
 
 namespace ArBrochure.Vision.Tests;
 
@@ -41,5 +42,38 @@ public sealed class RecognitionTests : IClassFixture<TrackerFixture>
         var error = CameraRig.CornerError(truth, seen.Corners, scene.Width, scene.Height);
         Assert.True(error <= allowed, $"corner error {error:F2} px over {allowed} px");
         Assert.Equal(PageStatus.NoPose, results[1 - page].Status);
+    }
+
+    [Theory]
+    [InlineData(2.0, true)]
+    [InlineData(2.0, false)]
+    [InlineData(3.0, false)]
+    public void A_frame_larger_than_the_working_size_reports_corners_and_pose_in_its_own_pixels(double scale, bool intrinsicsOfTheFrame)
+    {
+        // A photo from a phone is larger than the tracker looks at; corners come back in the photo's pixels,
+        // and intrinsics given for another size of the same camera are scaled to the frame.
+        using var tracker = fixture.NewTracker();
+        var small = new CameraFrame(CameraRig.Width, CameraRig.Height);
+        var truth = fixture.Rig.Render(0, new PageView(0.35, 15, 25, 60), small, seed: 4);
+        using var smallImage = Mat.FromPixelData(small.Height, small.Width, MatType.CV_8UC3, small.Pixels);
+        using var largeImage = new Mat();
+        Cv2.Resize(smallImage, largeImage, new Size((int)(small.Width * scale), (int)(small.Height * scale)), 0, 0, InterpolationFlags.Cubic);
+        var large = new CameraFrame(largeImage.Width, largeImage.Height);
+        PageScene.ToFrame(largeImage, large);
+        var k = CameraRig.Intrinsics;
+        var intrinsics = intrinsicsOfTheFrame
+            ? new CameraIntrinsics(k.Fx * scale, k.Fy * scale, k.Cx * scale, k.Cy * scale, large.Width, large.Height)
+            : k;
+        var results = new PageObservation[tracker.Targets.Count];
+
+        tracker.Process(large, intrinsics, results);
+
+        Assert.True(results[0].HasPose);
+        var scaledTruth = Matrix3.Scale(scale, scale) * truth;
+        var scene = fixture.Rig.Scenes[0];
+        var error = CameraRig.CornerError(scaledTruth, results[0].Corners, scene.Width, scene.Height);
+        Assert.True(error <= 2.5 * scale, $"corner error {error:F2} px in the large frame");
+        var distance = k.Fx * scene.WidthMetres / (0.35 * CameraRig.Width);
+        Assert.InRange(results[0].Pose.Tz, distance * 0.97, distance * 1.03);
     }
 }

@@ -55,11 +55,8 @@ public static class TrackerBenchmark
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
         Recognition(rig, tracker, frame, results, viewsPerCell, seed);
-        Console.WriteLine("PROF " + string.Join(" ", ArBrochure.Vision.Recognition.PageRecognizer.Prof.Select(v => v.ToString("F1"))));
         Distractors(rig, tracker, frame, results, distractors, seed);
-        Array.Clear(ArBrochure.Vision.Recognition.PageRecognizer.Prof);
         Tracking(rig, tracker, frame, results, seed);
-        Console.WriteLine("PROF " + string.Join(" ", ArBrochure.Vision.Recognition.PageRecognizer.Prof.Select(v => v.ToString("F1"))));
         Jitter(rig, tracker, frame, results, seed, "smoothed");
         using (var unsmoothed = PageTracker.Create(rig.References, new PageTrackerOptions { SmoothingMinCutoff = 1e6 }, _ => { }))
         {
@@ -99,15 +96,8 @@ public static class TrackerBenchmark
                     Degrade(image, random, frameSeed, h, scene);
                     PageScene.ToFrame(image, frame);
                     tracker.Reset();
-                    Array.Clear(ArBrochure.Vision.Recognition.PageRecognizer.Reasons);
-                    ArBrochure.Vision.Recognition.PageRecognizer.Truth = h;
-                    ArBrochure.Vision.Recognition.PageRecognizer.TruthPage = page;
                     tracker.Process(frame, CameraRig.Intrinsics, results);
                     ms.Add(results[0].Milliseconds);
-                    if (!results[page].HasPose && Environment.GetEnvironmentVariable("TRACKER_DEBUG") is not null)
-                    {
-                        Console.WriteLine($"MISS page {page} share {share:F2} tilt {Tilts[t]} reasons {string.Join(",", ArBrochure.Vision.Recognition.PageRecognizer.Reasons)}");
-                    }
                     var truth = PageCorners.FromHomography(h, scene.Width, scene.Height);
                     var measuredShare = 0.5 * (Dist(truth.X0, truth.Y0, truth.X1, truth.Y1) + Dist(truth.X3, truth.Y3, truth.X2, truth.Y2)) / CameraRig.Width;
                     var b = Math.Clamp(Array.FindLastIndex(ShareBins, s => measuredShare >= s), 0, ShareBins.Length - 1);
@@ -121,7 +111,6 @@ public static class TrackerBenchmark
                     {
                         if (other != page && results[other].HasPose)
                         {
-                            Console.WriteLine($"CONFUSION page {page} share {measuredShare:F2} tilt {Tilts[t]} wrong inliers {results[other].Inliers} right {results[page].HasPose}");
                             confusions++;
                         }
                     }
@@ -344,11 +333,6 @@ public static class TrackerBenchmark
                 if (inView is null && Inside(truth))
                 {
                     inView = f;
-                }
-
-                if (Environment.GetEnvironmentVariable("TRACKER_DEBUG") is not null)
-                {
-                    Console.Write($"{(inView is null ? "o" : "i")}{results[page].Status}:{results[page].Pose.TiltDegrees:F0} ");
                 }
 
                 if (inView is not null && results[page].Status >= PageStatus.Detected)

@@ -32,9 +32,7 @@ internal sealed class GridFeatures : IDisposable
     /// <summary>Finds and describes keypoints of <paramref name="gray"/>; <paramref name="descriptors"/> gets one row per returned keypoint.</summary>
     public KeyPoint[] DetectAndCompute(Mat gray, Mat descriptors, Mat? mask = null)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var found = orb.Detect(gray, mask);
-        PageRecognizer.Prof[4] += sw.Elapsed.TotalMilliseconds;
         var selected = Spread(found, gray.Width, gray.Height);
         if (selected.Length == 0)
         {

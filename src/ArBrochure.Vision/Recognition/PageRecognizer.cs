@@ -33,11 +33,6 @@ internal sealed class PageRecognizer : IDisposable
     private readonly List<Detection> candidates = [];
     private readonly List<Detection> found = [];
 
-    internal static readonly double[] Prof = new double[8];
-    internal static readonly int[] Reasons = new int[8];
-    internal static Matrix3 Truth;
-    internal static int TruthPage = -1;
-
     public PageRecognizer(ReferencePage[] pages, PageTrackerOptions options)
     {
         this.pages = pages;
@@ -96,9 +91,7 @@ internal sealed class PageRecognizer : IDisposable
             return found;
         }
 
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var keypoints = features.DetectAndCompute(gray, frameDescriptors);
-        Prof[0] += sw.Elapsed.TotalMilliseconds; sw.Restart();
         if (keypoints.Length < options.MinInliers)
         {
             return found;
@@ -112,7 +105,6 @@ internal sealed class PageRecognizer : IDisposable
         }
 
         matcher.Match(frameDescriptors);
-        Prof[1] += sw.Elapsed.TotalMilliseconds; sw.Restart();
         for (var i = 0; i < keypoints.Length; i++)
         {
             var bestIndex = matcher.Index(i, 0);
@@ -162,21 +154,6 @@ internal sealed class PageRecognizer : IDisposable
 
         for (var p = 0; p < pages.Length; p++)
         {
-            if (sources[p].Count < options.MinInliers)
-            {
-                Reasons[5]++;
-            }
-
-            if (TruthPage == p)
-            {
-                Reasons[6] = sources[p].Count;
-                for (var i = 0; i < sources[p].Count; i++)
-                {
-                    var (x, y) = Truth.Map(sources[p][i].X, sources[p][i].Y);
-                    if (Math.Abs(x - targets[p][i].X) + Math.Abs(y - targets[p][i].Y) < 5) Reasons[7]++;
-                }
-            }
-
             KeepConsistentTurns(p);
             if (sources[p].Count >= options.MinInliers && Fit(p, gray.Width, gray.Height) is { } detection)
             {
@@ -184,7 +161,6 @@ internal sealed class PageRecognizer : IDisposable
             }
         }
 
-        Prof[2] += sw.Elapsed.TotalMilliseconds; sw.Restart(); Prof[3]++;
         candidates.Sort(static (a, b) => b.Inliers.CompareTo(a.Inliers));
         Span<bool> beaten = stackalloc bool[candidates.Count];
         for (var i = 0; i < candidates.Count; i++)
@@ -292,14 +268,12 @@ internal sealed class PageRecognizer : IDisposable
         var homography = Cv.ToMatrix3(h);
         if (!Cv.IsUsable(homography))
         {
-            Reasons[0]++;
             return null;
         }
 
         var corners = PageCorners.FromHomography(homography, page.Width, page.Height);
         if (!Quad.IsPlausible(corners, (double)page.Width / page.Height, frameWidth, frameHeight))
         {
-            Reasons[1]++;
             return null;
         }
 
@@ -332,7 +306,6 @@ internal sealed class PageRecognizer : IDisposable
 
         if (inliers < options.MinInliers)
         {
-            Reasons[2]++;
             return null;
         }
 
@@ -341,7 +314,6 @@ internal sealed class PageRecognizer : IDisposable
         var spread = (maxX - minX) * (maxY - minY) / ((double)page.Width * page.Height);
         if (rms > MaxReprojectionError || spread < 0.02)
         {
-            Reasons[rms > MaxReprojectionError ? 3 : 4]++;
             return null;
         }
 
