@@ -18,7 +18,7 @@ public sealed class PageTracker : IDisposable
     /// <summary>Finds with fewer inliers than this must also look like the page pixel by pixel.</summary>
     private const int StrongInliers = 20;
     private const double WeakMinCorrelation = 0.3;
-    private const double MinCorrelation = 0.1;
+    private const double MinCorrelation = 0.25;
 
     private readonly ReferencePage[] pages;
     private readonly PageTrackerOptions options;
@@ -122,10 +122,23 @@ public sealed class PageTracker : IDisposable
             var h = state.Homography;
             if (follower.Follow(previous, gray, pages[p], ref h, out var support))
             {
-                if (++state.SinceRefined >= Math.Max(1, options.RefineInterval) && refiner.Refine(gray, pages[p], ref h, out _))
+                if (++state.SinceRefined >= Math.Max(1, options.RefineInterval))
                 {
-                    state.SinceRefined = 0;
+                    if (refiner.Refine(gray, pages[p], ref h, out _))
+                    {
+                        state.SinceRefined = 0;
+                    }
+
+                    // Following checks only that points moved together; the page image laid over the
+                    // frame shows whether they still sit on the page. If not, the page is looked for afresh.
+                    if (refiner.Correlation < MinCorrelation)
+                    {
+                        state.Following = false;
+                        recognise = true;
+                        continue;
+                    }
                 }
+
                 state.Homography = h;
                 seen[p] = true;
                 inliers[p] = support;
@@ -159,10 +172,19 @@ public sealed class PageTracker : IDisposable
             foreach (var d in recognizer.Recognise(gray, skip))
             {
                 var h = d.Homography;
-                refiner.Refine(gray, pages[d.Page], ref h, out _);
-                // The page image laid over the frame where the page was found must look like what is there:
-                // a check of every pixel, independent of the features, that weakly supported finds must pass.
-                if (refiner.Correlation < (d.Inliers < StrongInliers ? WeakMinCorrelation : MinCorrelation))
+
+                var refined = refiner.Refine(gray, pages[d.Page], ref h, out _);
+                // The page image laid over the frame where the page was found must look like what is there,
+                // a check of the pixels independent of the features; a weakly supported find must also refine,
+                // since a homography from a few points of a small page can be far off and still look alike.
+                var weak = d.Inliers < StrongInliers;
+                if (!(refiner.Correlation >= (weak ? WeakMinCorrelation : MinCorrelation)) || (weak && !refined))
+                {
+                    continue;
+                }
+
+                var size = Quad.Width(PageCorners.FromHomography(h, pages[d.Page].Width, pages[d.Page].Height));
+                if (size < options.MinWidthShare * Math.Max(gray.Width, gray.Height))
                 {
                     continue;
                 }
@@ -234,7 +256,7 @@ public sealed class PageTracker : IDisposable
         var pose = poseSolver.Solve(corners, page.Reference.WidthMetres, page.Reference.HeightMetres, intrinsics, frame.Width, frame.Height);
 
         var limited = Quad.VisibleFraction(corners, frame.Width, frame.Height) < options.MinVisibleFraction
-            || Quad.Width(corners) < options.MinWidthShare * frame.Width
+            || Quad.Width(corners) < options.MinWidthShare * Math.Max(frame.Width, frame.Height)
             || pose.TiltDegrees > options.GrazingDegrees;
         int status;
         if (limited)

@@ -30,8 +30,11 @@ public sealed record PageTrackerOptions
     /// <summary>A page with less than this share of its area inside the frame is limited.</summary>
     public double MinVisibleFraction { get; init; } = 0.75;
 
-    /// <summary>A page narrower than this share of the frame's width is limited.</summary>
-    public double MinWidthShare { get; init; } = 0.08;
+    /// <summary>
+    /// A page narrower than this share of the frame's longer side is too small: it is not found
+    /// until it comes closer, and a page already followed that shrinks below it is limited.
+    /// </summary>
+    public double MinWidthShare { get; init; } = 0.14;
 
     /// <summary>A page seen at more than this angle from face-on is limited.</summary>
     public double GrazingDegrees { get; init; } = 65;

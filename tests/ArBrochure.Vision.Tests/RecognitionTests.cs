@@ -76,4 +76,21 @@ public sealed class RecognitionTests : IClassFixture<TrackerFixture>
         var distance = k.Fx * scene.WidthMetres / (0.35 * CameraRig.Width);
         Assert.InRange(results[0].Pose.Tz, distance * 0.97, distance * 1.03);
     }
+
+    [Theory]
+    [InlineData(0, 0.09)]
+    [InlineData(1, 0.12)]
+    public void A_page_held_too_far_away_is_not_reported_until_it_comes_closer(int page, double share)
+    {
+        using var tracker = fixture.NewTracker();
+        var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
+        var results = new PageObservation[tracker.Targets.Count];
+        fixture.Rig.Render(page, new PageView(share, 0, 10, 0), frame, seed: 8);
+        tracker.Process(frame, CameraRig.Intrinsics, results);
+        Assert.All(results, r => Assert.Equal(PageStatus.NoPose, r.Status));
+
+        fixture.Rig.Render(page, new PageView(0.3, 0, 10, 0), frame, seed: 8);
+        tracker.Process(frame, CameraRig.Intrinsics, results);
+        Assert.Equal(PageStatus.Detected, results[page].Status);
+    }
 }

@@ -25,7 +25,7 @@ internal sealed class HomographyRefiner : IDisposable
     /// <summary>
     /// Normalised cross-correlation, at the last call, between the frame and the page image warped
     /// by the estimate it started from, inside the page's outline: near 1 when the page is the one
-    /// in view, near 0 when another picture lies there.
+    /// in view, near 0 when another picture lies there; NaN when too little of the page was in view to measure.
     /// </summary>
     public double Correlation { get; private set; }
 
@@ -36,7 +36,7 @@ internal sealed class HomographyRefiner : IDisposable
     public bool Refine(Mat frame, ReferencePage page, ref Matrix3 h, out int support)
     {
         support = 0;
-        Correlation = 0;
+        Correlation = double.NaN;
         var corners = PageCorners.FromHomography(h, page.Width, page.Height);
         var level = page.LevelFor(Quad.Width(corners));
         var levelToFrame = h * Matrix3.Scale(1 / level.Scale, 1 / level.Scale);
