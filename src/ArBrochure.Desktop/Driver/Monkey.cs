@@ -465,7 +465,7 @@ public sealed class Monkey
         var page = _pages.Count > 0 ? _pages[0] : null;
         return $"active page {(active is null ? "none" : active.TargetName)}"
             + (active?.houseSelection is { } sel ? $", its selection {(sel.SceneObject.ActiveInHierarchy ? sel.Phase.ToString() : "hidden")}" : string.Empty)
-            + (page is null ? ", no house page" : $", house page {page.SceneObject.Name} in {page.currentPageState}")
+            + (page is null ? ", no house page" : $", house page {page.SceneObject.Name} in {page.currentPageState} (animation state {page.animator?.GetCurrentStateInfo(0).Name}, isTransitionIn {page.animator?.GetBool("isTransitionIn")}; house {page.arHouseAnimationController?.animator?.GetCurrentStateInfo(0).Name})")
             + $", quit question {(FindFirst<DesktopKeys>() is { IsAskingToQuit: true } ? "up" : "down")}, settings {(FindFirst<SettingsPanel>() is { IsOpen: true } ? "open" : "closed")}";
     }
 

@@ -25,6 +25,9 @@ namespace ArBrochure.Page;
 [AnimatorParameter(nameof(animator), "floor_return", AnimatorParameterType.Trigger)]
 public sealed class ScannedPageController : Component
 {
+    /// <summary>The page state machine's first state, before the page has shown anything.</summary>
+    public const string HiddenState = "Hidden";
+
     /// <summary>The track the four back buttons play.</summary>
     public const string BackClickTrack = "Button Click 2";
 
@@ -167,6 +170,14 @@ public sealed class ScannedPageController : Component
         arHouseAnimationController?.animator?.SetBool("isHouseActive", false);
         animator?.SetBool("isTransitionIn", false);
         featurePanel?.TransitionOutSelections();
+
+        // Left in the very frame it opened, the page has shown nothing yet: its state machine is
+        // still in its first state, which has no way out, so the exit that would end in DisableSelf
+        // never plays. Hand back to the selection at once instead of staying open for ever.
+        if (animator is not null && animator.GetCurrentStateInfo(0).IsName(HiddenState))
+        {
+            DisableSelf();
+        }
     }
 
     /// <summary>First floor button.</summary>

@@ -11,7 +11,9 @@ namespace ArBrochure.Scanning;
 /// It also knows which pages are in view, so the page the camera rests on is the one that opens:
 /// when the active page leaves the view while another page is in view, or a page comes into view
 /// while the active one is out of it, the page in view takes over, as long as the active page's
-/// selection is still only being chosen on (no house confirmed, not leaving).
+/// selection is still only being chosen on (no house confirmed, not leaving). With two pages in view
+/// at once (a wide window sees both), the one the camera is centred on wins once the view has rested
+/// on it for a moment, so a camera that comes to rest on a page opens that page, not its neighbour.
 /// </summary>
 public sealed class ImageTargetManager : Singleton<ImageTargetManager>
 {
@@ -40,7 +42,22 @@ public sealed class ImageTargetManager : Singleton<ImageTargetManager>
 
     private static ImageTargetEvents Events => Engine.Current.ClassWide<ImageTargetEvents>();
 
+    // How much nearer the centre of the view (in half the shorter screen side) a page must be than
+    // the open one, and for how long, before it takes over: small moves of the camera change nothing.
+    private const float CentreMargin = 0.35f;
+    private const float RestSeconds = 0.3f;
+
     private readonly List<HouseTrackerHandler> _inView = [];
+    // Opening a page that was in view all along needs the camera centred on it; the page just left
+    // with "scan another page" is not offered again until it has left the view, and a page is
+    // offered once per stay in view.
+    private const float OpenOffset = 0.6f;
+
+    private HouseTrackerHandler? _nearer;
+    private bool _viewChanged;
+    private HouseTrackerHandler? _dismissed;
+    private HouseTrackerHandler? _offered;
+    private float _restedFor;
 
     /// <summary>
     /// A tracking handler's page came into view or left it. Called after the handler has done its own
@@ -58,13 +75,20 @@ public sealed class ImageTargetManager : Singleton<ImageTargetManager>
         else
         {
             _inView.Remove(handler);
+            if (handler == _dismissed)
+            {
+                _dismissed = null;
+            }
+
+            if (handler == _offered)
+            {
+                _offered = null;
+            }
         }
 
-        // With no page open, a found report has already opened its page (or the tutorial).
-        if (activeImageTrackerHandler is not null)
-        {
-            OpenPageInView();
-        }
+        // Decided in the next frame pass, once every report of this frame is in: pages that leave the
+        // view together must not hand over to each other on the way out.
+        _viewChanged = true;
     }
 
     /// <summary>
@@ -81,25 +105,148 @@ public sealed class ImageTargetManager : Singleton<ImageTargetManager>
             return;
         }
 
+        var next = PageToOpen(active);
+        if (next is null)
+        {
+            return;
+        }
+
+        if (active is null)
+        {
+            next.FoundInView();
+        }
+        else
+        {
+            HandOver(active, next);
+        }
+    }
+
+    /// <summary>
+    /// Of the pages in view whose tracking is enabled (other than <paramref name="except"/>), the one
+    /// the camera is centred on; without a camera, the one that came into view last.
+    /// </summary>
+    private HouseTrackerHandler? PageToOpen(HouseTrackerHandler? except)
+    {
+        var camera = Host.Rendering.Camera.Main;
+        HouseTrackerHandler? best = null;
+        var bestOffset = float.MaxValue;
         for (var i = _inView.Count - 1; i >= 0; i--)
         {
-            var next = _inView[i];
-            if (next == active || !next.isTrackingEnabled)
+            var h = _inView[i];
+            if (h == except || !h.isTrackingEnabled || h.IsDestroyed)
             {
                 continue;
             }
 
-            if (active is null)
+            if (camera is null)
             {
-                next.FoundInView();
-            }
-            else
-            {
-                HandOver(active, next);
+                return h;
             }
 
+            var offset = CentreOffset(camera, h);
+            if (best is null || offset < bestOffset)
+            {
+                best = h;
+                bestOffset = offset;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Once per frame, after the tracker's reports: the hand-over due to pages that came into or left
+    /// the view, and, with more than one page in view, to the page the camera has rested on.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        // With no page open, a found report has already opened its page (or the tutorial).
+        if (_viewChanged)
+        {
+            _viewChanged = false;
+            if (activeImageTrackerHandler is not null)
+            {
+                OpenPageInView();
+            }
+        }
+
+        var active = activeImageTrackerHandler;
+        var camera = Host.Rendering.Camera.Main;
+        if (active is null && camera is not null)
+        {
+            OpenRestedOn(camera);
             return;
         }
+
+        if (active is null || _inView.Count < 2 || camera is null || !active.IsInView || !CanHandOver(active))
+        {
+            _nearer = null;
+            return;
+        }
+
+        var best = PageToOpen(active);
+        if (best is null || CentreOffset(camera, active) - CentreOffset(camera, best) < CentreMargin)
+        {
+            _nearer = null;
+            return;
+        }
+
+        if (best != _nearer)
+        {
+            _nearer = best;
+            _restedFor = 0f;
+        }
+
+        _restedFor += Time.DeltaTime;
+        if (_restedFor >= RestSeconds)
+        {
+            _nearer = null;
+            HandOver(active, best);
+        }
+    }
+
+    /// <summary>
+    /// Scanning, with a page in view that never left it (a wide view that holds both pages, after
+    /// "scan another page"): once the camera has rested centred on it, it opens as if just found.
+    /// </summary>
+    private void OpenRestedOn(Host.Rendering.Camera camera)
+    {
+        var page = PageToOpen(_dismissed);
+        if (page is null || page == _offered || CentreOffset(camera, page) > OpenOffset)
+        {
+            _nearer = null;
+            return;
+        }
+
+        if (page != _nearer)
+        {
+            _nearer = page;
+            _restedFor = 0f;
+        }
+
+        _restedFor += Time.DeltaTime;
+        if (_restedFor >= RestSeconds)
+        {
+            _nearer = null;
+            _offered = page;
+            page.FoundInView();
+        }
+    }
+
+    /// <summary>How far a page's centre is from the centre of the view, in half the shorter screen side.</summary>
+    private static float CentreOffset(Host.Rendering.Camera camera, HouseTrackerHandler page)
+    {
+        var p = camera.WorldToScreenPoint(page.Transform.Position);
+        if (p.Z <= 0f)
+        {
+            return float.MaxValue;
+        }
+
+        var screen = Engine.Current.Screen;
+        var half = 0.5f * System.Math.Max(1, System.Math.Min(screen.Width, screen.Height));
+        var dx = p.X - (0.5f * screen.Width);
+        var dy = p.Y - (0.5f * screen.Height);
+        return MathF.Sqrt((dx * dx) + (dy * dy)) / half;
     }
 
     private static bool CanHandOver(HouseTrackerHandler active) =>
@@ -146,6 +293,8 @@ public sealed class ImageTargetManager : Singleton<ImageTargetManager>
         scanAnimator?.SceneObject.SetActive(true);
         if (activeImageTrackerHandler is not null)
         {
+            _dismissed = activeImageTrackerHandler.IsInView ? activeImageTrackerHandler : null;
+            _offered = null;
             activeImageTrackerHandler.houseSelection?.SceneObject.SetActive(false);
             activeImageTrackerHandler = null;
         }

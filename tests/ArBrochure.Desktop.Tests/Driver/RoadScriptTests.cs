@@ -25,6 +25,19 @@ public sealed class RoadScriptTests
         Assert.DoesNotContain("Error:", r.Stdout, StringComparison.Ordinal);
     }
 
+    /// <summary>A landscape window sees both pages at once: the page the camera rests on is the one that opens.</summary>
+    [Theory]
+    [InlineData("camera-ends-on-page.txt")]
+    [InlineData("tutorial-page-in-view.txt")]
+    [InlineData("no-second-transition.txt")]
+    [InlineData("monkey-road.txt")]
+    public void The_road_holds_in_a_landscape_window_too(string script)
+    {
+        var r = AppProcess.RunScript(script, null, "--window", "1280x720");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Error:", r.Stdout, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_console_has_one_line_per_page_found_and_no_developer_lines_which_the_log_file_keeps()
     {

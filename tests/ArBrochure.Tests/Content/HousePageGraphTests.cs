@@ -84,6 +84,23 @@ public sealed class HousePageGraphTests : IDisposable
         Assert.True(rig.SelectionObject!.ActiveSelf);
     }
 
+    /// <summary>
+    /// Left in the very frame it opened (a back key or a quick second tap), before its graph has left
+    /// its first state: the page still closes and hands back to the selection, it does not stay open
+    /// and empty for ever.
+    /// </summary>
+    [Fact]
+    public void A_page_left_in_the_frame_it_opened_still_closes_and_brings_the_selection_back()
+    {
+        var (rig, _) = Build();
+        rig.PageObject.SetActive(true);
+        rig.Page.BackToSelection();
+        _world.RunFor(1.0);
+
+        Assert.False(rig.PageObject.ActiveSelf);
+        Assert.True(rig.SelectionObject!.ActiveSelf);
+    }
+
     private (PageRig Rig, SceneObject[] Groups) Build()
     {
         var rig = new PageRig(_world);
