@@ -23,6 +23,14 @@ internal sealed class PointerDrag
     public void Update(InputSystem input)
     {
         Tap = false;
+        if (Shell.ModalOverlay.IsUp)
+        {
+            // A panel over the screen takes the pointer: no drag starts or goes on under it.
+            End();
+            Delta = Vector2.Zero;
+            return;
+        }
+
         if (input.GetMouseButtonDown(0))
         {
             Begin(input);

@@ -57,6 +57,12 @@ public sealed class SelectHouseButton : Component, IPointerClickHandler, IPointe
 
     protected override void OnFrame()
     {
+        // A double click on a panel over the screen is meant for the panel.
+        if (Shell.ModalOverlay.IsUp)
+        {
+            return;
+        }
+
         var input = Engine.Input;
         for (var i = 0; i < input.TouchCount; i++)
         {

@@ -115,6 +115,9 @@ public sealed class DesktopKeys : Component
         }
 
         UpdateTitle();
+
+        // Looked at every frame, so that the moment an overlay closes is known to the pointer readers.
+        _ = ModalOverlay.IsUp;
     }
 
     /// <summary>The title changes only when the house page shown changes, so steady frames build no string.</summary>
@@ -160,6 +163,7 @@ public sealed class DesktopKeys : Component
 
         _quitPrompt = UiKit.Fill(canvasObject, "Quit prompt");
         _quitPrompt.SetActive(false);
+        ModalOverlay.Register(_quitPrompt);
         UiKit.Picture(_quitPrompt, null, UiKit.Dim, raycast: true);
         var card = UiKit.Rect(_quitPrompt, "Card", Vector2.Zero, new Vector2(820, 420));
         UiKit.Picture(card, "Sprites/UI/panel", UiKit.Paper, raycast: true);

@@ -109,4 +109,52 @@ public sealed class ShippedShellTests : IDisposable
         Assert.False(_shell.IsFullScreen);
         Assert.Equal(0, _engine.Prefs.GetInt(SettingsPanel.FullScreenKey, 1));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_under_the_open_settings_does_not_turn_the_house(bool panelOpen)
+    {
+        LoadCamera();
+        OpenHousePage("page-1");
+        if (panelOpen)
+        {
+            Press("Control+Comma");
+        }
+
+        var swipe = ArBrochure.House.SwipeControls.Instance!;
+        var seen = 0f;
+        _input.Press(new System.Numerics.Vector2(100, 400));
+        for (var x = 120; x <= 400; x += 40)
+        {
+            _input.MoveTo(new System.Numerics.Vector2(x, 400));
+            _engine.Step();
+            seen = MathF.Max(seen, MathF.Abs(swipe.SwipeDelta.X));
+        }
+
+        _input.Release();
+        _engine.RunFrames(2);
+        Assert.Equal(panelOpen, seen == 0f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_double_click_on_the_open_settings_does_not_choose_the_house_beneath(bool panelOpen)
+    {
+        LoadCamera();
+        _engine.Tracker.SetStatus("page-1", TrackingStatus.Tracked);
+        _engine.RunFor(2.5);
+        var hub = ScannedSceneNavigationController.Instance!;
+        Assert.True(hub.currentSelectionController!.IsHouseSelected());
+        if (panelOpen)
+        {
+            Press("Control+Comma");
+        }
+
+        _input.Tap(new System.Numerics.Vector2(200, 300), 1);
+        _input.Tap(new System.Numerics.Vector2(200, 300), 2);
+        _engine.RunFor(3);
+        Assert.Equal(panelOpen, hub.GetCurrentHousePage() is not { SceneObject.ActiveInHierarchy: true });
+    }
 }
