@@ -17,6 +17,9 @@ public sealed class PageTracker : IDisposable
 {
     /// <summary>Finds with fewer inliers than this must also look like the page pixel by pixel.</summary>
     private const int StrongInliers = 20;
+
+    /// <summary>Frames (after scaling to the working size) with a side shorter than this are not looked at.</summary>
+    private const int MinFrameSide = 64;
     private const double WeakMinCorrelation = 0.3;
     private const double MinCorrelation = 0.25;
 
@@ -108,12 +111,14 @@ public sealed class PageTracker : IDisposable
         var periodic = processed % Math.Max(1, options.RecognitionInterval) == 0;
         var recognise = periodic;
         var anyFollowed = false;
+        // A picture this small holds no recognisable page (and is too small for the feature pyramid).
+        var lookable = gray.Width >= MinFrameSide && gray.Height >= MinFrameSide;
         for (var p = 0; p < pages.Length; p++)
         {
             seen[p] = false;
             skip[p] = !pages[p].Trackable;
             var state = states[p];
-            if (!state.Following || !hasPrevious)
+            if (!state.Following || !hasPrevious || !lookable)
             {
                 state.Following = false;
                 continue;
@@ -167,7 +172,7 @@ public sealed class PageTracker : IDisposable
         }
 
         recognise |= !anyFollowed;
-        if (anyToFind && recognise)
+        if (anyToFind && recognise && lookable)
         {
             foreach (var d in recognizer.Recognise(gray, skip))
             {

@@ -64,4 +64,29 @@ public sealed class DistractorTests : IClassFixture<TrackerFixture>
         tracker.Process(frame, CameraRig.Intrinsics, results);
         Assert.False(results[1 - page].HasPose, "the other page was reported from the shared header");
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(8, 8)]
+    [InlineData(31, 400)]
+    [InlineData(4000, 12)]
+    [InlineData(1920, 1080)]
+    public void Frames_of_any_size_are_looked_at_without_failing(int width, int height)
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(width, height);
+        new Random(width).NextBytes(frame.Pixels);
+        for (var f = 0; f < 3; f++)
+        {
+            tracker.Process(frame, CameraIntrinsics.FromHorizontalFov(width, height, 60), results);
+        }
+
+        Assert.All(results, r => Assert.False(r.HasPose));
+        // A frame of the usual size afterwards is still seen normally.
+        var normal = new CameraFrame(CameraRig.Width, CameraRig.Height);
+        fixture.Rig.Render(1, new PageView(0.4), normal);
+        tracker.Process(normal, CameraRig.Intrinsics, results);
+        Assert.Equal(PageStatus.Detected, results[1].Status);
+    }
 }
