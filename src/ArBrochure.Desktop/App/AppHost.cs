@@ -212,6 +212,7 @@ public sealed class AppHost : IDriverHost, IDisposable
         Engine.Scenes.LoadScene(0);
         while (!_quit)
         {
+            Platform.FrameTrace.BeginFrame();
             if (_startFailure is not null)
             {
                 Engine.Quit();
@@ -251,7 +252,10 @@ public sealed class AppHost : IDriverHost, IDisposable
             var controls = _window?.ReadDeskControls(dt) ?? DeskInput.Read(Engine.Input, null, dt);
             Desk.BeforeFrame(Engine, controls, dt);
             Feed.BeforeFrame(Engine, Desk.Desk);
+            Platform.FrameTrace.End(Platform.FramePhase.Before);
             Engine.Step(dt);
+            Platform.FrameTrace.End(Platform.FramePhase.After);
+            Platform.FrameTrace.EndFrame();
         }
 
         Engine.Quit();
@@ -261,6 +265,11 @@ public sealed class AppHost : IDriverHost, IDisposable
     /// <summary>The start is over once a scene after the first (the splash) has loaded.</summary>
     private void OnSceneLoaded(Host.Scenes.Scene scene, Host.Scenes.LoadSceneMode mode)
     {
+        if (Platform.FrameTrace.On)
+        {
+            Platform.FrameTrace.Note($"scene {scene.Name} loaded");
+        }
+
         if (scene.BuildIndex > 0)
         {
             _started = true;

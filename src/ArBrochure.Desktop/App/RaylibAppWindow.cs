@@ -79,6 +79,7 @@ public sealed class RaylibAppWindow : IAppWindow
         // Pictures decode on worker threads while the last frame stays up, and a screen that
         // closed gives its pictures back after a few seconds.
         _renderer.Textures.LoadInBackground = true;
+        _renderer.Fonts.LoadInBackground = true;
         _renderer.Textures.ReleaseAfterSeconds = 3;
         _frames = new Feeds.FrameBackground(feed, _renderer);
         _renderer.DrawBackground = feed.IsRealCamera ? _frames.Draw : new DeskView(desk.Desk, _renderer).Draw;

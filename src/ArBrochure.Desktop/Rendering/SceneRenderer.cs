@@ -90,6 +90,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Textures by resource path, for the background and anyone drawing through this renderer.</summary>
     public TextureCache Textures { get; }
 
+    /// <summary>The UI fonts and their atlases.</summary>
+    public FontLibrary Fonts => _fonts;
+
     /// <summary>The camera whose view is being drawn, or null outside a camera's pass.</summary>
     public HostCamera? CurrentCamera { get; private set; }
 
@@ -104,7 +107,7 @@ public sealed class SceneRenderer : IDisposable
     public int ScreenTextureSide { get; private set; }
 
     /// <summary>True when the frame just recorded asked for textures still loading (it would show stand-ins).</summary>
-    public bool WaitingForTextures => Textures.Waiting;
+    public bool WaitingForTextures => Textures.Waiting || Fonts.Waiting;
 
     /// <summary>The frames as recorded: the last one and the one before it.</summary>
     public DrawRecorder Recorder => _gl;
@@ -126,6 +129,7 @@ public sealed class SceneRenderer : IDisposable
     public bool Record(int pixelWidth, int pixelHeight)
     {
         Textures.BeginFrame();
+        _fonts.BeginFrame();
         ScreenTextureSide = Math.Max(pixelWidth, pixelHeight);
         _painter.MaxSpriteSide = ScreenTextureSide;
         _gl.BeginFrame(pixelWidth, pixelHeight);

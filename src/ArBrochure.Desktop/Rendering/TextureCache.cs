@@ -70,7 +70,12 @@ public sealed class TextureCache : IDisposable
         Upload(UploadBudgetBytes);
         if (ReleaseAfterSeconds > 0)
         {
+            var started = Stopwatch.GetTimestamp();
             ReleaseUnused();
+            if (Platform.FrameTrace.On && Stopwatch.GetElapsedTime(started).TotalMilliseconds > 2)
+            {
+                Platform.FrameTrace.Note($"textures released in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+            }
         }
     }
 
@@ -297,7 +302,12 @@ public sealed class TextureCache : IDisposable
         if (d.Texture.Id == 0)
         {
             // Storage for every level first, filled band by band below.
+            var started = Stopwatch.GetTimestamp();
             var id = GlUpload.CreateRgba(image.Width, image.Height, image.Mipmaps);
+            if (Platform.FrameTrace.On)
+            {
+                Platform.FrameTrace.Note($"texture storage {image.Width}x{image.Height} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+            }
             d.Texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = image.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
 

@@ -222,7 +222,9 @@ public sealed class RaylibWindow : IDisposable
 
         // The frame is recorded first; when it draws what the last one drew, the last picture is
         // shown again instead of drawing it anew.
+        FrameTrace.End(FramePhase.Update);
         var changed = _renderer.Record(scene.Texture.Width, scene.Texture.Height);
+        FrameTrace.End(FramePhase.Record);
 
         // A screen whose pictures are still loading keeps the last picture up a little while
         // rather than showing white stand-ins; the frames go on meanwhile.
@@ -264,11 +266,13 @@ public sealed class RaylibWindow : IDisposable
 
         // A held frame was recorded but not drawn: the next one must be drawn even if it matches it.
         _heldLast = hold;
+        FrameTrace.End(FramePhase.Execute);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Blit(_targets.Picture.Texture, width, height);
         Raylib.EndDrawing();
+        FrameTrace.End(FramePhase.Present);
         FramesShown++;
         Figures.Presented(System.Diagnostics.Stopwatch.GetTimestamp());
     }
@@ -308,6 +312,7 @@ public sealed class RaylibWindow : IDisposable
         {
             // A screenshot shows the whole picture: what is still loading is finished first.
             _renderer?.Textures.FinishLoading();
+            _renderer?.Fonts.FinishLoading();
             DrawFrame();
         }
 

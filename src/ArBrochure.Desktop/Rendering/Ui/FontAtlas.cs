@@ -24,7 +24,11 @@ public sealed class FontAtlas : IGlyphSource, IDisposable
         if (owned)
         {
             var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
+            if (texture.Mipmaps <= 1)
+            {
+                Raylib.GenTextureMipmaps(ref texture);
+            }
+
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Font = font with { Texture = texture };
         }
