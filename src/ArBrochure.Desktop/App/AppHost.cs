@@ -274,6 +274,8 @@ public sealed class AppHost : IDriverHost, IDisposable
         {
             _started = true;
         }
+
+        SourceHint.Apply(Engine, Feed.IsRealCamera ? Feed.Source : null);
     }
 
     private void OnSceneLoadFailed(string scene, string reason)

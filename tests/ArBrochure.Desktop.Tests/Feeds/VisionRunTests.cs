@@ -75,6 +75,28 @@ public sealed class VisionRunTests : IDisposable
         Assert.All(settled.Where(x => x.Target == other), x => Assert.Equal(0, x.Status));
     }
 
+    [Theory]
+    [InlineData("virtual", "Virtual desk: 1 / 2 look at a page", SourceHint.Video)]
+    [InlineData("video", SourceHint.Video, "Virtual desk:")]
+    public void The_scan_hint_fits_the_camera_source(string source, string shown, string hidden)
+    {
+        string[] camera = ["--camera", "virtual"];
+        if (source == "video")
+        {
+            // A picture with no page in it, so that the scan screen stays.
+            var photo = Path.Combine(_dir, "desk.png");
+            using (var picture = new OpenCvSharp.Mat(240, 320, OpenCvSharp.MatType.CV_8UC3, new OpenCvSharp.Scalar(60, 100, 150)))
+            {
+                OpenCvSharp.Cv2.ImWrite(photo, picture);
+            }
+
+            camera = ["--camera", "video:" + photo];
+        }
+
+        var r = RunScript($"frames 5\nexpect-text \"{shown}\" true\nexpect-text \"{hidden}\" false\n", camera);
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
     [Fact]
     public void A_still_photo_of_a_printed_page_is_recognised_where_it_lies_and_opens_its_selection()
     {
