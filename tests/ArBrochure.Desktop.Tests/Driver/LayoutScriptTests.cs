@@ -21,6 +21,16 @@ public sealed class LayoutScriptTests
         Assert.True(r.ExitCode == 0, r.ToString());
     }
 
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1280x720")]
+    [InlineData("1920x1080")]
+    public void The_other_houses_screens_are_laid_out_cleanly(string window)
+    {
+        var r = AppProcess.RunScript("layout-all-houses.txt", null, "--window", window);
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
     [Fact]
     public void Screens_resized_while_open_lay_themselves_out_again()
     {
