@@ -137,4 +137,37 @@ public sealed class SoundSettingsTests : IDisposable
             Assert.Equal(muted, SoundSettings.IsMuted(rig.Manager, type));
         }
     }
+
+    [Fact]
+    public void The_sound_button_shows_off_exactly_while_the_panel_has_every_category_muted()
+    {
+        using var rig = NewRun();
+        var on = new Host.UI.Sprite("on", "on");
+        var off = new Host.UI.Sprite("off", "off");
+        var obj = new Host.Core.SceneObject("Sound", withRectTransform: true);
+        var toggle = obj.AddComponent<SoundToggleControl>();
+        toggle.icon = obj.AddComponent<Host.UI.Image>();
+        toggle.soundOn = on;
+        toggle.soundOff = off;
+        rig.Scene.AddRoot(obj);
+        rig.Frames(1);
+        Assert.Same(on, toggle.icon.sprite);
+
+        foreach (var t in SoundSettings.Categories)
+        {
+            SoundSettings.SetMuted(rig.Manager, t, true);
+        }
+
+        rig.Frames(1);
+        Assert.Same(off, toggle.icon.sprite);
+
+        SoundSettings.SetMuted(rig.Manager, AudioTrackType.SFX, false);
+        rig.Frames(1);
+        Assert.Same(on, toggle.icon.sprite);
+
+        // And the button itself still switches everything, as before.
+        toggle.Toggle();
+        Assert.Same(off, toggle.icon.sprite);
+        Assert.All(SoundSettings.Categories, t => Assert.True(SoundSettings.IsMuted(rig.Manager, t)));
+    }
 }
