@@ -259,6 +259,16 @@ public sealed class AppHost : IDriverHost, IDisposable
         }
 
         Engine.Quit();
+
+        // The application ended on its own (its quit button, the window closed) with the script
+        // still running: that is no finished script.
+        if (script is { IsFinished: false, QuitRequested: false })
+        {
+            Console.Out.Flush();
+            Console.Error.WriteLine(script.EndedEarly());
+            return 1;
+        }
+
         return 0;
     }
 

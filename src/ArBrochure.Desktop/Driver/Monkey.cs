@@ -33,6 +33,7 @@ public sealed class Monkey
     private readonly List<HouseTrackerHandler> _handlers = [];
     private long _frame;
     private SettingsPanel? _settings;
+    private DesktopKeys? _keys;
 
     public Monkey(IDriverHost host, int seed, int frames)
     {
@@ -172,6 +173,13 @@ public sealed class Monkey
         // The settings panel covers the road: a user who opened it mostly closes it again soon.
         _settings ??= FindFirst<SettingsPanel>();
         if (_settings is { IsOpen: true } && _random.Next(3) != 0)
+        {
+            return Key("Escape");
+        }
+
+        // The question before quitting is always answered "stay": a random click could end the run.
+        _keys ??= FindFirst<DesktopKeys>();
+        if (_keys is { IsAskingToQuit: true })
         {
             return Key("Escape");
         }

@@ -16,6 +16,7 @@ public sealed class ScriptRunner
     private readonly IDriverHost _host;
     private readonly IEnumerator<bool> _steps;
     private long _logMark;
+    private ScriptCommand? _current;
 
     public ScriptRunner(string fileName, IReadOnlyList<ScriptCommand> commands, IDriverHost host)
     {
@@ -50,10 +51,16 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>The message for an application that ended while the script was still running.</summary>
+    public string EndedEarly() => _current is { } c
+        ? $"{_fileName}:{c.Line}: {c}: the application ended before the script did"
+        : $"{_fileName}: the application ended before the script did";
+
     private IEnumerable<bool> Run()
     {
         foreach (var command in _commands)
         {
+            _current = command;
             foreach (var step in Execute(command))
             {
                 yield return step;

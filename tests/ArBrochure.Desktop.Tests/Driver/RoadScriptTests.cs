@@ -39,6 +39,14 @@ public sealed class RoadScriptTests
     }
 
     [Fact]
+    public void An_application_that_ends_before_its_script_is_a_failed_run()
+    {
+        var r = AppProcess.RunScript("ends-before-the-script.txt");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("ends-before-the-script.txt:8: click-text \"Quit\": the application ended before the script did", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_console_has_one_line_per_page_found_and_no_developer_lines_which_the_log_file_keeps()
     {
         var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-prefs-" + Guid.NewGuid().ToString("N") + ".json");
