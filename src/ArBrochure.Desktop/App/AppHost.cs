@@ -260,9 +260,9 @@ public sealed class AppHost : IDriverHost, IDisposable
 
         Engine.Quit();
 
-        // The application ended on its own (its quit button, the window closed) with the script
-        // still running: that is no finished script.
-        if (script is { IsFinished: false, QuitRequested: false })
+        // The application ended on its own (its quit button, the window closed) with lines of the
+        // script still to run: that is no finished script. Ended by the last line, it is.
+        if (script is { IsFinished: false, QuitRequested: false, HasMoreCommands: true })
         {
             Console.Out.Flush();
             Console.Error.WriteLine(script.EndedEarly());

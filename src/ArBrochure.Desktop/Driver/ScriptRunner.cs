@@ -51,6 +51,9 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>True while commands after the one running are still to come.</summary>
+    public bool HasMoreCommands => _current is { } c && c != _commands[^1];
+
     /// <summary>The message for an application that ended while the script was still running.</summary>
     public string EndedEarly() => _current is { } c
         ? $"{_fileName}:{c.Line}: {c}: the application ended before the script did"

@@ -53,7 +53,7 @@ public sealed class SettingsScriptTests
         var prefs = NewPrefs("{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
         var r = AppProcess.RunScript("esc-back.txt", prefs);
 
-        // Quit ends the run before the script's last line, which would fail.
+        // Quit ends the application during the script's last line; a quit earlier would fail the run.
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Quit asked for on the scanning screen", r.Stdout, StringComparison.Ordinal);
     }
