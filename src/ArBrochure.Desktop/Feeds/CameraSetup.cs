@@ -62,18 +62,20 @@ public sealed class CameraSetup
 
                 break;
             case CameraChoice.Auto:
-                if (!OpenCvRuntime.TryEnsureLoaded(out var problem))
+                // Looked for before loading the vision library, which costs tens of megabytes
+                // that a run on the virtual desk has no use for.
+                if (OperatingSystem.IsLinux() && !File.Exists("/dev/video0"))
+                {
+                    note = " (no webcam: /dev/video0 does not exist)";
+                }
+                else if (!OpenCvRuntime.TryEnsureLoaded(out var problem))
                 {
                     note = $" ({problem})";
                 }
-                else if (File.Exists("/dev/video0") || !OperatingSystem.IsLinux())
+                else
                 {
                     source = OpenWebcam(options, 0, out var why);
                     note = source is null ? $" ({why})" : string.Empty;
-                }
-                else
-                {
-                    note = " (no webcam: /dev/video0 does not exist)";
                 }
 
                 break;
