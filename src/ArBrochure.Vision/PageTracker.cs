@@ -16,7 +16,7 @@ namespace ArBrochure.Vision;
 public sealed class PageTracker : IDisposable
 {
     /// <summary>Finds with fewer inliers than this must also look like the page pixel by pixel.</summary>
-    private const int StrongInliers = 20;
+    private const int StrongInliers = 15;
 
     /// <summary>Frames (after scaling to the working size) with a side shorter than this are not looked at.</summary>
     private const int MinFrameSide = 64;
