@@ -197,7 +197,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
         var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder, feed);
-        host.Engine.Shell = new DesktopShell(window, host.Quit, cameraInUse: feed.IsRealCamera ? feed.Source?.Description : null);
+        host.Engine.Shell = new DesktopShell(window, host.Quit, cameraInUse: feed.HasRealCamera ? feed.Source?.Description : null, useVirtualDesk: host.UseVirtualDesk);
         host.Engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
         return host;
     }
@@ -270,6 +270,18 @@ public sealed class AppHost : IDriverHost, IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>Switches between the webcam or video the run opened and the virtual desk, keeping everything the user has open.</summary>
+    private bool UseVirtualDesk(bool on)
+    {
+        if (!Feed.UseVirtualDesk(on, Engine, Desk))
+        {
+            return false;
+        }
+
+        SourceHint.Apply(Engine, Feed.IsRealCamera ? Feed.Source : null);
+        return true;
     }
 
     /// <summary>The start is over once a scene after the first (the splash) has loaded.</summary>

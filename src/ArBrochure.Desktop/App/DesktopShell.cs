@@ -18,9 +18,13 @@ public sealed class DesktopShell : IAppShell
     private string _title = "";
     private bool _fullScreen;
 
+    private readonly Func<bool, bool>? _useVirtualDesk;
+
     /// <param name="cameraInUse">The description of the camera the run started with; null for the virtual desk.</param>
-    public DesktopShell(IAppWindow? window, Action quit, Func<DateTime>? clock = null, string? picturesFolder = null, string? cameraInUse = null)
+    /// <param name="useVirtualDesk">Switches the running application to the virtual desk (true) or back to the camera in use (false); null: no switching while running.</param>
+    public DesktopShell(IAppWindow? window, Action quit, Func<DateTime>? clock = null, string? picturesFolder = null, string? cameraInUse = null, Func<bool, bool>? useVirtualDesk = null)
     {
+        _useVirtualDesk = cameraInUse is null ? null : useVirtualDesk;
         _cameras = cameraInUse is null ? [VirtualDesk] : [VirtualDesk, cameraInUse];
         CurrentCamera = cameraInUse is null ? 0 : 1;
         _window = window;
@@ -57,7 +61,7 @@ public sealed class DesktopShell : IAppShell
 
     public IReadOnlyList<string> Cameras => _cameras;
 
-    public int CurrentCamera { get; }
+    public int CurrentCamera { get; private set; }
 
     /// <summary>The user's pictures folder ($XDG_PICTURES_DIR, else ~/Pictures).</summary>
     public static string DefaultPicturesFolder()
@@ -96,11 +100,22 @@ public sealed class DesktopShell : IAppShell
             return true;
         }
 
-        // Only the virtual desk and the camera in use are listed, so the one other choice is the desk.
-        error = index < 0 || index >= _cameras.Length
-            ? $"camera {index} does not exist"
-            : "Start again with --camera virtual to use the virtual desk";
-        return false;
+        if (index < 0 || index >= _cameras.Length)
+        {
+            error = $"camera {index} does not exist";
+            return false;
+        }
+
+        // Only the virtual desk and the camera in use are listed: index 0 is the desk, 1 the camera.
+        if (_useVirtualDesk is null || !_useVirtualDesk(index == 0))
+        {
+            error = "Start again with --camera virtual to use the virtual desk";
+            return false;
+        }
+
+        CurrentCamera = index;
+        error = string.Empty;
+        return true;
     }
 
     public string? SaveScreenshot(out string error)

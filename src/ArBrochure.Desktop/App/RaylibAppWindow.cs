@@ -82,7 +82,23 @@ public sealed class RaylibAppWindow : IAppWindow
         _renderer.Fonts.LoadInBackground = true;
         _renderer.Textures.ReleaseAfterSeconds = 3;
         _frames = new Feeds.FrameBackground(feed, _renderer);
-        _renderer.DrawBackground = feed.IsRealCamera ? _frames.Draw : new DeskView(desk.Desk, _renderer).Draw;
+        var deskView = new DeskView(desk.Desk, _renderer);
+        var frames = _frames;
+
+        // A run on a webcam or video can be switched to the virtual desk and back from the settings.
+        _renderer.DrawBackground = feed.HasRealCamera
+            ? () =>
+            {
+                if (feed.IsRealCamera)
+                {
+                    frames.Draw();
+                }
+                else
+                {
+                    deskView.Draw();
+                }
+            }
+        : deskView.Draw;
         _renderer.DrawForeground = _frames.DrawNotice;
         _window.Attach(engine, _renderer);
         if (engine.Resources.ContentRoot is { } contentRoot)

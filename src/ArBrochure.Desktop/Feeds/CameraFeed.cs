@@ -28,6 +28,7 @@ public sealed class CameraFeed : IDisposable
     private Quaternion _cameraRotation = Quaternion.Identity;
     private bool _placed;
     private Host.Core.SceneObject? _arCamera;
+    private string? _notice;
 
     /// <param name="source">The camera; null for the virtual desk drawn in 3D with its oracle.</param>
     /// <param name="realCamera">A webcam or a video: its frame is the background and the AR camera follows the tracked page.</param>
@@ -36,7 +37,7 @@ public sealed class CameraFeed : IDisposable
     {
         _messages = messages;
         Source = source;
-        IsRealCamera = realCamera && source is not null;
+        HasRealCamera = realCamera && source is not null;
         Worker = worker;
         _trace = trace;
         _waitForTracker = waitForTracker;
@@ -44,7 +45,17 @@ public sealed class CameraFeed : IDisposable
 
     public ICameraSource? Source { get; }
 
-    public bool IsRealCamera { get; }
+    /// <summary>A webcam or a video is open for the run (whether or not it is shown now).</summary>
+    public bool HasRealCamera { get; }
+
+    /// <summary>
+    /// True while the user has switched from the webcam or video to the virtual desk: the desk is
+    /// drawn and its oracle reports the pages; the source stays open for switching back.
+    /// </summary>
+    public bool ShowsVirtualDesk { get; private set; }
+
+    /// <summary>The webcam's or video's picture is the background now and the AR camera follows the tracked page.</summary>
+    public bool IsRealCamera => HasRealCamera && !ShowsVirtualDesk;
 
     public TrackerWorker? Worker { get; }
 
@@ -55,14 +66,45 @@ public sealed class CameraFeed : IDisposable
     public long Version { get; private set; }
 
     /// <summary>The notice shown over the picture while the camera is lost; null otherwise.</summary>
-    public string? Notice { get; private set; }
+    public string? Notice => ShowsVirtualDesk ? null : _notice;
 
     /// <summary>True when the pages' statuses come from the page tracker rather than the desk's oracle.</summary>
     public bool TracksPages => Worker is not null;
 
+    /// <summary>
+    /// Switches between the open webcam or video (false) and the virtual desk (true) while running;
+    /// the scenes and what the user opened stay as they are. Returns false when there is no webcam
+    /// or video to switch from.
+    /// </summary>
+    public bool UseVirtualDesk(bool on, Engine engine, DeskBridge desk)
+    {
+        if (!HasRealCamera)
+        {
+            return on;
+        }
+
+        if (on == ShowsVirtualDesk)
+        {
+            return true;
+        }
+
+        ShowsVirtualDesk = on;
+        desk.ReportsStatuses = on || Worker is null;
+        engine.Log.Info(on
+            ? "Camera: switched to the virtual desk, with the virtual desk's tracker."
+            : $"Camera: switched back to {Source!.Description}, with the {(Worker is null ? "virtual desk's" : "image-recognition")} tracker.");
+        return true;
+    }
+
     /// <summary>Runs before each engine step, after the desk has been updated.</summary>
     public void BeforeFrame(Engine engine, VirtualDesk desk)
     {
+        if (ShowsVirtualDesk)
+        {
+            // The desk's oracle reports and places the camera; the source waits to be shown again.
+            return;
+        }
+
         if (Source is VirtualDeskFeed pixels)
         {
             DeskFeedFactory.Follow(pixels, desk);
@@ -167,12 +209,12 @@ public sealed class CameraFeed : IDisposable
                 engine.Log.Info($"Video ended: {Source!.Description} holds its last frame (--camera-loop plays it again).");
                 break;
             case CameraState.Lost:
-                Notice = $"Camera disconnected: {Source!.Description} gives no pictures. Plug it back in and it carries on (retrying every 2 s), or restart with --camera virtual.";
-                engine.Log.Warning(Notice);
+                _notice = $"Camera disconnected: {Source!.Description} gives no pictures. Plug it back in and it carries on (retrying every 2 s), or restart with --camera virtual.";
+                engine.Log.Warning(_notice);
                 ReportAllLost(engine, desk);
                 break;
             case CameraState.Running when previous == CameraState.Lost:
-                Notice = null;
+                _notice = null;
                 engine.Log.Info($"Camera reconnected: {Source!.Description} gives pictures again.");
                 break;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ArBrochure.Capture;
 using ArBrochure.Capture.Sources;
 using ArBrochure.Desktop.Driver;
@@ -27,17 +28,32 @@ public static class SourceHint
         _ => Webcam,
     };
 
-    /// <summary>Replaces the desk hint in the loaded scenes when the source is not the virtual desk.</summary>
+    /// <summary>
+    /// Shows the hint that fits the source in the loaded scenes: the camera's hint in place of the desk
+    /// hint, or the authored desk hint again after switching to the virtual desk.
+    /// </summary>
     public static void Apply(Engine engine, ICameraSource? realSource)
     {
-        if (For(realSource) is not { } hint)
-        {
-            return;
-        }
-
+        var hint = For(realSource);
         foreach (var label in SceneQuery.FindByPath(engine, HintPath, activeOnly: false))
         {
-            label.GetComponent<Text>()?.SetText(hint);
+            if (label.GetComponent<Text>() is not { } text)
+            {
+                continue;
+            }
+
+            if (hint is not null)
+            {
+                Authored.TryAdd(text, text.text);
+                text.SetText(hint);
+            }
+            else if (Authored.TryGetValue(text, out var authored))
+            {
+                text.SetText(authored);
+            }
         }
     }
+
+    // The content's own text of each label replaced, kept for switching back; gone with the label.
+    private static readonly ConditionalWeakTable<Text, string> Authored = [];
 }

@@ -74,6 +74,33 @@ public sealed class DesktopShellTests : IDisposable
         Assert.Equal("Start again with --camera virtual to use the virtual desk", error);
     }
 
+    [Fact]
+    public void Choosing_the_virtual_desk_or_the_camera_switches_the_running_application_and_a_refused_switch_keeps_the_choice()
+    {
+        var asked = new List<bool>();
+        var accept = true;
+        var shell = new DesktopShell(null, () => { }, null, _pictures, cameraInUse: "video desk.png", useVirtualDesk: on =>
+        {
+            asked.Add(on);
+            return accept;
+        });
+
+        Assert.True(shell.SelectCamera(0, out var error));
+        Assert.Equal("", error);
+        Assert.Equal(0, shell.CurrentCamera);
+        Assert.True(shell.SelectCamera(0, out _));
+        Assert.True(shell.SelectCamera(1, out _));
+        Assert.Equal(1, shell.CurrentCamera);
+        Assert.Equal([true, false], asked);
+
+        accept = false;
+        Assert.False(shell.SelectCamera(0, out error));
+        Assert.Equal(1, shell.CurrentCamera);
+        Assert.Equal("Start again with --camera virtual to use the virtual desk", error);
+        Assert.False(shell.SelectCamera(2, out error));
+        Assert.Equal("camera 2 does not exist", error);
+    }
+
     private sealed class FakeWindow : IAppWindow
     {
         public List<string> Shots { get; } = [];

@@ -75,10 +75,28 @@ public sealed class VisionRunTests : IDisposable
         Assert.All(settled.Where(x => x.Target == other), x => Assert.Equal(0, x.Status));
     }
 
+    private const string ToDeskAndBack = """
+        key Ctrl+,
+        wait 1
+        click-text "Virtual desk"
+        frames 2
+        key Esc
+        wait 1
+        expect-text "Virtual desk: 1 / 2 look at a page" true
+        expect-text "Printed brochure pages are recognised" false
+        key Ctrl+,
+        wait 1
+        click-text "video desk.png"
+        frames 2
+        key Esc
+        wait 1
+        """;
+
     [Theory]
-    [InlineData("virtual", "Virtual desk: 1 / 2 look at a page", SourceHint.Video)]
-    [InlineData("video", SourceHint.Video, "Virtual desk:")]
-    public void The_scan_hint_fits_the_camera_source(string source, string shown, string hidden)
+    [InlineData("virtual", "", "Virtual desk: 1 / 2 look at a page", SourceHint.Video)]
+    [InlineData("video", "", SourceHint.Video, "Virtual desk:")]
+    [InlineData("video", ToDeskAndBack, SourceHint.Video, "Virtual desk:")]
+    public void The_scan_hint_fits_the_camera_source(string source, string before, string shown, string hidden)
     {
         string[] camera = ["--camera", "virtual"];
         if (source == "video")
@@ -93,8 +111,53 @@ public sealed class VisionRunTests : IDisposable
             camera = ["--camera", "video:" + photo];
         }
 
-        var r = RunScript($"frames 5\nexpect-text \"{shown}\" true\nexpect-text \"{hidden}\" false\n", camera);
+        var r = RunScript($"frames 5\n{before.Replace("\r", "", StringComparison.Ordinal)}\nexpect-text \"{shown}\" true\nexpect-text \"{hidden}\" false\n", camera);
         Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
+    [Fact]
+    public void The_settings_switch_a_video_run_to_the_virtual_desk_and_back_keeping_the_chosen_house()
+    {
+        using var photos = new DeskPhotos(1280, 720, verticalFovDegrees: 38);
+        var page = photos.Desk.FindPage("page-1")!;
+        var (position, rotation) = DeskPhotos.Orbit(page.Centre + new Vector3(-0.06f, 0, 0.02f), 0.5f, page.YawDegrees + 20, 55);
+        var photo = Path.Combine(_dir, "photo.png");
+        photos.Write(photo, position, rotation);
+        var fov = photos.HorizontalFovDegrees.ToString("0.####", CultureInfo.InvariantCulture);
+
+        const string Script = """
+            until-log "Toggle House: The Maple" 5
+            wait 2
+            click-text "The Birch"
+            until-log "Toggle House: The Birch" 3
+            key Ctrl+,
+            wait 1
+            click-text "Virtual desk"
+            until-log "Camera: switched to the virtual desk, with the virtual desk's tracker." 1
+            key Esc
+            wait 1
+            expect-text "Virtual desk: 1 / 2 look at a page" true
+            aim page-1
+            frames 30
+            expect-no-log "Toggle House"
+            expect-text "The Birch" true
+            aim page-2
+            until-log "Trackable page-2 found" 3
+            until-log "Toggle House: The Willow" 4
+            key Ctrl+,
+            wait 1
+            click-text "video photo.png"
+            until-log "Camera: switched back to video photo.png, with the image-recognition tracker." 1
+            key Esc
+            until-log "Trackable page-2 lost" 3
+            until-log "Toggle House: The Birch" 5
+            """;
+        var r = RunScript(Script.Replace("\r", "", StringComparison.Ordinal) + "\n", "--camera", "video:" + photo, "--camera-fov", fov);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        // The photo is looked at before the switch and after it, not while the desk is shown.
+        var frames = TraceRow.Read(Trace).Select(x => x.Frame).Distinct().Order().ToList();
+        Assert.Equal(Enumerable.Range(0, frames.Count).Select(i => (long)i), frames);
     }
 
     [Fact]
