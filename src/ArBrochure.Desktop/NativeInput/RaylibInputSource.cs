@@ -9,16 +9,49 @@ namespace ArBrochure.Desktop.NativeInput;
 /// origin at the bottom-left (window rows are flipped), buttons 0 (left) and 1 (right, which the
 /// virtual desk drags with), the wheel, and the keys pressed since the last frame by name
 /// (<see cref="KeyNames"/>). Raylib gathers events when a frame is presented; this reads them once
-/// per frame.
+/// per frame, so a press and release that arrive between two frames leave no trace in its state;
+/// where the X server offers it, an <see cref="XButtonListener"/> counts such presses and they are
+/// reported as <see cref="RawInput.PrimaryPresses"/> (see <see cref="QuickClickLedger"/>).
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    private readonly QuickClickLedger _ledger = new();
+    private XButtonListener? _listener;
+    private bool _listenerTried;
+
+    /// <summary>Why presses between frames cannot be counted here, once <see cref="StartListening"/> found out; empty when they can.</summary>
+    public string ListenerProblem { get; private set; } = string.Empty;
+
+    /// <summary>
+    /// Starts counting presses on a connection of its own. Call once the window is up (its own
+    /// connection keeps the X server from resetting); later calls do nothing.
+    /// </summary>
+    public void StartListening()
+    {
+        if (_listenerTried)
+        {
+            return;
+        }
+
+        _listenerTried = true;
+        _listener = XButtonListener.TryStart(out var problem);
+        ListenerProblem = problem;
+    }
+
     public void Poll(RawInput into)
     {
         var height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         into.PointerPosition = ToScreen(mouse, height);
-        into.PrimaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.PrimaryButtonHeld = held;
+        if (_listener is { } listener)
+        {
+            var inWindow = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+            into.PrimaryPresses += _ledger.Reconcile(listener.Presses, listener.Held, Raylib.IsMouseButtonPressed(MouseButton.Left), held, inWindow);
+            listener.Armed = inWindow;
+        }
+
         into.SecondaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         into.Wheel += Raylib.GetMouseWheelMove();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -34,6 +67,13 @@ public sealed class RaylibInputSource : IInputSource
                 }
             }
         }
+    }
+
+    /// <summary>Stops the press listener and closes its connection; call before the window closes.</summary>
+    public void Dispose()
+    {
+        _listener?.Dispose();
+        _listener = null;
     }
 
     /// <summary>True while the named key is held down (for continuous moves such as panning with the arrow keys).</summary>

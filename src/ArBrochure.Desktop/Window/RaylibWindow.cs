@@ -126,11 +126,13 @@ public sealed class RaylibWindow : IDisposable
         // Escape belongs to the application (it may mean "back"); closing is the window's button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.TargetFps);
-        return new RaylibWindow(settings)
+        var window = new RaylibWindow(settings)
         {
             _softwareRenderer = SupersamplingChoice.IsSoftwareRenderer(GlInfo.RendererName()),
             _maxTextureSize = GlInfo.MaxTextureSize(),
         };
+        window.Input.StartListening();
+        return window;
     }
 
     /// <summary>
@@ -143,6 +145,11 @@ public sealed class RaylibWindow : IDisposable
         _renderer = renderer;
         engine.Input.Source = Input;
         engine.Draw = _drawFrame;
+        if (Input.ListenerProblem.Length > 0)
+        {
+            engine.Log.Debug($"Clicks shorter than a frame are not counted: {Input.ListenerProblem}.");
+        }
+
         UpdateScreen();
     }
 
@@ -366,6 +373,7 @@ public sealed class RaylibWindow : IDisposable
         _disposed = true;
         Detach();
         _targets.Dispose();
+        Input.Dispose();
         Raylib.CloseWindow();
         Interlocked.Exchange(ref _open, 0);
     }
