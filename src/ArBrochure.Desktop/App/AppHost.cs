@@ -160,12 +160,13 @@ public sealed class AppHost : IDriverHost, IDisposable
             }
         }
 
+        var messages = new WorkerMessages();
+        var factory = new CameraSourceFactory(options, desk.Desk, messages);
         var source = camera.Source;
         var vision = camera.Tracker == TrackerChoice.Vision;
         if (source is null && vision)
         {
-            var (w, h) = options.CameraSize ?? DeskFeedFactory.DefaultSize(options.WindowWidth, options.WindowHeight);
-            source = DeskFeedFactory.Create(desk.Desk, options.ContentRoot, w, h, engine.Log.Warning, out error);
+            source = factory.OpenDeskPixels(out error);
             if (source is null)
             {
                 trace?.Dispose();
@@ -174,22 +175,16 @@ public sealed class AppHost : IDriverHost, IDisposable
             }
         }
 
-        var messages = new WorkerMessages();
         TrackerWorker? worker = null;
         if (vision)
         {
-            var pages = new List<PageSpec>();
-            foreach (var p in desk.Desk.Pages)
-            {
-                pages.Add(new PageSpec(p.TargetName, Path.Combine(options.ContentRoot, p.ImagePath), p.Width, p.Height));
-            }
-
-            var factory = VisionTrackers.Factory!;
-            worker = new TrackerWorker(() => factory(pages, messages.Warning), messages.Error);
+            worker = factory.CreateWorker();
             desk.ReportsStatuses = false;
         }
 
         var feed = new CameraFeed(source, camera.Source is not null, worker, trace, waitForTracker: options.Headless || options.ScriptPath is not null, messages);
+        var (choices, current) = CameraSwitcher.ListFor(options, camera.Source, WebcamList.Find());
+        feed.Switcher = new CameraSwitcher(choices, current, camera.Tracker, options.Tracker, factory);
         engine.Log.Info(camera.Message);
         return feed;
     }
@@ -197,7 +192,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
         var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder, feed);
-        host.Engine.Shell = new DesktopShell(window, host.Quit, cameraInUse: feed.HasRealCamera ? feed.Source?.Description : null, useVirtualDesk: host.UseVirtualDesk);
+        host.Engine.Shell = new DesktopShell(window, host.Quit, cameras: feed.Switcher);
         host.Engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
         return host;
     }
@@ -251,6 +246,7 @@ public sealed class AppHost : IDriverHost, IDisposable
             var dt = Engine.FixedFrameTime ?? System.Math.Clamp(_window?.FrameSeconds ?? (1f / 60f), 1e-4f, 0.1f);
             var controls = _window?.ReadDeskControls(dt) ?? DeskInput.Read(Engine.Input, null, dt);
             Desk.BeforeFrame(Engine, controls, dt);
+            Feed.Switcher?.BeforeFrame(Engine, Desk, Feed);
             Feed.BeforeFrame(Engine, Desk.Desk);
             Platform.FrameTrace.End(Platform.FramePhase.Before);
             Engine.Step(dt);
@@ -270,18 +266,6 @@ public sealed class AppHost : IDriverHost, IDisposable
         }
 
         return 0;
-    }
-
-    /// <summary>Switches between the webcam or video the run opened and the virtual desk, keeping everything the user has open.</summary>
-    private bool UseVirtualDesk(bool on)
-    {
-        if (!Feed.UseVirtualDesk(on, Engine, Desk))
-        {
-            return false;
-        }
-
-        SourceHint.Apply(Engine, Feed.IsRealCamera ? Feed.Source : null);
-        return true;
     }
 
     /// <summary>The start is over once a scene after the first (the splash) has loaded.</summary>

@@ -10,23 +10,18 @@ namespace ArBrochure.Desktop.App;
 /// </summary>
 public sealed class DesktopShell : IAppShell
 {
-    private const string VirtualDesk = "Virtual desk";
-    private readonly string[] _cameras;
+    private static readonly string[] DeskOnly = [Feeds.CameraOption.VirtualDesk.Label];
+    private readonly Feeds.CameraSwitcher? _cameras;
     private readonly IAppWindow? _window;
     private readonly Action _quit;
     private readonly Func<DateTime> _clock;
     private string _title = "";
     private bool _fullScreen;
 
-    private readonly Func<bool, bool>? _useVirtualDesk;
-
-    /// <param name="cameraInUse">The description of the camera the run started with; null for the virtual desk.</param>
-    /// <param name="useVirtualDesk">Switches the running application to the virtual desk (true) or back to the camera in use (false); null: no switching while running.</param>
-    public DesktopShell(IAppWindow? window, Action quit, Func<DateTime>? clock = null, string? picturesFolder = null, string? cameraInUse = null, Func<bool, bool>? useVirtualDesk = null)
+    /// <param name="cameras">The cameras to choose from and the switch between them; null: the virtual desk only.</param>
+    public DesktopShell(IAppWindow? window, Action quit, Func<DateTime>? clock = null, string? picturesFolder = null, Feeds.CameraSwitcher? cameras = null)
     {
-        _useVirtualDesk = cameraInUse is null ? null : useVirtualDesk;
-        _cameras = cameraInUse is null ? [VirtualDesk] : [VirtualDesk, cameraInUse];
-        CurrentCamera = cameraInUse is null ? 0 : 1;
+        _cameras = cameras;
         _window = window;
         _quit = quit;
         _clock = clock ?? (() => DateTime.Now);
@@ -59,9 +54,12 @@ public sealed class DesktopShell : IAppShell
     /// <summary>The title last set.</summary>
     public string Title => _title;
 
-    public IReadOnlyList<string> Cameras => _cameras;
+    public IReadOnlyList<string> Cameras => _cameras?.Labels ?? DeskOnly;
 
-    public int CurrentCamera { get; private set; }
+    public int CurrentCamera => _cameras?.Current ?? 0;
+
+    public string CameraSetting(int index) =>
+        _cameras is { } c && index >= 0 && index < c.Options.Count ? c.Options[index].Setting : Feeds.CameraOption.VirtualDesk.Setting;
 
     /// <summary>The user's pictures folder ($XDG_PICTURES_DIR, else ~/Pictures).</summary>
     public static string DefaultPicturesFolder()
@@ -94,28 +92,13 @@ public sealed class DesktopShell : IAppShell
 
     public bool SelectCamera(int index, out string error)
     {
-        if (index == CurrentCamera)
+        if (_cameras is null)
         {
-            error = string.Empty;
-            return true;
+            error = index == 0 ? string.Empty : $"camera {index} does not exist";
+            return index == 0;
         }
 
-        if (index < 0 || index >= _cameras.Length)
-        {
-            error = $"camera {index} does not exist";
-            return false;
-        }
-
-        // Only the virtual desk and the camera in use are listed: index 0 is the desk, 1 the camera.
-        if (_useVirtualDesk is null || !_useVirtualDesk(index == 0))
-        {
-            error = "Start again with --camera virtual to use the virtual desk";
-            return false;
-        }
-
-        CurrentCamera = index;
-        error = string.Empty;
-        return true;
+        return _cameras.Select(index, out error);
     }
 
     public string? SaveScreenshot(out string error)

@@ -82,23 +82,20 @@ public sealed class RaylibAppWindow : IAppWindow
         _renderer.Fonts.LoadInBackground = true;
         _renderer.Textures.ReleaseAfterSeconds = 3;
         _frames = new Feeds.FrameBackground(feed, _renderer);
-        var deskView = new DeskView(desk.Desk, _renderer);
+        // Asked each frame: the settings can switch between the virtual desk and a real camera.
         var frames = _frames;
-
-        // A run on a webcam or video can be switched to the virtual desk and back from the settings.
-        _renderer.DrawBackground = feed.HasRealCamera
-            ? () =>
+        var deskView = new DeskView(desk.Desk, _renderer);
+        _renderer.DrawBackground = () =>
+        {
+            if (feed.IsRealCamera)
             {
-                if (feed.IsRealCamera)
-                {
-                    frames.Draw();
-                }
-                else
-                {
-                    deskView.Draw();
-                }
+                frames.Draw();
             }
-        : deskView.Draw;
+            else
+            {
+                deskView.Draw();
+            }
+        };
         _renderer.DrawForeground = _frames.DrawNotice;
         _window.Attach(engine, _renderer);
         if (engine.Resources.ContentRoot is { } contentRoot)

@@ -28,7 +28,6 @@ public sealed class CameraFeed : IDisposable
     private Quaternion _cameraRotation = Quaternion.Identity;
     private bool _placed;
     private Host.Core.SceneObject? _arCamera;
-    private string? _notice;
 
     /// <param name="source">The camera; null for the virtual desk drawn in 3D with its oracle.</param>
     /// <param name="realCamera">A webcam or a video: its frame is the background and the AR camera follows the tracked page.</param>
@@ -37,27 +36,23 @@ public sealed class CameraFeed : IDisposable
     {
         _messages = messages;
         Source = source;
-        HasRealCamera = realCamera && source is not null;
+        IsRealCamera = realCamera && source is not null;
         Worker = worker;
         _trace = trace;
         _waitForTracker = waitForTracker;
     }
 
-    public ICameraSource? Source { get; }
+    public ICameraSource? Source { get; private set; }
 
-    /// <summary>A webcam or a video is open for the run (whether or not it is shown now).</summary>
-    public bool HasRealCamera { get; }
+    public bool IsRealCamera { get; private set; }
 
-    /// <summary>
-    /// True while the user has switched from the webcam or video to the virtual desk: the desk is
-    /// drawn and its oracle reports the pages; the source stays open for switching back.
-    /// </summary>
-    public bool ShowsVirtualDesk { get; private set; }
+    public TrackerWorker? Worker { get; private set; }
 
-    /// <summary>The webcam's or video's picture is the background now and the AR camera follows the tracked page.</summary>
-    public bool IsRealCamera => HasRealCamera && !ShowsVirtualDesk;
+    /// <summary>The cameras the settings can switch to; null when the run offers no switch.</summary>
+    public CameraSwitcher? Switcher { get; set; }
 
-    public TrackerWorker? Worker { get; }
+    /// <summary>True once the source in use has given a frame (<see cref="Latest"/> may still hold the previous source's).</summary>
+    public bool HasFrame { get; private set; }
 
     /// <summary>The newest camera frame; its buffer is reused.</summary>
     public CameraFrame Latest { get; } = new(1, 1);
@@ -66,45 +61,14 @@ public sealed class CameraFeed : IDisposable
     public long Version { get; private set; }
 
     /// <summary>The notice shown over the picture while the camera is lost; null otherwise.</summary>
-    public string? Notice => ShowsVirtualDesk ? null : _notice;
+    public string? Notice { get; private set; }
 
     /// <summary>True when the pages' statuses come from the page tracker rather than the desk's oracle.</summary>
     public bool TracksPages => Worker is not null;
 
-    /// <summary>
-    /// Switches between the open webcam or video (false) and the virtual desk (true) while running;
-    /// the scenes and what the user opened stay as they are. Returns false when there is no webcam
-    /// or video to switch from.
-    /// </summary>
-    public bool UseVirtualDesk(bool on, Engine engine, DeskBridge desk)
-    {
-        if (!HasRealCamera)
-        {
-            return on;
-        }
-
-        if (on == ShowsVirtualDesk)
-        {
-            return true;
-        }
-
-        ShowsVirtualDesk = on;
-        desk.ReportsStatuses = on || Worker is null;
-        engine.Log.Info(on
-            ? "Camera: switched to the virtual desk, with the virtual desk's tracker."
-            : $"Camera: switched back to {Source!.Description}, with the {(Worker is null ? "virtual desk's" : "image-recognition")} tracker.");
-        return true;
-    }
-
     /// <summary>Runs before each engine step, after the desk has been updated.</summary>
     public void BeforeFrame(Engine engine, VirtualDesk desk)
     {
-        if (ShowsVirtualDesk)
-        {
-            // The desk's oracle reports and places the camera; the source waits to be shown again.
-            return;
-        }
-
         if (Source is VirtualDeskFeed pixels)
         {
             DeskFeedFactory.Follow(pixels, desk);
@@ -116,6 +80,7 @@ public sealed class CameraFeed : IDisposable
         if (fresh)
         {
             Version++;
+            HasFrame = true;
         }
 
         if (Source is not null)
@@ -134,8 +99,31 @@ public sealed class CameraFeed : IDisposable
         }
     }
 
+    /// <summary>
+    /// Puts another camera (and its tracker's worker) in place between frames and reports every page
+    /// lost, so the handlers hide what they showed; the next frames come from the new source. Returns
+    /// the old source and worker for the caller to dispose (off the frame loop: a webcam's grabber
+    /// may take a moment to stop). The trace file carries on.
+    /// </summary>
+    public (ICameraSource? Source, TrackerWorker? Worker) Switch(Engine engine, VirtualDesk desk, ICameraSource? source, bool realCamera, TrackerWorker? worker)
+    {
+        var old = (Source, Worker);
+        Source = source;
+        IsRealCamera = realCamera && source is not null;
+        Worker = worker;
+        HasFrame = false;
+        Notice = null;
+        _lastState = CameraState.Running;
+        _endReported = false;
+        _failureHandled = false;
+        _placed = false;
+        ReportAllLost(engine, desk);
+        return old;
+    }
+
     public void Dispose()
     {
+        Switcher?.LastDisposal.Wait(TimeSpan.FromSeconds(5));
         Worker?.Dispose();
         _trace?.Dispose();
         Source?.Dispose();
@@ -209,12 +197,12 @@ public sealed class CameraFeed : IDisposable
                 engine.Log.Info($"Video ended: {Source!.Description} holds its last frame (--camera-loop plays it again).");
                 break;
             case CameraState.Lost:
-                _notice = $"Camera disconnected: {Source!.Description} gives no pictures. Plug it back in and it carries on (retrying every 2 s), or restart with --camera virtual.";
-                engine.Log.Warning(_notice);
+                Notice = $"Camera disconnected: {Source!.Description} gives no pictures. Plug it back in and it carries on (retrying every 2 s), or restart with --camera virtual.";
+                engine.Log.Warning(Notice);
                 ReportAllLost(engine, desk);
                 break;
             case CameraState.Running when previous == CameraState.Lost:
-                _notice = null;
+                Notice = null;
                 engine.Log.Info($"Camera reconnected: {Source!.Description} gives pictures again.");
                 break;
         }

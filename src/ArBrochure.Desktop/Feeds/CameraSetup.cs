@@ -112,7 +112,7 @@ public sealed class CameraSetup
         return new CameraSetup(source, tracker, message);
     }
 
-    private static WebcamSource? OpenWebcam(AppOptions options, int index, out string error)
+    public static WebcamSource? OpenWebcam(AppOptions options, int index, out string error)
     {
         var (w, h) = options.CameraSize ?? (1280, 720);
         return WebcamSource.Open(new OpenCvCaptureDevice(index, w, h), options.CameraFovDegrees, RetryInterval, out error);

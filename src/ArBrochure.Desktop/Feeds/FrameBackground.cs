@@ -22,7 +22,7 @@ public sealed unsafe class FrameBackground(CameraFeed feed, SceneRenderer render
     /// <summary>Hook for <see cref="SceneRenderer.DrawBackground"/>.</summary>
     public void Draw()
     {
-        if (feed.Version == 0)
+        if (!feed.HasFrame)
         {
             return;
         }

@@ -23,6 +23,9 @@ public interface IAppShell
     /// <summary>Index into <see cref="Cameras"/> of the camera in use.</summary>
     int CurrentCamera { get; }
 
+    /// <summary>The value the preferences remember for a camera choice (by default its label).</summary>
+    string CameraSetting(int index) => index >= 0 && index < Cameras.Count ? Cameras[index] : string.Empty;
+
     /// <summary>Switches to a camera while running; false with a one-line reason when it cannot open.</summary>
     bool SelectCamera(int index, out string error);
 

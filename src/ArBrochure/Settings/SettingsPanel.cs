@@ -128,7 +128,7 @@ public sealed class SettingsPanel : Component
 
         if (shell.SelectCamera(index, out var error))
         {
-            Engine.Prefs.SetString(CameraKey, shell.Cameras[index]);
+            Engine.Prefs.SetString(CameraKey, shell.CameraSetting(index));
             Say("");
         }
         else

@@ -58,32 +58,25 @@ public sealed class DesktopShellTests : IDisposable
     }
 
     [Fact]
-    public void The_cameras_are_the_virtual_desk_and_the_camera_in_use_and_another_is_refused_with_the_way_to_get_it()
+    public void Without_a_camera_list_the_shell_offers_the_virtual_desk_only()
     {
         var desk = new DesktopShell(null, () => { }, null, _pictures);
         Assert.Equal(["Virtual desk"], desk.Cameras);
         Assert.Equal(0, desk.CurrentCamera);
+        Assert.Equal("virtual", desk.CameraSetting(0));
+        Assert.True(desk.SelectCamera(0, out _));
         Assert.False(desk.SelectCamera(1, out var error));
         Assert.Equal("camera 1 does not exist", error);
-
-        var webcam = new DesktopShell(null, () => { }, null, _pictures, cameraInUse: "webcam 0");
-        Assert.Equal(["Virtual desk", "webcam 0"], webcam.Cameras);
-        Assert.Equal(1, webcam.CurrentCamera);
-        Assert.True(webcam.SelectCamera(1, out _));
-        Assert.False(webcam.SelectCamera(0, out error));
-        Assert.Equal("Start again with --camera virtual to use the virtual desk", error);
     }
 
     [Fact]
     public void Choosing_the_virtual_desk_or_the_camera_switches_the_running_application_and_a_refused_switch_keeps_the_choice()
     {
-        var asked = new List<bool>();
-        var accept = true;
-        var shell = new DesktopShell(null, () => { }, null, _pictures, cameraInUse: "video desk.png", useVirtualDesk: on =>
-        {
-            asked.Add(on);
-            return accept;
-        });
+        var factory = new VideoFactory();
+        List<global::ArBrochure.Desktop.Feeds.CameraOption> choices = [global::ArBrochure.Desktop.Feeds.CameraOption.VirtualDesk, global::ArBrochure.Desktop.Feeds.CameraOption.ForVideo("clips/desk.png")];
+        var shell = new DesktopShell(null, () => { }, null, _pictures, cameras: new global::ArBrochure.Desktop.Feeds.CameraSwitcher(choices, 1, global::ArBrochure.Desktop.CommandLine.TrackerChoice.Vision, null, factory));
+        Assert.Equal(["Virtual desk", "Video desk.png"], shell.Cameras);
+        Assert.Equal("video:clips/desk.png", shell.CameraSetting(1));
 
         Assert.True(shell.SelectCamera(0, out var error));
         Assert.Equal("", error);
@@ -91,14 +84,55 @@ public sealed class DesktopShellTests : IDisposable
         Assert.True(shell.SelectCamera(0, out _));
         Assert.True(shell.SelectCamera(1, out _));
         Assert.Equal(1, shell.CurrentCamera);
-        Assert.Equal([true, false], asked);
+        Assert.Equal(1, factory.Opens);
 
-        accept = false;
-        Assert.False(shell.SelectCamera(0, out error));
-        Assert.Equal(1, shell.CurrentCamera);
-        Assert.Equal("Start again with --camera virtual to use the virtual desk", error);
+        factory.Fails = true;
+        Assert.True(shell.SelectCamera(0, out _));
+        Assert.False(shell.SelectCamera(1, out error));
+        Assert.Equal(0, shell.CurrentCamera);
+        Assert.Equal("Video desk.png cannot be used (no such file); Virtual desk stays", error);
         Assert.False(shell.SelectCamera(2, out error));
         Assert.Equal("camera 2 does not exist", error);
+    }
+
+    /// <summary>Opens the video unless told it has gone.</summary>
+    private sealed class VideoFactory : global::ArBrochure.Desktop.Feeds.ICameraSourceFactory
+    {
+        public bool Fails { get; set; }
+
+        public int Opens { get; private set; }
+
+        public bool HasVisionTracker => true;
+
+        public global::ArBrochure.Capture.ICameraSource? Open(global::ArBrochure.Desktop.Feeds.CameraOption option, out string error)
+        {
+            error = Fails ? "no such file" : string.Empty;
+            Opens += Fails ? 0 : 1;
+            return Fails ? null : new StillSource();
+        }
+
+        public global::ArBrochure.Capture.ICameraSource? OpenDeskPixels(out string error)
+        {
+            error = "not used";
+            return null;
+        }
+
+        public global::ArBrochure.Desktop.Feeds.TrackerWorker CreateWorker() => new(() => null, _ => { });
+    }
+
+    private sealed class StillSource : global::ArBrochure.Capture.ICameraSource
+    {
+        public string Description => "video desk.png";
+
+        public global::ArBrochure.Capture.CameraState State => global::ArBrochure.Capture.CameraState.Running;
+
+        public global::ArBrochure.Capture.CameraIntrinsics Intrinsics { get; } = global::ArBrochure.Capture.CameraIntrinsics.FromHorizontalFov(8, 8, 60);
+
+        public bool TryGetFrame(global::ArBrochure.Capture.CameraFrame into) => false;
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class FakeWindow : IAppWindow

@@ -86,7 +86,7 @@ public sealed class VisionRunTests : IDisposable
         expect-text "Printed brochure pages are recognised" false
         key Ctrl+,
         wait 1
-        click-text "video desk.png"
+        click-text "Video desk.png"
         frames 2
         key Esc
         wait 1
@@ -146,8 +146,8 @@ public sealed class VisionRunTests : IDisposable
             until-log "Toggle House: The Willow" 4
             key Ctrl+,
             wait 1
-            click-text "video photo.png"
-            until-log "Camera: switched back to video photo.png, with the image-recognition tracker." 1
+            click-text "Video photo.png"
+            until-log "Camera: switched to video photo.png, with the image-recognition tracker." 1
             key Esc
             until-log "Trackable page-2 lost" 3
             until-log "Toggle House: The Birch" 5

@@ -1,0 +1,49 @@
+using ArBrochure.Capture;
+using ArBrochure.Capture.Sources;
+using ArBrochure.Desktop.CommandLine;
+using ArBrochure.Desktop.Desk;
+
+namespace ArBrochure.Desktop.Feeds;
+
+/// <summary>Opens real webcams and videos with the run's camera options, and the vision tracker for the desk's pages.</summary>
+public sealed class CameraSourceFactory(AppOptions options, VirtualDesk desk, WorkerMessages messages) : ICameraSourceFactory
+{
+    public bool HasVisionTracker => VisionTrackers.IsAvailable;
+
+    public ICameraSource? Open(CameraOption option, out string error)
+    {
+        switch (option.Kind)
+        {
+            case CameraKind.Webcam:
+                return CameraSetup.OpenWebcam(options, option.Device, out error);
+            case CameraKind.Video:
+                return VideoSource.Open(option.VideoPath!, new VideoSourceOptions
+                {
+                    HorizontalFovDegrees = options.CameraFovDegrees,
+                    Loop = options.CameraLoop,
+                    Paced = !options.Headless,
+                }, out error);
+            default:
+                error = "the virtual desk is no device";
+                return null;
+        }
+    }
+
+    public ICameraSource? OpenDeskPixels(out string error)
+    {
+        var (w, h) = options.CameraSize ?? DeskFeedFactory.DefaultSize(options.WindowWidth, options.WindowHeight);
+        return DeskFeedFactory.Create(desk, options.ContentRoot, w, h, messages.Warning, out error);
+    }
+
+    public TrackerWorker CreateWorker()
+    {
+        var pages = new List<PageSpec>();
+        foreach (var p in desk.Pages)
+        {
+            pages.Add(new PageSpec(p.TargetName, Path.Combine(options.ContentRoot, p.ImagePath), p.Width, p.Height));
+        }
+
+        var factory = VisionTrackers.Factory!;
+        return new TrackerWorker(() => factory(pages, messages.Warning), messages.Error);
+    }
+}
