@@ -43,9 +43,47 @@ public static class OpenCvRuntime
                 inner = inner.InnerException;
             }
 
-            var reason = inner.Message.Split('\n')[0].Trim();
-            return $"OpenCV's native library cannot be loaded ({reason}); {InstallHint}";
+            return $"OpenCV's native library cannot be loaded ({Reason(inner.Message)}); {InstallHint}";
         }
+    }
+
+    /// <summary>
+    /// The useful part of the loader's message. .NET lists every place it tried, one line each,
+    /// after a paragraph of advice; the line that matters names a system library that is missing
+    /// or broken, and the places where the library simply is not are noise.
+    /// </summary>
+    internal static string Reason(string message)
+    {
+        const string NotThere = "cannot open shared object file: No such file or directory";
+        var lines = message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var line in lines.Skip(1))
+        {
+            var colon = line.IndexOf(": ", StringComparison.Ordinal);
+            if (colon <= 0)
+            {
+                continue;
+            }
+
+            var file = Path.GetFileName(line[..colon]);
+            var rest = line[(colon + 2)..];
+            if (file.Contains("OpenCvSharpExtern", StringComparison.Ordinal))
+            {
+                // The library was found; what follows is the dependency it could not load.
+                if (rest != NotThere)
+                {
+                    return rest;
+                }
+            }
+            else
+            {
+                // A dependency found on the search path that is itself unusable.
+                return $"{file}: {rest}";
+            }
+        }
+
+        var first = lines.Length == 0 ? message.Trim() : lines[0];
+        var sentence = first.IndexOf(". ", StringComparison.Ordinal);
+        return sentence > 0 ? first[..sentence] : first;
     }
 
     private static void TrySetNativeEnvironment(string name, string value)

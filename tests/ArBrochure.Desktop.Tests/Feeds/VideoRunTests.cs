@@ -56,6 +56,46 @@ public sealed class VideoRunTests : IDisposable
         Assert.Contains("using the virtual desk", r.Stdout, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string[], int> WithoutOpenCv => new()
+    {
+        { ["--camera", "video:PHOTO"], 2 },
+        { ["--camera", "virtual", "--tracker", "vision"], 2 },
+        { ["--camera", "auto"], 0 },
+        { ["--camera", "virtual"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WithoutOpenCv))]
+    public void Without_a_usable_native_library_a_camera_is_refused_in_one_line_naming_the_package_and_the_desk_still_runs(string[] camera, int exit)
+    {
+        // A broken system library first on the loader's path stands in for a machine without it.
+        var libraries = Directory.CreateDirectory(Path.Combine(_dir, "lib")).FullName;
+        File.WriteAllBytes(Path.Combine(libraries, "libgtk-3.so.0"), []);
+        var photo = Path.Combine(_dir, "photo.png");
+        using (var m = new Mat(90, 120, MatType.CV_8UC3, new Scalar(30, 100, 200)))
+        {
+            Cv2.ImWrite(photo, m);
+        }
+
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(script, "until-scene 001-Camera 5\naim page-1\nuntil-log \"Trackable page-1 found\" 5\n");
+        string[] args = ["--headless", "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(_dir, "prefs.json"), "--log", Path.Combine(_dir, "log.txt"), "--script", script, .. camera.Select(a => a.Replace("PHOTO", photo, StringComparison.Ordinal))];
+        var r = AppProcess.Run(args, environment: new Dictionary<string, string?> { ["LD_LIBRARY_PATH"] = libraries });
+
+        Assert.True(r.ExitCode == exit, r.ToString());
+        if (exit == 2)
+        {
+            var line = Assert.Single(r.Stderr.Trim().Split('\n'));
+            Assert.Contains("OpenCV's native library cannot be loaded (libgtk-3.so.0: file too short); install Debian's libgtk-3-0 (apt-get install libgtk-3-0)", line, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains("with the virtual desk's tracker", r.Stdout, StringComparison.Ordinal);
+            Assert.Contains("Trackable page-1 found", r.Stdout, StringComparison.Ordinal);
+            Assert.Equal(string.Empty, r.Stderr.Trim());
+        }
+    }
+
     [Fact]
     public void A_damaged_video_is_refused_with_one_line_and_none_of_the_decoder_chatter()
     {
