@@ -11,13 +11,17 @@ namespace ArBrochure.Desktop.NativeInput;
 /// in the next frame. A press is only reported once it has been missing for two polls in a row and
 /// both sides see the button up again; a press the window showed first is matched when the
 /// listener catches up. Presses while the window has no focus or the pointer is outside it are
-/// forgotten, so clicks on other windows never count here.
+/// forgotten, so clicks on other windows never count here. At most one click is reported per
+/// poll and none in the poll after one (the host shows a reported click as down in one frame and
+/// up in the next, and a press in its release frame would be lost), so a fast double click that
+/// fell between frames still comes out as two clicks.
 /// </para>
 /// </summary>
 public sealed class QuickClickLedger
 {
     private int _accounted;
     private int _missingLastPoll;
+    private bool _reportedLastPoll;
 
     /// <summary>
     /// Call once per frame. listenerPresses is the listener's running count of presses;
@@ -31,6 +35,8 @@ public sealed class QuickClickLedger
             _accounted++;
         }
 
+        var reportedLastPoll = _reportedLastPoll;
+        _reportedLastPoll = false;
         if (!inWindow)
         {
             _accounted = listenerPresses;
@@ -40,11 +46,12 @@ public sealed class QuickClickLedger
 
         var missing = listenerPresses - _accounted;
         var report = 0;
-        if (missing > 0 && _missingLastPoll > 0 && !listenerHeld && !windowHeld)
+        if (missing > 0 && _missingLastPoll > 0 && !listenerHeld && !windowHeld && !reportedLastPoll)
         {
-            report = Math.Min(missing, _missingLastPoll);
-            _accounted += report;
-            missing -= report;
+            report = 1;
+            _accounted++;
+            missing--;
+            _reportedLastPoll = true;
         }
         else if (missing < 0 && _missingLastPoll < 0)
         {
