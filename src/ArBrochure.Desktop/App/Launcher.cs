@@ -46,7 +46,7 @@ public static class Launcher
             }
         }
 
-        var camera = Feeds.CameraSetup.Open(options, out error);
+        var camera = Feeds.RememberedCamera.Open(options, Feeds.RememberedCamera.Read(options), o => (Feeds.CameraSetup.Open(o, out var why), why), out error);
         if (camera is null)
         {
             Console.Error.WriteLine($"arbrochure: {error}");

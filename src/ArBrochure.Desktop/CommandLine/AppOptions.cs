@@ -22,6 +22,9 @@ public sealed record AppOptions
 
     public CameraChoice Camera { get; init; } = CameraChoice.Auto;
 
+    /// <summary>True when the command line named the camera; otherwise the camera chosen in the settings last time is used.</summary>
+    public bool CameraGiven { get; init; }
+
     /// <summary>Device number of a webcam, or the file of a video camera source.</summary>
     public string? CameraArgument { get; init; }
 

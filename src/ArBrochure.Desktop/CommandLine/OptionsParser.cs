@@ -153,6 +153,7 @@ public static class OptionsParser
             PrefsPath = result.GetValue(prefs),
             ContentRoot = result.GetValue(content) ?? DefaultContentRoot(),
             Camera = cameraChoice,
+            CameraGiven = cameraText is not null,
             CameraArgument = cameraArg,
             Tracker = trackerChoice,
             CameraFovDegrees = fov,
@@ -191,7 +192,7 @@ public static class OptionsParser
         return Path.GetFullPath("content");
     }
 
-    private static bool TryParseCamera(string text, out CameraChoice choice, out string? argument, out string error)
+    internal static bool TryParseCamera(string text, out CameraChoice choice, out string? argument, out string error)
     {
         choice = CameraChoice.Virtual;
         argument = null;

@@ -19,6 +19,7 @@ public sealed record CameraOption(CameraKind Kind, string Label, string Setting,
     public static CameraOption ForWebcam(int device, string? name) =>
         new(CameraKind.Webcam, string.IsNullOrWhiteSpace(name) ? $"Webcam {device}" : name.Trim(), $"webcam:{device}", device);
 
+    /// <summary>A video, remembered by its full path so that a run started elsewhere finds it.</summary>
     public static CameraOption ForVideo(string path) =>
-        new(CameraKind.Video, "Video " + Path.GetFileName(path), "video:" + path, VideoPath: path);
+        new(CameraKind.Video, "Video " + Path.GetFileName(path), "video:" + Path.GetFullPath(path), VideoPath: path);
 }

@@ -28,6 +28,9 @@ public sealed class CameraSetup
 
     public TrackerChoice Tracker { get; }
 
+    /// <summary>A line logged before <see cref="Message"/>: why the camera remembered from last time was not used.</summary>
+    public string? Note { get; set; }
+
     /// <summary>The log line that says which camera and tracker run.</summary>
     public string Message { get; }
 

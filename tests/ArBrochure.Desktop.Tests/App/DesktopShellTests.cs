@@ -76,7 +76,7 @@ public sealed class DesktopShellTests : IDisposable
         List<global::ArBrochure.Desktop.Feeds.CameraOption> choices = [global::ArBrochure.Desktop.Feeds.CameraOption.VirtualDesk, global::ArBrochure.Desktop.Feeds.CameraOption.ForVideo("clips/desk.png")];
         var shell = new DesktopShell(null, () => { }, null, _pictures, cameras: new global::ArBrochure.Desktop.Feeds.CameraSwitcher(choices, 1, global::ArBrochure.Desktop.CommandLine.TrackerChoice.Vision, null, factory));
         Assert.Equal(["Virtual desk", "Video desk.png"], shell.Cameras);
-        Assert.Equal("video:clips/desk.png", shell.CameraSetting(1));
+        Assert.Equal("video:" + Path.GetFullPath("clips/desk.png"), shell.CameraSetting(1));
 
         Assert.True(shell.SelectCamera(0, out var error));
         Assert.Equal("", error);

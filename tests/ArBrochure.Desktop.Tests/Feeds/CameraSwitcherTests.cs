@@ -211,7 +211,7 @@ public sealed class CameraSwitcherTests : IDisposable
 
         var (video, onVideo) = CameraSwitcher.ListFor(new AppOptions { Camera = CameraChoice.Video, CameraArgument = "clips/page.mp4" }, started, webcams);
         Assert.Equal(["Virtual desk", "Webcam 0", "USB cam (4)", "Video page.mp4"], video.ConvertAll(o => o.Label));
-        Assert.Equal(["virtual", "webcam:0", "webcam:4", "video:clips/page.mp4"], video.ConvertAll(o => o.Setting));
+        Assert.Equal(["virtual", "webcam:0", "webcam:4", "video:" + Path.GetFullPath("clips/page.mp4")], video.ConvertAll(o => o.Setting));
         Assert.Equal(3, onVideo);
 
         var (_, onWebcam) = CameraSwitcher.ListFor(new AppOptions { Camera = CameraChoice.Webcam, CameraArgument = "4" }, started, webcams);
