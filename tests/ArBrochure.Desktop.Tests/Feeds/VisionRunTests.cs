@@ -149,6 +149,7 @@ public sealed class VisionRunTests : IDisposable
             click-text "Video photo.png"
             until-log "Camera: switched to video photo.png, with the image-recognition tracker." 1
             key Esc
+            until-log "Trackable page-2 lost" 3
             until-log "Toggle House: The Birch" 5
             """;
         var r = RunScript(Script.Replace("\r", "", StringComparison.Ordinal) + "\n", "--camera", "video:" + photo, "--camera-fov", fov);
