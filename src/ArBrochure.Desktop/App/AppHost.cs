@@ -26,7 +26,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private bool _quit;
     private bool _started;
     private string? _startFailure;
-    private Rendering.Ui.LayoutInspector? _inspector;
+    private Rendering.Ui.LayoutReview? _layoutReview;
 
     private AppHost(AppOptions options, Engine engine, DeskBridge desk, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
@@ -380,7 +380,7 @@ public sealed class AppHost : IDriverHost, IDisposable
 
     public List<string> InspectLayout()
     {
-        if (_inspector is null)
+        if (_layoutReview is null)
         {
             // Headless, raylib has not been told to keep quiet yet; its font and image readers talk.
             if (!IsWindowed)
@@ -388,10 +388,10 @@ public sealed class AppHost : IDriverHost, IDisposable
                 Platform.NativeQuiet.SetRaylibLogging(false);
             }
 
-            _inspector = new Rendering.Ui.LayoutInspector(new Rendering.ContentFiles(_options.ContentRoot));
+            _layoutReview = new Rendering.Ui.LayoutReview(new Rendering.ContentFiles(_options.ContentRoot));
         }
 
-        return _inspector.Inspect(Engine);
+        return _layoutReview.Inspect(Engine);
     }
 
     public void Quit() => _quit = true;

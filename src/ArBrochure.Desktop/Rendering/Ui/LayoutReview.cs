@@ -14,7 +14,7 @@ namespace ArBrochure.Desktop.Rendering.Ui;
 /// is its rectangle less the transparent margin of its picture (a soft shadow, a glow), read from the
 /// picture's pixels. Returns one line per fault, naming the element by its path.
 /// </summary>
-public sealed class LayoutInspector
+public sealed class LayoutReview
 {
     /// <summary>Units a text or control may stray past an edge before it counts (rounding of glyph advances).</summary>
     public const float Tolerance = 1f;
@@ -35,7 +35,7 @@ public sealed class LayoutInspector
     private readonly TextLayout _layout = new();
     private readonly int _supersampling;
 
-    public LayoutInspector(ContentFiles files, int supersampling = 2, string regularPath = "Fonts/Inter-Regular.otf", string boldPath = "Fonts/Inter-Bold.otf")
+    public LayoutReview(ContentFiles files, int supersampling = 2, string regularPath = "Fonts/Inter-Regular.otf", string boldPath = "Fonts/Inter-Bold.otf")
     {
         _files = files;
         _supersampling = System.Math.Max(1, supersampling);

@@ -13,7 +13,7 @@ namespace ArBrochure.Desktop.Tests.Rendering;
 /// its panel's shadow or rounded corner, a text over a control, controls on top of each other or off
 /// the window. It measures with the shipped fonts and sprites, headless.
 /// </summary>
-public sealed class LayoutInspectorTests : IDisposable
+public sealed class LayoutReviewTests : IDisposable
 {
     private static readonly Sprite Panel = new("Sprites/UI/panel", "Sprites/UI/panel", 192, 192, new Vector4(64, 68, 64, 60));
     private static readonly Sprite Pill = new("Sprites/UI/button-primary", "Sprites/UI/button-primary", 256, 136, new Vector4(68, 64, 68, 60));
@@ -21,7 +21,7 @@ public sealed class LayoutInspectorTests : IDisposable
     private readonly Engine _engine = new();
     private readonly SceneObject _canvas;
 
-    public LayoutInspectorTests()
+    public LayoutReviewTests()
     {
         _engine.MakeCurrent();
         _engine.Screen.Width = 540;
@@ -51,7 +51,7 @@ public sealed class LayoutInspectorTests : IDisposable
         Build(layout);
         _engine.Step();
 
-        var faults = new LayoutInspector(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
+        var faults = new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
 
         if (fault is null)
         {
@@ -69,7 +69,7 @@ public sealed class LayoutInspectorTests : IDisposable
         Build("word longer than its box");
         _engine.Step();
 
-        var faults = new LayoutInspector(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
+        var faults = new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
 
         Assert.Contains(faults, f => f.Contains("Canvas/Card/Label", StringComparison.Ordinal));
     }
