@@ -20,6 +20,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["bare-window"] = BareWindow.Run,
         ["tracker"] = TrackerBenchmark.Run,
+        ["tracker-photo"] = PhotoBenchmark.Run,
         ["window"] = WindowBenchmark.Run,
         ["bare-replay"] = BareReplay.Run,
         ["launch-loop"] = LaunchLoop.Run,
