@@ -28,6 +28,7 @@ public sealed class PageTracker : IDisposable
     private readonly PageRecognizer recognizer;
     private readonly HomographyRefiner refiner = new();
     private readonly PageFollower follower = new();
+    private readonly PageVerifier verifier = new();
     private readonly PlanarPose poseSolver = new();
     private readonly PageState[] states;
     private readonly string[] targets;
@@ -195,6 +196,11 @@ public sealed class PageTracker : IDisposable
                 }
 
                 var state = states[d.Page];
+                if (!Believable(d.Page, h, state))
+                {
+                    continue;
+                }
+
                 state.Homography = h;
                 state.Following = true;
                 state.SinceRefined = 0;
@@ -291,6 +297,22 @@ public sealed class PageTracker : IDisposable
         state.Last = result;
     }
 
+    /// <summary>
+    /// Whether a recognised page is really there: the page around its matched features must look
+    /// like the frame, and a page not already in hand must be mostly in view to be found.
+    /// </summary>
+    private bool Believable(int p, in Matrix3 h, PageState state)
+    {
+        var page = pages[p];
+        var known = state.Following || state.Last.Status != PageStatus.NoPose;
+        if (!known && Quad.VisibleFraction(PageCorners.FromHomography(h, page.Width, page.Height), gray.Width, gray.Height) < PageVerifier.MinVisibleToFind)
+        {
+            return false;
+        }
+
+        return verifier.Agrees(gray, page, h, !known);
+    }
+
     /// <summary>The homography taking the page's corners onto <paramref name="c"/> (a direct 4-point solve).</summary>
     internal static Matrix3 FromCorners(in PageCorners c, double width, double height)
     {
@@ -354,6 +376,7 @@ public sealed class PageTracker : IDisposable
     {
         recognizer.Dispose();
         refiner.Dispose();
+        verifier.Dispose();
         gray.Dispose();
         previous.Dispose();
         fullGray.Dispose();

@@ -1,0 +1,177 @@
+using ArBrochure.Capture;
+using ArBrochure.Vision.Synthetic;
+using OpenCvSharp;
+
+namespace ArBrochure.Vision.Tests;
+
+/// <summary>The studio's printed pages and cut-outs, and one tracker over the content pages, shared by the photo tests.</summary>
+public sealed class PhotoFixture : IDisposable
+{
+    internal PhotoStudio Studio { get; } = new();
+
+    internal PageTracker NewTracker() => PageTracker.Create(Studio.References, new PageTrackerOptions(), _ => { });
+
+    public void Dispose() => Studio.Dispose();
+}
+
+/// <summary>
+/// Simulated photos of the printed pages as a webcam or phone takes them: printer colours, JPEG,
+/// larger frames than the tracker works at, and the room's light and hands.
+/// </summary>
+public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
+{
+    private readonly PhotoFixture fixture;
+
+    public PrintedPhotoTests(PhotoFixture fixture)
+    {
+        this.fixture = fixture;
+    }
+
+    /// <summary>
+    /// Each photo is seen fresh; the right page must be found, the other not, and every corner must
+    /// lie within <paramref name="tolerance"/> frame pixels of where the page's corner truly is.
+    /// </summary>
+    [Theory]
+    [InlineData("ordinary", 640, 480, 4.0)]
+    [InlineData("ordinary", 1280, 720, 4.0)]
+    [InlineData("ordinary", 1920, 1080, 6.0)]
+    [InlineData("jpeg q50", 1280, 720, 4.0)]
+    [InlineData("shadow and vignette", 1280, 720, 6.0)]
+    [InlineData("glare", 1280, 720, 4.0)]
+    [InlineData("thumb", 1280, 720, 4.0)]
+    [InlineData("low light", 1280, 720, 4.0)]
+    [InlineData("motion blur", 1280, 720, 6.0)]
+    [InlineData("defocus", 1280, 720, 5.0)]
+    public void A_photo_of_a_printed_page_is_found_where_it_lies(string condition, int width, int height, double tolerance)
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(width, height);
+        using var image = new Mat();
+        var random = new Random(condition.Length * 31 + width);
+        for (var shotIndex = 0; shotIndex < 4; shotIndex++)
+        {
+            var page = shotIndex % 2;
+            var sheet = fixture.Studio.Pages[page];
+            var shot = PhotoShot.Ordinary(random);
+            shot.WidthShare = 0.25 + (PhotoStudio.MaxShare(sheet, width, height) - 0.25) * random.NextDouble();
+            Change(shot, condition, random);
+            Assert.True(PhotoStudio.PlaceInside(sheet, shot, width, height, random));
+            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, width, height, random, image, frame);
+            tracker.Reset();
+            tracker.Process(frame, intrinsics, results);
+            var why = $"{condition}, shot {shotIndex} (page {page + 1}, width share {shot.WidthShare:F2}, tilt {shot.TiltDegrees:F0})";
+            Assert.True(results[page].HasPose, why + ": not found");
+            Assert.False(results[1 - page].HasPose, why + ": the other page reported");
+            var worst = 0.0;
+            for (var c = 0; c < 4; c++)
+            {
+                var (ex, ey) = truth[c];
+                var (rx, ry) = results[page].Corners[c];
+                worst = Math.Max(worst, Math.Sqrt((ex - rx) * (ex - rx) + (ey - ry) * (ey - ry)));
+            }
+
+            Assert.True(worst <= tolerance, $"{why}: worst corner {worst:F2} px off (tolerance {tolerance})");
+        }
+    }
+
+    /// <summary>
+    /// Prints that share the pages' pictures, palette and type but are not a page — a house picture or
+    /// the header band cut out and printed alone, a room photo — are never reported, whatever the size.
+    /// </summary>
+    [Theory]
+    [InlineData("picture", 0.45, 1)]
+    [InlineData("picture", 0.8, 2)]
+    [InlineData("header", 0.4, 3)]
+    [InlineData("header", 0.75, 4)]
+    [InlineData("room photo", 0, 5)]
+    public void Prints_cut_from_a_page_or_its_pictures_are_not_the_page(string kind, double share, int seed)
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(1280, 720);
+        using var image = new Mat();
+        var random = new Random(seed);
+        PrintedSheet?[] sheets = kind switch
+        {
+            "picture" => fixture.Studio.Pictures,
+            "header" => fixture.Studio.Headers,
+            _ => new PrintedSheet?[2],
+        };
+        foreach (var sheet in sheets)
+        {
+            var shot = PhotoShot.Ordinary(random);
+            if (sheet is not null)
+            {
+                shot.WidthShare = share;
+                PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random);
+            }
+
+            tracker.Reset();
+            for (var f = 0; f < 4; f++)
+            {
+                var (intrinsics, _) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+                tracker.Process(frame, intrinsics, results);
+                foreach (var r in results)
+                {
+                    Assert.False(r.HasPose, $"{kind} at width share {share}, frame {f}: {r.Target} reported with status {r.Status}");
+                }
+            }
+        }
+    }
+
+    /// <summary>A page found in a photo stays found, frame after frame, while a hand holds it still.</summary>
+    [Fact]
+    public void A_page_held_in_a_hand_stays_tracked_and_still()
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(1280, 720);
+        using var image = new Mat();
+        using var background = new Mat();
+        var random = new Random(7);
+        var sheet = fixture.Studio.Pages[1];
+        var shot = PhotoShot.Ordinary(random);
+        shot.WidthShare = 0.3;
+        PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random);
+        fixture.Studio.Backgrounds.Photo(random, background, new Size(1280, 720));
+        var (homeX, homeY) = (shot.CentreX, shot.CentreY);
+        var errors = new List<(double X, double Y)>();
+        for (var f = 0; f < 40; f++)
+        {
+            // About a pixel of tremor.
+            shot.CentreX = homeX + (random.NextDouble() - 0.5) * 2 / 1280;
+            shot.CentreY = homeY + (random.NextDouble() - 0.5) * 2 / 720;
+            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame, background);
+            frame.FrameNumber = f;
+            frame.Timestamp = f / 30.0;
+            tracker.Process(frame, intrinsics, results);
+            Assert.True(results[1].HasPose, $"frame {f}: lost");
+            if (f >= 10)
+            {
+                Assert.Equal(PageStatus.Tracked, results[1].Status);
+                errors.Add((results[1].Corners.X2 - truth.X2, results[1].Corners.Y2 - truth.Y2));
+            }
+        }
+
+        var mx = errors.Average(e => e.X);
+        var my = errors.Average(e => e.Y);
+        var spread = Math.Sqrt(errors.Average(e => (e.X - mx) * (e.X - mx) + (e.Y - my) * (e.Y - my)));
+        Assert.True(Math.Abs(mx) < 2 && Math.Abs(my) < 2, $"held page's corner off by ({mx:F2}, {my:F2}) px");
+        Assert.True(spread < 1.0, $"held page's corner shakes by {spread:F2} px beyond the hand's own motion");
+    }
+
+    private static void Change(PhotoShot shot, string condition, Random random)
+    {
+        switch (condition)
+        {
+            case "jpeg q50": shot.JpegQuality = 50; break;
+            case "shadow and vignette": shot.ShadowDepth = 0.4; shot.Vignette = 0.4; shot.Gradient = 0.6; break;
+            case "glare": shot.Glare = 150; shot.GlareRadius = 0.15; break;
+            case "thumb": shot.Thumb = true; break;
+            case "low light": shot.Exposure = 0.2; shot.Noise = 2.5; break;
+            case "motion blur": shot.MotionLength = 12; shot.MotionDegrees = 180 * random.NextDouble(); break;
+            case "defocus": shot.Blur = 2.5; break;
+        }
+    }
+}
