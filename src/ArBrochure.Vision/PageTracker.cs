@@ -196,7 +196,7 @@ public sealed class PageTracker : IDisposable
                 }
 
                 var state = states[d.Page];
-                if (!Believable(d.Page, h, state))
+                if (!Believable(d, h, state))
                 {
                     continue;
                 }
@@ -301,9 +301,15 @@ public sealed class PageTracker : IDisposable
     /// Whether a recognised page is really there: the page around its matched features must look
     /// like the frame, and a page not already in hand must be mostly in view to be found.
     /// </summary>
-    private bool Believable(int p, in Matrix3 h, PageState state)
+    private bool Believable(in Detection d, in Matrix3 h, PageState state)
     {
-        var page = pages[p];
+        // Support spread over most of the page cannot come from a print of only a part of it.
+        if (d.Spread >= PageVerifier.WholePageSpread)
+        {
+            return true;
+        }
+
+        var page = pages[d.Page];
         var known = state.Following || state.Last.Status != PageStatus.NoPose;
         if (!known && Quad.VisibleFraction(PageCorners.FromHomography(h, page.Width, page.Height), gray.Width, gray.Height) < PageVerifier.MinVisibleToFind)
         {

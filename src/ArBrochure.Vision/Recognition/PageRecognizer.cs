@@ -317,7 +317,7 @@ internal sealed class PageRecognizer : IDisposable
             return null;
         }
 
-        return new Detection(p, homography, inliers, rms);
+        return new Detection(p, homography, inliers, rms, spread);
     }
 
     private bool Overlap(in Detection a, in Detection b)

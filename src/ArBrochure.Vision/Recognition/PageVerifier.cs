@@ -20,13 +20,19 @@ internal sealed class PageVerifier : IDisposable
     private const double CellCorrelation = 0.5;
 
     /// <summary>Share of the judged cells that must show the page (a thumb or a glare patch may hide a few).</summary>
-    private const double MinAgreement = 0.75;
+    private const double MinAgreement = 0.55;
 
     /// <summary>Share of all the page's textured cells that must show the page when it is found afresh.</summary>
-    private const double MinFreshShare = 0.4;
+    private const double MinFreshShare = 0.5;
+
+    /// <summary>Share of all the page's textured cells that suffices when at most one judged cell disagrees (more than the header band's two rows).</summary>
+    private const double MinCleanShare = 0.375;
 
     /// <summary>Fewer judged cells than this and there is too little of the page in view to judge.</summary>
     private const int MinCells = 4;
+
+    /// <summary>Pages narrower than this in the frame (working pixels) are not judged cell by cell.</summary>
+    private const double MinJudgedWidth = 200;
 
     /// <summary>Grey-level spread below which a cell of the page image is too plain to judge.</summary>
     private const double MinTexture = 6;
@@ -37,6 +43,13 @@ internal sealed class PageVerifier : IDisposable
     /// from a print of that picture alone.
     /// </summary>
     public const double MinVisibleToFind = 0.5;
+
+    /// <summary>
+    /// Share of the page's area spanned by a detection's inliers above which it needs no check: the
+    /// largest single part of a page that prints alone (the header band with the text under it, a wide
+    /// house picture) spans about a third.
+    /// </summary>
+    public const double WholePageSpread = 0.5;
 
     private readonly Mat warped = new();
     private readonly Mat frameF = new();
@@ -61,6 +74,13 @@ internal sealed class PageVerifier : IDisposable
         if (x1 - x0 < 16 || y1 - y0 < 16)
         {
             return !fresh;
+        }
+
+        // A page this small leaves a cell too few pixels to judge; the whole outline's correlation
+        // (checked before) is all there is to go on.
+        if (Quad.Width(corners) < MinJudgedWidth)
+        {
+            return true;
         }
 
         var roi = new Rect(x0, y0, x1 - x0, y1 - y0);
@@ -102,7 +122,16 @@ internal sealed class PageVerifier : IDisposable
             return !fresh;
         }
 
-        return agreed >= MinAgreement * judged && (!fresh || agreed >= MinFreshShare * TexturedCells(page));
+        if (!fresh)
+        {
+            return agreed >= MinAgreement * judged;
+        }
+
+        // Found afresh: half the page must agree, or (with the rest hidden or plain) more of it than any
+        // single part that prints alone, with hardly a cell against.
+        var cells = TexturedCells(page);
+        return (agreed >= MinAgreement * judged && agreed >= MinFreshShare * cells)
+            || (agreed >= MinCleanShare * cells && judged - agreed <= 1);
     }
 
     /// <summary>The correlation of one cell (its inner part), or null when it is not wholly in view or too plain.</summary>
@@ -152,9 +181,11 @@ internal sealed class PageVerifier : IDisposable
         }
 
         Cv2.MeanStdDev(f, out var mf, out var sf, cellMask);
-        if (sf.Val0 < 1)
+        if (sf.Val0 < MinTexture / 2)
         {
-            return 0;
+            // Something plain lies over the print here (a hand, a glare spot, a shadow too deep to see
+            // into): the cell says nothing either way.
+            return null;
         }
 
         var mp = Cv2.Mean(p, cellMask).Val0;
