@@ -39,8 +39,9 @@ public static class WebcamList
                 continue;
             }
 
-            var label = ReadLine(Path.Combine(node, "name"));
-            found.Add(CameraOption.ForWebcam(n, label is null ? null : $"{label} ({n})"));
+            // Drivers often repeat the name after a colon ("Integrated Camera: Integrated C").
+            var label = ReadLine(Path.Combine(node, "name"))?.Split(':')[0].Trim();
+            found.Add(CameraOption.ForWebcam(n, string.IsNullOrEmpty(label) ? null : $"{label} ({n})"));
         }
 
         return found;

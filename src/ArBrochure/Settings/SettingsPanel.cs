@@ -18,6 +18,9 @@ public sealed class SettingsPanel : Component
     public const string FullScreenKey = "FullScreen";
     public const string CameraKey = "Camera";
 
+    /// <summary>Height of one row of camera choices, in the canvas's units.</summary>
+    private const float CameraRowStep = 100f;
+
     /// <summary>Said on the tutorial button once the tutorial has been asked for again.</summary>
     public const string TutorialAgainDone = "The tutorial shows at the next scan";
 
@@ -174,7 +177,11 @@ public sealed class SettingsPanel : Component
         UiKit.Picture(_panel, null, UiKit.Dim, raycast: true);
         _panel.AddComponent<Button>().onClick.AddListener(Close);
 
-        var card = UiKit.Rect(_panel, "Card", Vector2.Zero, new Vector2(920, 1010));
+        // Two camera choices a row, so that a machine with several webcams still reads each name.
+        var cameras = Engine.Shell.Cameras;
+        var perRow = Math.Min(cameras.Count, 2);
+        var extraRows = cameras.Count <= 2 ? 0 : (cameras.Count - 1) / 2;
+        var card = UiKit.Rect(_panel, "Card", Vector2.Zero, new Vector2(920, 1010 + (CameraRowStep * extraRows)));
         UiKit.Picture(card, "Sprites/UI/panel", UiKit.Paper, raycast: true);
         var top = new Vector2(0.5f, 1f);
         UiKit.Label(UiKit.Rect(card, "Title", new Vector2(-120, -85), new Vector2(560, 90), top), "Settings", 60, UiKit.Ink, bold: true);
@@ -196,13 +203,12 @@ public sealed class SettingsPanel : Component
         y -= 135f;
 
         UiKit.Label(UiKit.Rect(card, "Camera label", new Vector2(-300, y), new Vector2(200, 80), top), "Camera", 38, UiKit.Body);
-        var cameras = Engine.Shell.Cameras;
-        var width = cameras.Count == 0 ? 0f : MathF.Min(540f, (540f - (16f * (cameras.Count - 1))) / cameras.Count);
+        var width = perRow == 0 ? 0f : (540f - (16f * (perRow - 1))) / perRow;
         for (var i = 0; i < cameras.Count; i++)
         {
             var index = i;
-            var x = -130f + (width / 2f) + (i * (width + 16f));
-            var choice = UiKit.Rect(card, "Camera " + cameras[i], new Vector2(x, y), new Vector2(width, 84), top);
+            var x = -130f + (width / 2f) + ((i % perRow) * (width + 16f));
+            var choice = UiKit.Rect(card, "Camera " + cameras[i], new Vector2(x, y - ((i / perRow) * CameraRowStep)), new Vector2(width, 84), top);
             var fill = UiKit.Picture(choice, "Sprites/UI/button-white", UiKit.Ink, raycast: true);
             var shown = cameras[i].Length > 18 ? cameras[i][..17] + "..." : cameras[i];
             var label = UiKit.Label(UiKit.Fill(choice, "Label"), shown, cameras.Count > 1 ? 28 : 32, Host.Math.Color.White, TextAlignment.MiddleCenter, bold: true);
@@ -210,7 +216,7 @@ public sealed class SettingsPanel : Component
             _cameraChoices.Add((fill, label));
         }
 
-        y -= 110f;
+        y -= 110f + (CameraRowStep * extraRows);
         _fullScreen = UiKit.CheckBox(card, "Full screen", "Full screen (F11)", new Vector2(-120, y), new Vector2(560, 80), on =>
         {
             if (!_refreshing)

@@ -242,7 +242,7 @@ public sealed class CameraSwitcherTests : IDisposable
                 File.WriteAllText(Path.Combine(sys, node, "name"), label + "\n");
             }
 
-            Describe("video0", "0", "Integrated Camera");
+            Describe("video0", "0", "Integrated Camera: Integrated C");
             Describe("video1", "1", "Integrated Camera");
 
             var found = WebcamList.Find(dev, sys);
