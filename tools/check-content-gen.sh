@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Runs the content generator twice into fresh folders and fails when the two runs differ from each
-# other or from the committed content/ (a painter changed without regenerating, or a step that is
-# not deterministic). Usage: tools/check-content-gen.sh   (from anywhere; builds the tool in Release)
+# Runs the content generator (every step, the page templates included) twice into fresh folders and
+# fails when the two runs differ from each other or from the committed content/ (a painter or a
+# template changed without regenerating, or a step that is not deterministic). Usage: tools/check-content-gen.sh   (from anywhere; builds the tool in Release)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 

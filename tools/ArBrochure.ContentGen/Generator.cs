@@ -4,13 +4,13 @@ namespace ArBrochure.ContentGen;
 
 /// <summary>
 /// Regenerates the brochure's media under a content folder: page images, sprites, textures, panoramas,
-/// room photos and audio. Every step uses fixed seeds, so a rerun writes the same files.
+/// room photos, audio, and the page templates with their materials, graphs and room-photo sprites. Every step uses fixed seeds, so a rerun writes the same files.
 /// Usage: <c>ArBrochure.ContentGen CONTENT_DIR [step ...]</c>; with no steps all of them run.
 /// "rooms:HOUSE" renders one house's rooms without rewriting the room list.
 /// </summary>
 public static class Generator
 {
-    private static readonly string[] AllSteps = ["pages", "sprites", "textures", "rooms", "audio"];
+    private static readonly string[] AllSteps = ["pages", "sprites", "textures", "rooms", "audio", "templates"];
 
     public static int Run(string[] args)
     {
@@ -68,6 +68,9 @@ public static class Generator
                 break;
             case "audio":
                 Audio.AudioGenerator.Generate(contentDir);
+                break;
+            case "templates":
+                Templates.TemplateGenerator.Generate(contentDir);
                 break;
             case "sprites":
                 Sprites.SpriteGenerator.Generate(contentDir, fonts);

@@ -1,0 +1,235 @@
+using System.Text.Json;
+using ArBrochure.ContentGen.Drawing;
+using SkiaSharp;
+using static ArBrochure.ContentGen.Templates.Model;
+
+namespace ArBrochure.ContentGen.Templates;
+
+/// <summary>
+/// Writes the page templates (Pages/page-N.json, Pages/Shared.json), the house, house page and selection
+/// screen animation graphs, the house and panorama materials, settings.json when it is missing, and the
+/// room-photo sprites. House names and facts come from Pages/pages.json and the panoramas and room photos
+/// from Textures/rooms.json, both written by the earlier steps.
+/// </summary>
+public static class TemplateGenerator
+{
+    // Where each house stands on its printed page (target space: the page is the XZ plane, +Y up, +Z towards
+    // the reader): the selection pose among the page's pictures and the selected pose brought forward to the
+    // middle of the page.
+    private static readonly double[] SelectionPosition = [0.0, 0.0, -0.035];
+    private static readonly double[] SelectionRotation = [0.0, 24.0, 0.0];
+    private static readonly double[] SelectedPosition = [0.0, 0.0, -0.002];
+
+    private sealed record Listed(string Id, string Room, string Resource, string File);
+
+    private sealed record HouseRooms(IReadOnlyList<Listed> Panoramas, IReadOnlyList<Listed> Photos);
+
+    public static void Generate(string contentDir)
+    {
+        var (campaign, pages) = ReadPages(Path.Combine(contentDir, "Pages", "pages.json"));
+        var rooms = ReadRooms(Path.Combine(contentDir, "Textures", "rooms.json"));
+        var materials = new SortedDictionary<string, JObject>(StringComparer.Ordinal);
+        foreach (var (path, material) in HouseModels.SharedMaterials)
+        {
+            materials[path] = material;
+        }
+
+        var panoramaDir = Path.Combine(contentDir, "Materials", "Panoramas");
+        if (Directory.Exists(panoramaDir))
+        {
+            Directory.Delete(panoramaDir, recursive: true);
+        }
+
+        for (var i = 0; i < pages.Count; i++)
+        {
+            var page = BuildPage(contentDir, i + 1, pages[i], campaign, rooms, materials);
+            WriteTemplate(Path.Combine(contentDir, "Pages", $"page-{i + 1}.json"), page);
+        }
+
+        WriteTemplate(Path.Combine(contentDir, "Pages", "Shared.json"), BuildShared());
+
+        var first = pages.Count > 0 && pages[0].Count > 0 ? pages[0][0].Id : throw new GeneratorException("Pages/pages.json lists no house");
+        if (!rooms.TryGetValue(first, out var firstRooms) || firstRooms.Panoramas.Count == 0)
+        {
+            throw new GeneratorException($"Textures/rooms.json: house '{first}' has no panorama for the shared 360 view");
+        }
+
+        materials["Materials/Lumo/1st Room"] = PanoramaMaterial(firstRooms.Panoramas[0].Resource);
+        foreach (var (path, material) in materials)
+        {
+            TemplateJson.Write(Path.Combine(contentDir, path + ".json"), material);
+        }
+
+        TemplateJson.Write(Path.Combine(contentDir, "Animations", "House.json"), AnimationGraphs.House());
+        TemplateJson.Write(Path.Combine(contentDir, "Animations", "HousePage.json"), AnimationGraphs.HousePage());
+        TemplateJson.Write(Path.Combine(contentDir, "Animations", "SelectionScreen.json"), AnimationGraphs.SelectionScreen());
+
+        var settings = Path.Combine(contentDir, "settings.json");
+        if (!File.Exists(settings))
+        {
+            TemplateJson.Write(settings, O(("inquiryHost", "sales.fernmoorhomes.example")));
+        }
+
+        Console.WriteLine($"  pages, shared view, {materials.Count} materials, 3 graphs");
+    }
+
+    private static JObject PanoramaMaterial(string texture) =>
+        O(("color", "#FFFFFF"), ("texture", texture), ("unlit", true), ("doubleSided", true));
+
+    private static string RoomKey(string hid, string itemId) => itemId.StartsWith(hid + "-", StringComparison.Ordinal) ? itemId[(hid.Length + 1)..] : itemId;
+
+    private static JObject BuildPage(string contentDir, int pageNo, IReadOnlyList<PageHouse> houses, string campaign,
+        Dictionary<string, HouseRooms> listedRooms, SortedDictionary<string, JObject> materials)
+    {
+        var top = $"Page {pageNo}";
+        var housePaths = houses.Select(h => top + "/Houses/" + h.Name).ToList();
+        var houseObjects = new List<object>();
+        var pageObjects = new List<object>();
+        for (var i = 0; i < houses.Count; i++)
+        {
+            var house = houses[i];
+            var hid = house.Id;
+            var listed = listedRooms.TryGetValue(hid, out var r) ? r : new HouseRooms([], []);
+            var rooms = new List<Room360>();
+            foreach (var pano in listed.Panoramas)
+            {
+                var key = RoomKey(hid, pano.Id);
+                var material = "Materials/Panoramas/" + hid + "-" + key;
+                materials[material] = PanoramaMaterial(pano.Resource);
+                rooms.Add(new Room360(pano.Room, key, material));
+            }
+
+            // A room with more than one photo: the second and later are "another view".
+            var photos = new List<RoomPhoto>();
+            var seen = new Dictionary<string, int>();
+            foreach (var photo in listed.Photos)
+            {
+                seen[photo.Room] = seen.GetValueOrDefault(photo.Room) + 1;
+                var caption = seen[photo.Room] == 1 ? photo.Room : photo.Room + ", another view";
+                photos.Add(new RoomPhoto(caption, RoomPhotoSprites.Write(contentDir, photo.Id, photo.File)));
+            }
+
+            foreach (var (path, material) in HouseModels.HouseMaterials(house))
+            {
+                materials[path] = material;
+            }
+
+            var pagePath = top + "/House pages/" + house.Name;
+            houseObjects.Add(HouseModels.Build(house, top + "/Houses", rooms, photos, SelectionPosition, SelectionRotation, SelectedPosition, pagePath));
+            pageObjects.Add(PageScreens.HousePage(top, house, housePaths[i], top + "/Selection", HouseTexts.For(hid), photos));
+        }
+
+        var selection = PageScreens.SelectionScreen(top, pageNo, houses, housePaths, campaign);
+        return Obj(top, children: [Obj("Houses", children: houseObjects), selection, Obj("House pages", children: pageObjects)]);
+    }
+
+    /// <summary>
+    /// The shared 360-degree view: a sphere seen from inside with the panorama, and its camera, far below the
+    /// desk so the device camera never sees it; shown only while a panorama is open.
+    /// </summary>
+    private static JObject BuildShared()
+    {
+        const string top = "Shared 360 view";
+        return Obj(top, [Comp("AR360PhotoRenderer", ("ar360Renderer", Ref(top + "/Panorama", "MeshRenderer")))],
+        [
+            Obj("Panorama", [Comp("MeshRenderer", ("mesh", "sphere"), ("material", "Materials/Lumo/1st Room"))],
+            [
+                Obj("Panorama camera", [Comp("Camera", ("fieldOfView", 70), ("nearClip", 0.02), ("farClip", 40), ("depth", 10), ("clearColor", "#000000")),
+                    Comp("RotateCamera")]),
+            ], scale: V(10, 10, 10), active: false),
+        ], pos: V(0, -500, 0));
+    }
+
+    /// <summary>Content references inside a template are relative to its root ("." is the root itself).</summary>
+    public static object RelativeRefs(object node, string top)
+    {
+        switch (node)
+        {
+            case JObject o when o.Count == 1 && o.TryGetValue("ref", out var value) && value is string path:
+                if (path == top || path.StartsWith(top + "#", StringComparison.Ordinal))
+                {
+                    return O(("ref", "." + path[top.Length..]));
+                }
+
+                if (path.StartsWith(top + "/", StringComparison.Ordinal))
+                {
+                    return O(("ref", path[(top.Length + 1)..]));
+                }
+
+                throw new GeneratorException($"template '{top}': a reference leaves the file ({path})");
+            case JObject o:
+                return new JObject(o.Select(kv => KeyValuePair.Create(kv.Key, RelativeRefs(kv.Value, top))));
+            case JList l:
+                return new JList(l.Select(v => RelativeRefs(v, top)));
+            default:
+                return node;
+        }
+    }
+
+    private static void WriteTemplate(string path, JObject root) => TemplateJson.Write(path, RelativeRefs(root, (string)root["name"]));
+
+    private static (string Campaign, List<List<PageHouse>> Pages) ReadPages(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var campaign = doc.RootElement.GetProperty("campaign").GetString() ?? "";
+            var pages = doc.RootElement.GetProperty("pages").EnumerateArray().Select(p => p.GetProperty("houses").EnumerateArray().Select(h => new PageHouse(
+                h.GetProperty("id").GetString()!, h.GetProperty("name").GetString()!, h.GetProperty("kind").GetString()!,
+                h.GetProperty("bedrooms").GetInt32(), h.GetProperty("areaSquareMetres").GetInt32())).ToList()).ToList();
+            return (campaign, pages);
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new GeneratorException($"{file}: {e.Message} (run the pages step first)");
+        }
+    }
+
+    private static Dictionary<string, HouseRooms> ReadRooms(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            static List<Listed> Items(JsonElement house, string key) => [.. house.GetProperty(key).EnumerateArray().Select(x => new Listed(
+                x.GetProperty("id").GetString()!, x.GetProperty("room").GetString()!, x.GetProperty("resource").GetString()!, x.GetProperty("file").GetString()!))];
+            var result = new Dictionary<string, HouseRooms>();
+            foreach (var house in doc.RootElement.GetProperty("houses").EnumerateArray())
+            {
+                result[house.GetProperty("house").GetString()!] = new HouseRooms(Items(house, "panoramas"), Items(house, "photos"));
+            }
+
+            return result;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new GeneratorException($"{file}: {e.Message} (run the rooms step first)");
+        }
+    }
+}
+
+/// <summary>
+/// Room photos are shown as UI sprites, which are PNG files under Sprites/: a copy of the photo reduced to
+/// 720 pixels wide, written as opaque RGB.
+/// </summary>
+public static class RoomPhotoSprites
+{
+    public const int Width = 720;
+
+    /// <summary>Writes Sprites/RoomPhotos/ID.png from the photo file (relative to the content folder); returns its resource path.</summary>
+    public static string Write(string contentDir, string id, string file)
+    {
+        var source = Path.Combine(contentDir, file);
+        using var photo = SKBitmap.Decode(source) ?? throw new GeneratorException($"{source}: not a readable image (run the rooms step first)");
+        var height = (int)Math.Round(photo.Height * (double)Width / photo.Width, MidpointRounding.AwayFromZero);
+        using var reduced = Reduce(photo, Width, height);
+        ImageFiles.SavePng(reduced, Path.Combine(contentDir, "Sprites", "RoomPhotos", id + ".png"));
+        return "Sprites/RoomPhotos/" + id;
+    }
+
+    public static SKBitmap Reduce(SKBitmap photo, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        return photo.Resize(info, new SKSamplingOptions(SKCubicResampler.Mitchell))
+            ?? throw new GeneratorException($"could not reduce a {photo.Width}x{photo.Height} photo to {width}x{height}");
+    }
+}
