@@ -283,7 +283,7 @@ public sealed class ScannedPageController : Component
 
         if (houseSelection is not null)
         {
-            houseSelection.TransitionInSelectionCanvas();
+            houseSelection.ReturnFromHousePage();
             houseSelection.SceneObject.SetActive(true);
         }
 

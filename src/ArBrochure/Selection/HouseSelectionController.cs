@@ -77,6 +77,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
     private readonly List<Action> _exitCallbacks = [];
     private SelectionPhase _phase;
     private Routine? _entrance;
+    private bool _keepChoice;
 
     /// <summary>Which transition the screen is in.</summary>
     public SelectionPhase Phase => _phase;
@@ -94,7 +95,26 @@ public sealed class HouseSelectionController : Component, IContentChecked
         m_animator = GetComponent<Animator>();
         m_animator?.SetBool("isTransitionIn", true);
         InitializeValues();
+
+        // Back from a house page, the house that was open is chosen from the entrance's first
+        // frame: its entry ringed, its name shown and its model drawn on the page, not after the
+        // entries have come in.
+        if (_keepChoice && SceneObject.ActiveInHierarchy)
+        {
+            DefaultSelected();
+        }
+
         TransitionInSelections();
+    }
+
+    /// <summary>
+    /// Brings the screen in again after the house page of the house chosen last has closed; that
+    /// house stays chosen and is shown at once.
+    /// </summary>
+    public void ReturnFromHousePage()
+    {
+        _keepChoice = true;
+        TransitionInSelectionCanvas();
     }
 
     /// <summary>
@@ -121,6 +141,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
         }
 
         StopEntrance();
+        _keepChoice = false;
         _phase = SelectionPhase.Leaving;
         m_animator?.SetBool("isTransitionIn", false);
         StartRoutine(AnimateTransitionOut(TransitionOutSuccess));
@@ -134,6 +155,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
     public void CloseAtOnce()
     {
         StopAllRoutines();
+        _keepChoice = false;
         m_animator?.SetBool("isTransitionIn", false);
         for (var i = 0; i < selections.Count; i++)
         {
@@ -156,6 +178,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
         }
 
         StopEntrance();
+        _keepChoice = false;
         _phase = SelectionPhase.Confirming;
         var hub = ScannedSceneNavigationController.Instance;
         hub?.SetCurrentHouse(house);
@@ -189,6 +212,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
         }
 
         StopEntrance();
+        _keepChoice = false;
         _phase = SelectionPhase.Confirming;
         StartRoutine(AnimateHouseSelected());
     }
@@ -233,6 +257,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
     {
         // Routines stop with the object; a screen switched off mid-exit has left all the same.
         _entrance = null;
+        _keepChoice = false;
         _phase = SelectionPhase.Hidden;
         _exitCallbacks.Clear();
     }
@@ -311,13 +336,16 @@ public sealed class HouseSelectionController : Component, IContentChecked
                     panel.Transform.TweenLocalMoveY(0f, individualTransitionDuration);
                 }
 
-                TweenChildUIElementColor(panel, Color.White);
+                // An entry comes in as it will stay: dimmed while another house is chosen.
+                var chosen = m_currentSelection;
+                TweenChildUIElementColor(panel, chosen is null || chosen == selections[i] ? Color.White : unselectedColor);
             }
 
             yield return new WaitForSeconds(overAllTransitionDuration / selections.Count);
         }
 
         _entrance = null;
+        _keepChoice = false;
         _phase = SelectionPhase.Shown;
 
         // A house the user chose while the entries were coming in stays chosen.

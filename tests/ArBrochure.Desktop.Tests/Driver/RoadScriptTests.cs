@@ -17,6 +17,7 @@ public sealed class RoadScriptTests
     [InlineData("confirm-during-entrance.txt")]
     [InlineData("double-clicks.txt")]
     [InlineData("360-returns.txt")]
+    [InlineData("selection-return.txt")]
     [InlineData("monkey-road.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
@@ -30,6 +31,7 @@ public sealed class RoadScriptTests
     [InlineData("camera-ends-on-page.txt")]
     [InlineData("tutorial-page-in-view.txt")]
     [InlineData("no-second-transition.txt")]
+    [InlineData("selection-return.txt")]
     [InlineData("monkey-road.txt")]
     public void The_road_holds_in_a_landscape_window_too(string script)
     {

@@ -206,12 +206,21 @@ public static class AnimationGraphs
         ];
     }
 
+    // The screen's buttons come in with it, once the scan prompt has mostly gone (it leaves in 0.6 s),
+    // and go with it: a button at full strength over a half-shown screen reads as usable before the
+    // screen is.
+    private static readonly string[] ScreenButtons =
+        ["ScanAnother", "ScanAnother/Icon", "ScanAnother/Label", "Tray/View house", "Tray/View house/Label"];
+
+    private static IEnumerable<JObject> ButtonsAlpha(params (object T, object A)[] keys) =>
+        ScreenButtons.Select(path => Curve(path, "color.a", [.. keys.Select(k => (object)L(k.T, k.A))]));
+
     public static JObject SelectionScreen() => Graph(
         L(PBool("isTransitionIn")),
         O(
-            ("hidden", Clip(0.1, ScreenFade(0, 0, 0.1))),
-            ("in", Clip(0.6, [.. ScreenFade(0, 1, 0.6), Scale("Tray", (0, 0.96), (0.6, 1))])),
-            ("out", Clip(0.6, [.. ScreenFade(1, 0, 0.6), Active("Tray/View house", false), Fade("Tray/House name", "#FFFFFF", (0, 1), (0.4, 0))]))),
+            ("hidden", Clip(0.1, [.. ScreenFade(0, 0, 0.1), .. ButtonsAlpha((0, 0))])),
+            ("in", Clip(0.6, [.. ScreenFade(0, 1, 0.6), Scale("Tray", (0, 0.96), (0.6, 1)), .. ButtonsAlpha((0, 0), (0.25, 0), (0.6, 1))])),
+            ("out", Clip(0.6, [.. ScreenFade(1, 0, 0.6), Active("Tray/View house", false), Fade("Tray/House name", "#FFFFFF", (0, 1), (0.4, 0)), .. ButtonsAlpha((0, 1), (0.4, 0))]))),
         [State("Hidden", "hidden"), State("In", "in"), State("Out", "out")],
         [
             T("Hidden", "In", IsTrue("isTransitionIn")),
