@@ -21,6 +21,13 @@ public sealed class SettingsPanel : Component
     /// <summary>Height of one row of camera choices, in the canvas's units.</summary>
     private const float CameraRowStep = 100f;
 
+    // Width of a bold character of the brochure's font, as a share of its size: wide enough for
+    // names made of digits and capitals.
+    private const float CharacterWidth = 0.56f;
+
+    // Two lines of this size fit in a camera choice's height.
+    private const int TwoLineFontSize = 22;
+
     /// <summary>Said on the tutorial button once the tutorial has been asked for again.</summary>
     public const string TutorialAgainDone = "The tutorial shows at the next scan";
 
@@ -210,8 +217,16 @@ public sealed class SettingsPanel : Component
             var x = -130f + (width / 2f) + ((i % perRow) * (width + 16f));
             var choice = UiKit.Rect(card, "Camera " + cameras[i], new Vector2(x, y - ((i / perRow) * CameraRowStep)), new Vector2(width, 84), top);
             var fill = UiKit.Picture(choice, "Sprites/UI/button-white", UiKit.Ink, raycast: true);
-            var shown = cameras[i].Length > 18 ? cameras[i][..17] + "..." : cameras[i];
-            var label = UiKit.Label(UiKit.Fill(choice, "Label"), shown, cameras.Count > 1 ? 28 : 32, Host.Math.Color.White, TextAlignment.MiddleCenter, bold: true);
+            // A name too long for one line (a video's file name) goes on two smaller lines.
+            var fontSize = cameras.Count > 1 ? 28 : 32;
+            var shown = cameras[i];
+            if (shown.Length > CharactersThatFit(width, fontSize))
+            {
+                fontSize = TwoLineFontSize;
+                shown = ShortLabel.FitTwoLines(shown, CharactersThatFit(width, fontSize));
+            }
+
+            var label = UiKit.Label(UiKit.Fill(choice, "Label"), shown, fontSize, Host.Math.Color.White, TextAlignment.MiddleCenter, bold: true);
             choice.AddComponent<Button>().onClick.AddListener(() => SelectCamera(index));
             _cameraChoices.Add((fill, label));
         }
@@ -232,6 +247,12 @@ public sealed class SettingsPanel : Component
         UiKit.Label(UiKit.Rect(card, "Version", new Vector2(0, y), new Vector2(800, 56), top), version.Length == 0 ? "Version unknown" : "Version " + version, 30, UiKit.Muted, TextAlignment.MiddleCenter);
         _status = UiKit.Label(UiKit.Rect(card, "Status", new Vector2(0, y - 50f), new Vector2(840, 50), top), "", 28, UiKit.Accent, TextAlignment.MiddleCenter);
     }
+
+    /// <summary>
+    /// How many characters of a bold label fit on one line of a camera choice: the pill's rounded
+    /// ends are kept clear, and a character is taken at its widest usual width for the font.
+    /// </summary>
+    private static int CharactersThatFit(float width, int fontSize) => (int)((width - 56f) / (fontSize * CharacterWidth));
 
     private void SoundRow(SceneObject card, AudioTrackType type, float y)
     {

@@ -13,12 +13,12 @@ public sealed class CameraSwitchRunTests : IDisposable
 
     private string Prefs => Path.Combine(_dir, "prefs.json");
 
-    private (string Photo, string Fov) PhotoOfPageOne()
+    private (string Photo, string Fov) PhotoOfPageOne(string name = "photo.png")
     {
         using var photos = new DeskPhotos(1280, 720, verticalFovDegrees: 38);
         var page = photos.Desk.FindPage("page-1")!;
         var (position, rotation) = DeskPhotos.Orbit(page.Centre + new Vector3(-0.02f, 0, 0.01f), 0.45f, page.YawDegrees + 10, 60);
-        var photo = Path.Combine(_dir, "photo.png");
+        var photo = Path.Combine(_dir, name);
         photos.Write(photo, position, rotation);
         return (photo, photos.HorizontalFovDegrees.ToString("0.####", CultureInfo.InvariantCulture));
     }
@@ -53,5 +53,21 @@ public sealed class CameraSwitchRunTests : IDisposable
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Single(Log.Split('\n'), l => l.Contains("The camera chosen last time (video:" + photo + ") cannot be used", StringComparison.Ordinal));
         Assert.Contains("Camera: no webcam opened", Log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_long_video_name_is_shown_in_the_camera_choice_shortened_in_its_middle_with_its_extension(int width, int height)
+    {
+        const string name = "brochure-page-one-photographed-on-the-kitchen-table.png";
+        var (photo, fov) = PhotoOfPageOne(name);
+        File.WriteAllText(Prefs, "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
+        var script = $"resize {width} {height}\nuntil-scene 001-Camera 8\nkey Ctrl+,\nframes 5\n"
+            + "expect-text \"Virtual desk\" true\n"
+            + "expect-text \"brochure\u2026ble.png\" true\n"
+            + $"expect-text \"{name}\" false\n";
+        var r = Run(script, "--camera", "video:" + photo, "--camera-fov", fov);
+        Assert.True(r.ExitCode == 0, r.ToString());
     }
 }
