@@ -24,7 +24,7 @@ public static class OptionsParser
         var content = new Option<string?>("--content") { Description = "content folder" };
         var camera = new Option<string?>("--camera") { Description = "auto | virtual | webcam[:N] | video:FILE (a video, an image-sequence pattern or a still)" };
         var cameraFov = new Option<string?>("--camera-fov") { Description = "horizontal field of view of a webcam or video in degrees (default 60)" };
-        var cameraSize = new Option<string?>("--camera-size") { Description = "frame size WxH asked of a webcam (default 1280x720) or of the virtual desk's pixel feed (640x480)" };
+        var cameraSize = new Option<string?>("--camera-size") { Description = "frame size WxH asked of a webcam (default 1280x720) or of the virtual desk's pixel feed (default: the window's shape, 640 on its longer side)" };
         var cameraLoop = new Option<bool>("--camera-loop") { Description = "start a video again at its end instead of holding the last frame" };
         var trackerTrace = new Option<string?>("--tracker-trace") { Description = "write what the tracker saw, frame by frame, as CSV to FILE" };
         var tracker = new Option<string?>("--tracker") { Description = "oracle | vision" };
