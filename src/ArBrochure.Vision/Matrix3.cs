@@ -23,6 +23,20 @@ public readonly record struct Matrix3(
         _ => throw new ArgumentOutOfRangeException(nameof(row)),
     };
 
+    /// <summary>Writes the nine elements, row by row, into the first nine places of <paramref name="into"/>.</summary>
+    public void CopyTo(Span<double> into)
+    {
+        into[0] = M00;
+        into[1] = M01;
+        into[2] = M02;
+        into[3] = M10;
+        into[4] = M11;
+        into[5] = M12;
+        into[6] = M20;
+        into[7] = M21;
+        into[8] = M22;
+    }
+
     /// <summary>Maps a point through this matrix taken as a homography.</summary>
     public (double X, double Y) Map(double x, double y)
     {

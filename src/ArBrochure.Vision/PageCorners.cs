@@ -24,4 +24,17 @@ public readonly record struct PageCorners(double X0, double Y0, double X1, doubl
         3 => (X3, Y3),
         _ => throw new ArgumentOutOfRangeException(nameof(index)),
     };
+
+    /// <summary>Writes X0, Y0 … X3, Y3 into the first eight places of <paramref name="into"/>.</summary>
+    public void CopyTo(Span<double> into)
+    {
+        into[0] = X0;
+        into[1] = Y0;
+        into[2] = X1;
+        into[3] = Y1;
+        into[4] = X2;
+        into[5] = Y2;
+        into[6] = X3;
+        into[7] = Y3;
+    }
 }

@@ -49,25 +49,8 @@ public sealed class VisionPageTracker : IPageTracker
             r.HasPose = o.HasPose;
             r.Inliers = o.Inliers;
             r.Milliseconds = o.Milliseconds;
-            var c = o.Corners;
-            r.Corners[0] = c.X0;
-            r.Corners[1] = c.Y0;
-            r.Corners[2] = c.X1;
-            r.Corners[3] = c.Y1;
-            r.Corners[4] = c.X2;
-            r.Corners[5] = c.Y2;
-            r.Corners[6] = c.X3;
-            r.Corners[7] = c.Y3;
-            var m = o.Pose.Rotation;
-            r.Rotation[0] = m.M00;
-            r.Rotation[1] = m.M01;
-            r.Rotation[2] = m.M02;
-            r.Rotation[3] = m.M10;
-            r.Rotation[4] = m.M11;
-            r.Rotation[5] = m.M12;
-            r.Rotation[6] = m.M20;
-            r.Rotation[7] = m.M21;
-            r.Rotation[8] = m.M22;
+            o.Corners.CopyTo(r.Corners);
+            o.Pose.Rotation.CopyTo(r.Rotation);
             r.Translation = new Vector3((float)o.Pose.Tx, (float)o.Pose.Ty, (float)o.Pose.Tz);
         }
     }
