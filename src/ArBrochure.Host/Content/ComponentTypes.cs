@@ -101,6 +101,44 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>
+    /// A class a template instance's "set" entry may name: a registered component class, or a class
+    /// one of them derives from ("Graphic" for an Image or a Text).
+    /// </summary>
+    internal static bool TryFindClass(string name, [NotNullWhen(true)] out Type? type)
+    {
+        lock (Gate)
+        {
+            if (ByName.TryGetValue(name, out type))
+            {
+                return true;
+            }
+
+            foreach (var registered in ByName.Values)
+            {
+                for (var t = registered.BaseType; t is not null && t != typeof(object); t = t.BaseType)
+                {
+                    if (t.Name == name)
+                    {
+                        type = t;
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The registered class names, for "did you mean" hints.</summary>
+    internal static List<string> Names()
+    {
+        lock (Gate)
+        {
+            return [.. ByName.Keys];
+        }
+    }
+
     private static bool IsNameable(Type type) =>
         typeof(Component).IsAssignableFrom(type) && !typeof(Transform).IsAssignableFrom(type) && !type.IsAbstract &&
         !type.ContainsGenericParameters && type.GetConstructor(Type.EmptyTypes) is not null;

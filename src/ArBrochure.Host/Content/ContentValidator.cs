@@ -4,8 +4,8 @@ namespace ArBrochure.Host.Content;
 
 /// <summary>
 /// Checks a whole content folder without running it (the --validate command): the build list,
-/// every scene file under Scenes/, every template, and every file of the asset types registered
-/// with a folder. Register the system's component types (<see cref="ComponentTypes.Register(System.Reflection.Assembly)"/>) first.
+/// every scene file under Scenes/, every template (those of template sources through their
+/// source), and every file of the asset types registered with a folder. Register the system's component types (<see cref="ComponentTypes.Register(System.Reflection.Assembly)"/>) first.
 /// </summary>
 public static class ContentValidator
 {
@@ -64,20 +64,36 @@ public static class ContentValidator
 
     private static void Check(ResourceStore store, string relative, List<(string Claim, Loading.AssetLoader Loader)> claimed, List<ContentProblem> problems)
     {
-        // A claim is a folder (every file below it belongs to that asset type) or one file.
+        // A template source's files are templates made through it; a file an asset loader names
+        // itself stays that loader's.
+        if (store.TemplateSourceFor(relative) is not null)
+        {
+            Load(store, typeof(Template), relative[..^".json".Length], relative, problems);
+            return;
+        }
+
+        // A claim is a folder (every file below it belongs to that asset type) or one file; the
+        // most specific claim holds the file.
+        Loading.AssetLoader? owner = null;
+        var ownerRank = -1;
         foreach (var (claim, loader) in claimed)
         {
-            var isFile = relative == claim;
-            if (isFile || relative.StartsWith(claim + "/", StringComparison.Ordinal))
+            var rank = Loading.ContentClaims.Rank(claim, relative);
+            if (rank > ownerRank)
             {
-                var extension = Array.Find(loader.Extensions, e => relative.EndsWith(e, StringComparison.OrdinalIgnoreCase));
-                if (extension is not null)
-                {
-                    Load(store, loader.Type, relative[..^extension.Length], relative, problems);
-                }
-
-                return;
+                (owner, ownerRank) = (loader, rank);
             }
+        }
+
+        if (owner is not null)
+        {
+            var extension = Array.Find(owner.Extensions, e => relative.EndsWith(e, StringComparison.OrdinalIgnoreCase));
+            if (extension is not null)
+            {
+                Load(store, owner.Type, relative[..^extension.Length], relative, problems);
+            }
+
+            return;
         }
 
         if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || relative == ContentScenes.BuildListFile)

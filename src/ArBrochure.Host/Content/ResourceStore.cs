@@ -14,6 +14,7 @@ public sealed class ResourceStore
 {
     private readonly Engine _engine;
     private readonly Dictionary<Type, AssetLoader> _loaders = [];
+    private readonly List<TemplateSource> _templateSources = [];
     private readonly Dictionary<(Type Type, string Path), object> _cache = [];
     private readonly HashSet<(Type Type, string Path)> _loading = [];
     private readonly HashSet<(Type Type, string Path, string Error)> _reported = [];
@@ -65,6 +66,78 @@ public sealed class ResourceStore
         ArgumentNullException.ThrowIfNull(loader);
         _loaders[typeof(T)] = new AssetLoader(typeof(T), [.. extensions], (full, path) => loader(full, path), folder, check is null ? null : (asset, checks) => check((T)asset, checks));
     }
+
+    /// <summary>
+    /// Registers (or replaces) a template source: every .json file below folder (a folder such as
+    /// "Pages", or one file with its extension) is a template whose JSON assemble makes from the
+    /// file. assemble gets the full file path and the resource path and returns template JSON; it
+    /// throws <see cref="ContentException"/> for mistakes in its own inputs (naming their file and
+    /// JSON path). Mistakes in the JSON it returns are reported against the source file, at their
+    /// JSON path in that text. A file claimed more narrowly by an asset loader (its folder naming
+    /// that file, "Pages/pages.json") stays the loader's. Templates are cached as any other.
+    /// </summary>
+    public void RegisterTemplateSource(string folder, Func<string, string, string> assemble)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(assemble);
+        var claim = folder.Trim('/');
+        if (ResourcePaths.CheckText(claim) is { } reason)
+        {
+            throw new ArgumentException($"Template source folder '{folder}' refused: {reason}.", nameof(folder));
+        }
+
+        _templateSources.RemoveAll(s => s.Folder == claim);
+        _templateSources.Add(new TemplateSource(claim, assemble));
+    }
+
+    /// <summary>The registered template sources.</summary>
+    internal IReadOnlyList<TemplateSource> TemplateSources
+    {
+        get
+        {
+            DiscoverLoaders();
+            return _templateSources;
+        }
+    }
+
+    /// <summary>The template source that reads a content file (a path relative to the content folder), if one claims it.</summary>
+    internal TemplateSource? TemplateSourceFor(string relative)
+    {
+        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        TemplateSource? best = null;
+        var bestRank = -1;
+        foreach (var source in TemplateSources)
+        {
+            var rank = ContentClaims.Rank(source.Folder, relative);
+            if (rank > bestRank)
+            {
+                (best, bestRank) = (source, rank);
+            }
+        }
+
+        if (best is null)
+        {
+            return null;
+        }
+
+        foreach (var loader in _loaders.Values)
+        {
+            if (loader.Folder is { } claim && loader.Type != typeof(Template) && ContentClaims.Rank(claim.Trim('/'), relative) >= bestRank)
+            {
+                return null;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>A content file's path relative to the content folder, '/'-separated.</summary>
+    internal string RelativePath(string fullPath) =>
+        ContentRoot is null ? fullPath : Path.GetRelativePath(ContentRoot, fullPath).Replace(Path.DirectorySeparatorChar, '/');
 
     /// <summary>
     /// The resource paths of the assets of this type in the folder a (perhaps misspelt) path points

@@ -18,9 +18,28 @@ internal static class AuthoringChecks
 {
     public static void Run(ResourceStore store, BuildScope scope, List<ContentProblem> problems)
     {
-        foreach (var (component, node) in scope.Built)
+        // A template instance's "set" entries list components of the copy again: a field given
+        // twice is checked where its final value was written, and a component's own checks run once.
+        var lastWriter = new Dictionary<(Component, FieldInfo), int>();
+        for (var i = 0; i < scope.Built.Count; i++)
         {
-            WalkFields(component, node.Fields, null, scope.File, problems);
+            foreach (var f in scope.Built[i].Node.Fields)
+            {
+                lastWriter[(scope.Built[i].Component, f.Field)] = i;
+            }
+        }
+
+        var checkedComponents = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < scope.Built.Count; i++)
+        {
+            var (component, node) = scope.Built[i];
+            var index = i;
+            WalkFields(component, Array.FindAll(node.Fields, f => lastWriter[(component, f.Field)] == index), null, scope.File, problems);
+            if (!checkedComponents.Add(component))
+            {
+                continue;
+            }
+
             if (component is Animator animator)
             {
                 CheckEvents(animator, node, scope.File, problems);
@@ -39,9 +58,10 @@ internal static class AuthoringChecks
     private static void CheckNamesUnique(BuildScope scope, List<ContentProblem> problems)
     {
         var first = new Dictionary<(string Kind, string Name), string>();
+        var seen = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         foreach (var (component, node) in scope.Built)
         {
-            if (component is not ILookedUpByName named || named.LookupName.Length == 0)
+            if (component is not ILookedUpByName named || named.LookupName.Length == 0 || !seen.Add(component))
             {
                 continue;
             }

@@ -80,7 +80,80 @@ internal static class ObjectBuilder
             obj.SetActive(active);
         }
 
+        if (node.Template is not null)
+        {
+            ApplyOverrides(obj, node, scope);
+        }
+
         return obj;
+    }
+
+    /// <summary>
+    /// An instance's "add" entries, then its "set" entries, each in order. What they bring belongs
+    /// to the file being built: added objects and overridden fields join its scope, so their
+    /// references resolve against its objects and its authoring checks see them.
+    /// </summary>
+    private static void ApplyOverrides(SceneObject root, ObjectNode node, BuildScope scope)
+    {
+        foreach (var add in node.Adds)
+        {
+            // A path without "*" reaches one object.
+            var target = OverridePaths.Match(root, add.Target, node.Template!, scope)[0];
+            foreach (var child in add.Children)
+            {
+                Build(child, target, scope);
+            }
+        }
+
+        foreach (var set in node.Sets)
+        {
+            foreach (var target in OverridePaths.Match(root, set.Target, node.Template!, scope))
+            {
+                ApplySet(root, target, set, scope);
+            }
+        }
+    }
+
+    private static void ApplySet(SceneObject root, SceneObject obj, SetOverride set, BuildScope scope)
+    {
+        if (set.SetsRect && obj.RectTransform is null)
+        {
+            throw scope.Fail(JsonPaths.Property(set.JsonPath, "rectTransform"), $"'{OverridePaths.Relative(root, obj)}' has no rectangle transform");
+        }
+
+        if (set.Component is { } c)
+        {
+            Component? component = null;
+            foreach (var candidate in obj.Components)
+            {
+                if (c.Type.IsInstanceOfType(candidate))
+                {
+                    component = candidate;
+                    break;
+                }
+            }
+
+            if (component is null)
+            {
+                var others = obj.Components.Where(x => x is not Transform).Select(x => x.GetType().Name).ToList();
+                var has = others.Count == 0 ? "it has no components" : "it has " + string.Join(", ", others);
+                throw scope.Fail(JsonPaths.Property(set.JsonPath, "component"), $"'{OverridePaths.Relative(root, obj)}' has no component {c.Type.Name} ({has})");
+            }
+
+            scope.Defer(component, c.Fields);
+            scope.Built.Add((component, c));
+        }
+
+        ApplyTransform(obj, set.Patch);
+        if (set.Patch.Name is { } name)
+        {
+            obj.Name = name;
+        }
+
+        if (set.Patch.Active is bool active)
+        {
+            obj.SetActive(active);
+        }
     }
 
     private static Component Create(ComponentNode c, BuildScope scope)

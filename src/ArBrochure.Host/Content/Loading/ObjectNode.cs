@@ -43,6 +43,12 @@ internal sealed class ObjectNode(string jsonPath)
 
     /// <summary>Set for a nested template instance.</summary>
     public Template? Template { get; set; }
+
+    /// <summary>A template instance's "add" entries, applied in order once the template's copy is built.</summary>
+    public List<AddOverride> Adds { get; } = [];
+
+    /// <summary>A template instance's "set" entries, applied in order after its "add" entries.</summary>
+    public List<SetOverride> Sets { get; } = [];
 }
 
 /// <summary>A component to add: its class and its authored field values.</summary>

@@ -6,12 +6,15 @@ namespace ArBrochure.Host.Content.Loading;
 /// <summary>
 /// Reads the scene objects of a content file into <see cref="ObjectNode"/>s: plain objects
 /// (name, active, rect, transform, rectTransform, components, children) and nested template
-/// instances (template, name, active, transform, rectTransform).
+/// instances (template, name, active, transform, rectTransform, and the overrides set and add,
+/// whose values and objects belong to this file like its own).
 /// </summary>
 internal sealed class ObjectReader(ReadContext context)
 {
     private static readonly string[] ObjectKeys = ["name", "active", "rect", "transform", "rectTransform", "components", "children"];
-    private static readonly string[] InstanceKeys = ["template", "name", "active", "transform", "rectTransform"];
+    private static readonly string[] InstanceKeys = ["template", "name", "active", "transform", "rectTransform", "set", "add"];
+    private static readonly string[] SetKeys = ["object", "name", "active", "transform", "rectTransform", "component", "fields"];
+    private static readonly string[] AddKeys = ["object", "children"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
     private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta"];
     private static readonly string[] ComponentKeys = ["type", "fields"];
@@ -131,7 +134,137 @@ internal sealed class ObjectReader(ReadContext context)
             ReadRect(rect, JsonPaths.Property(path, "rectTransform"), node);
         }
 
+        if (props.TryGetValue("add", out var adds))
+        {
+            var listPath = JsonPaths.Property(path, "add");
+            var i = 0;
+            foreach (var a in Array(adds, listPath))
+            {
+                node.Adds.Add(ReadAdd(a, JsonPaths.Index(listPath, i++)));
+            }
+        }
+
+        if (props.TryGetValue("set", out var sets))
+        {
+            var listPath = JsonPaths.Property(path, "set");
+            var i = 0;
+            foreach (var e in Array(sets, listPath))
+            {
+                node.Sets.Add(ReadSet(e, JsonPaths.Index(listPath, i++)));
+            }
+        }
+
         return node;
+    }
+
+    private AddOverride ReadAdd(JsonElement element, string path)
+    {
+        var props = context.Properties(element, path, "an \"add\" entry", AddKeys);
+        var target = ReadObjectPath(props, path, "an \"add\" entry", wildcard: false);
+        if (!props.TryGetValue("children", out var children))
+        {
+            throw context.Fail(path, "an \"add\" entry needs \"children\"");
+        }
+
+        var listPath = JsonPaths.Property(path, "children");
+        var list = new List<ObjectNode>();
+        var i = 0;
+        foreach (var c in Array(children, listPath))
+        {
+            list.Add(Read(c, JsonPaths.Index(listPath, i++)));
+        }
+
+        return new AddOverride(path, target, list);
+    }
+
+    private SetOverride ReadSet(JsonElement element, string path)
+    {
+        var props = context.Properties(element, path, "a \"set\" entry", SetKeys);
+        var target = ReadObjectPath(props, path, "a \"set\" entry", wildcard: true);
+        if (props.Count == 1)
+        {
+            throw context.Fail(path, "a \"set\" entry needs something to set: \"name\", \"active\", \"transform\", \"rectTransform\" or \"component\" with \"fields\"");
+        }
+
+        var patch = new ObjectNode(path);
+        if (props.TryGetValue("name", out var name))
+        {
+            patch.Name = Name(name, JsonPaths.Property(path, "name"));
+        }
+
+        if (props.TryGetValue("active", out var active))
+        {
+            patch.Active = context.Bool(active, JsonPaths.Property(path, "active"));
+        }
+
+        if (props.TryGetValue("transform", out var transform))
+        {
+            ReadTransform(transform, JsonPaths.Property(path, "transform"), patch);
+        }
+
+        var setsRect = props.TryGetValue("rectTransform", out var rect);
+        if (setsRect)
+        {
+            ReadRect(rect, JsonPaths.Property(path, "rectTransform"), patch);
+        }
+
+        var hasComponent = props.TryGetValue("component", out var componentElement);
+        var hasFields = props.TryGetValue("fields", out var fieldsElement);
+        if (hasComponent != hasFields)
+        {
+            throw context.Fail(path, hasComponent ? "\"component\" needs \"fields\" to set" : "\"fields\" needs \"component\": the class whose fields they are");
+        }
+
+        ComponentNode? component = null;
+        if (hasComponent)
+        {
+            var typePath = JsonPaths.Property(path, "component");
+            var typeName = context.String(componentElement, typePath);
+            if (typeName is "Transform" or "RectTransform")
+            {
+                throw context.Fail(typePath, "an object's transform is set by \"transform\" and \"rectTransform\", not as a component");
+            }
+
+            if (!ComponentTypes.TryFindClass(typeName, out var type))
+            {
+                throw context.Fail(typePath, $"unknown component type '{typeName}'{Checks.NameSuggestion.Hint(typeName, ComponentTypes.Names())}");
+            }
+
+            component = new ComponentNode(type, _values.ReadFields(fieldsElement, type, JsonPaths.Property(path, "fields")), path);
+        }
+
+        return new SetOverride(path, target, patch) { SetsRect = setsRect, Component = component };
+    }
+
+    /// <summary>The "object" of an override: "." or names separated by '/'; "*" (every object at that level) only where allowed.</summary>
+    private ObjectPath ReadObjectPath(Dictionary<string, JsonElement> props, string path, string what, bool wildcard)
+    {
+        if (!props.TryGetValue("object", out var element))
+        {
+            throw context.Fail(path, $"{what} needs \"object\": a path from the instance's root, \".\" for the root");
+        }
+
+        var jsonPath = JsonPaths.Property(path, "object");
+        var text = context.String(element, jsonPath);
+        if (text == ".")
+        {
+            return new ObjectPath(text, jsonPath);
+        }
+
+        foreach (var segment in text.Split('/'))
+        {
+            if (segment.Length == 0 || segment is "." or ".." || segment.Contains('#', StringComparison.Ordinal))
+            {
+                throw context.Fail(jsonPath, $"'{text}' is not an object path: names separated by '/', or \".\" for the instance's root");
+            }
+
+            if (segment == "*" && !wildcard)
+            {
+                throw context.Fail(jsonPath, $"'{text}': {what} adds to one object; \"*\" is for \"set\" entries");
+            }
+        }
+
+        return new ObjectPath(text, jsonPath);
     }
 
     private string Name(JsonElement element, string path)

@@ -1,12 +1,20 @@
 namespace ArBrochure.Host.Content.Loading;
 
-/// <summary>Reads template files: one object (the root) whose name defaults to the file's name.</summary>
+/// <summary>
+/// Reads template files: one object (the root) whose name defaults to the file's name. A file a
+/// template source claims is read through the source; what is wrong in the JSON it makes is
+/// reported against that file.
+/// </summary>
 internal static class TemplateReader
 {
     public static Template Load(ResourceStore store, string fullPath, string resourcePath)
     {
         var file = store.DisplayName(fullPath);
-        return Parse(store, ReadContext.ReadText(fullPath, file), file, resourcePath);
+        var source = store.TemplateSourceFor(store.RelativePath(fullPath));
+        var json = source is null
+            ? ReadContext.ReadText(fullPath, file)
+            : source.Assemble(fullPath, resourcePath) ?? throw new ContentException(file, "$", "its template source gave no template JSON");
+        return Parse(store, json, file, resourcePath);
     }
 
     public static Template Parse(ResourceStore store, string json, string file, string resourcePath)

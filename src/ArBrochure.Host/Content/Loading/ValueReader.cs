@@ -33,7 +33,7 @@ internal sealed class ValueReader(ReadContext context)
 
             if (!known.TryGetValue(p.Name, out var field))
             {
-                throw context.Fail(path, $"unknown field '{p.Name}' on {owner.Name}{KnownList(known)}");
+                throw context.Fail(path, $"unknown field '{p.Name}' on {owner.Name}{Checks.NameSuggestion.Hint(p.Name, known.Keys)}{KnownList(known)}");
             }
 
             if (field.IsInitOnly)
