@@ -78,6 +78,17 @@ public sealed class ResourceStore
     /// </summary>
     public void RegisterTemplateSource(string folder, Func<string, string, string> assemble)
     {
+        ArgumentNullException.ThrowIfNull(assemble);
+        RegisterTemplateSource(folder, (full, path, _) => assemble(full, path));
+    }
+
+    /// <summary>
+    /// As above, for a source that can still make a template of a file with something wrong in it
+    /// (one house of a page left out, say): what it adds to the list are problems of the template,
+    /// logged once when it is read and reported by content validation.
+    /// </summary>
+    public void RegisterTemplateSource(string folder, Func<string, string, List<ContentProblem>, string> assemble)
+    {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(assemble);
         var claim = folder.Trim('/');

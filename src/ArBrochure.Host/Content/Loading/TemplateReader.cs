@@ -11,19 +11,21 @@ internal static class TemplateReader
     {
         var file = store.DisplayName(fullPath);
         var source = store.TemplateSourceFor(store.RelativePath(fullPath));
+        var sourceProblems = new List<ContentProblem>();
         var json = source is null
             ? ReadContext.ReadText(fullPath, file)
-            : source.Assemble(fullPath, resourcePath) ?? throw new ContentException(file, "$", "its template source gave no template JSON");
-        return Parse(store, json, file, resourcePath);
+            : source.Assemble(fullPath, resourcePath, sourceProblems) ?? throw new ContentException(file, "$", "its template source gave no template JSON");
+        return Parse(store, json, file, resourcePath, sourceProblems);
     }
 
-    public static Template Parse(ResourceStore store, string json, string file, string resourcePath)
+    public static Template Parse(ResourceStore store, string json, string file, string resourcePath, IEnumerable<ContentProblem>? sourceProblems = null)
     {
         using var document = ReadContext.Parse(json, file);
         var context = new ReadContext(store, file);
         var defaultName = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
         var root = new ObjectReader(context).Read(document.RootElement, "$", defaultName);
         var template = new Template(resourcePath, file, root);
+        template.Problems.AddRange(sourceProblems ?? []);
 
         // One trial copy checks what only building can: every reference finds its target, every
         // call and animation event finds its method. What the authoring checks find is kept on the
