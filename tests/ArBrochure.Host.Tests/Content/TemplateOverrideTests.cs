@@ -147,7 +147,7 @@ public sealed class TemplateOverrideTests : IDisposable
         { """{"object": "Header/Title", "component": "CfValues", "fields": {"cuont": 1}}""", "$.children[0].set[0].fields.cuont", "unknown field 'cuont' on CfValues (did you mean 'count'?)" },
         { """{"object": "Header/Title", "component": "CfValuez", "fields": {}}""", "$.children[0].set[0].component", "unknown component type 'CfValuez' (did you mean 'CfValues'?)" },
         { """{"object": "Rows/*/Icon/*", "active": false}""", "$.children[0].set[0].object", "'Rows/*/Icon/*' matches no object in the copy of template 'Parts/Card'" },
-        { """{"object": "Body", "activ": false}""", "$.children[0].set[0].activ", "unknown key 'activ' in a \"set\" entry" },
+        { """{"object": "Body", "activ": false}""", "$.children[0].set[0].activ", "unknown key 'activ' in a \"set\" entry (did you mean 'active'?)" },
         { """{"object": "Body", "name": "Body/2"}""", "$.children[0].set[0].name", "no '/' or '#'" },
         { """{"object": "Body", "rectTransform": {"sizeDelta": [1, 1]}}""", "$.children[0].set[0].rectTransform", "'Body' has no rectangle transform" },
         { """{"object": "Body", "component": "CfOther"}""", "$.children[0].set[0]", "\"component\" needs \"fields\"" },

@@ -40,7 +40,7 @@ internal sealed class ReadContext(ResourceStore store, string file)
         {
             if (Array.IndexOf(allowed, p.Name) < 0)
             {
-                throw Fail(JsonPaths.Property(jsonPath, p.Name), $"unknown key '{p.Name}' in {what} (allowed: {string.Join(", ", allowed)})");
+                throw Fail(JsonPaths.Property(jsonPath, p.Name), $"unknown key '{p.Name}' in {what}{Checks.NameSuggestion.Hint(p.Name, allowed)} (allowed: {string.Join(", ", allowed)})");
             }
 
             if (!result.TryAdd(p.Name, p.Value))
