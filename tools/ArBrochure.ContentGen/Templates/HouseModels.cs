@@ -5,16 +5,10 @@ namespace ArBrochure.ContentGen.Templates;
 /// <summary>A house as the printed pages list it (Pages/pages.json).</summary>
 public sealed record PageHouse(string Id, string Name, string Kind, int Bedrooms, int AreaSquareMetres);
 
-/// <summary>A 360-degree room of a house: its label, photo key and panorama material.</summary>
-public sealed record Room360(string Label, string Key, string Material);
-
-/// <summary>A room photo of a house: its caption and UI sprite.</summary>
-public sealed record RoomPhoto(string Caption, string Sprite);
-
 /// <summary>
-/// The 3D house models: a lawn plot, a ground floor and an upper floor built from walls so their rooms
-/// show from above, a roof that the floor animations lift away, furniture groups, and the in-model canvas
-/// with the 360-degree hotspots and the room-photo controls.
+/// The 3D house models (a lawn plot, a ground floor and an upper floor built from walls so their rooms
+/// show from above, a roof that the floor animations lift away, furniture groups) and the shared pieces a
+/// house is assembled from: its root, the 360-degree hotspot and the room-photo strip and buttons.
 /// </summary>
 public static class HouseModels
 {
@@ -31,8 +25,6 @@ public static class HouseModels
 
     // Three-storey houses: the top storey stands under the roof terrace and lifts away with it.
     private const double H3 = 0.026;
-
-    public static int Storeys(string houseId) => houseId == "linden" ? 3 : 2;
 
     private sealed record Style(string Wall, string Roof, string Accent, string RoofShape, bool Chimney, double W, double D);
 
@@ -228,15 +220,6 @@ public static class HouseModels
         return Obj("Furniture", children: items);
     }
 
-    /// <summary>Height of the roof group above the upper floor's walls.</summary>
-    private static double RoofRise(Style style, double w, double d) => style.RoofShape switch
-    {
-        "gable-x" or "terrace" => d / 2 + 0.0045,
-        "gable-z" => (w / 2 + 0.0045) * Math.Tan(Radians(40)),
-        "roof-terrace" => Slab + H3 + 0.012,
-        _ => 0.006,
-    };
-
     private static List<JObject> Roof(string hid, Style style, double w, double d)
     {
         var shape = style.RoofShape;
@@ -329,16 +312,6 @@ public static class HouseModels
     // stand upright and read straight whatever the house's turn; one canvas unit is this many metres.
     private const double MarkerUnit = 0.0003;
 
-    // Where each 360-degree room lies in the house, as fractions of its width and depth, and on which
-    // floor. A house shows two of them; every pair stands on opposite sides, so their markers never meet.
-    private static readonly Dictionary<string, (double Fx, double Fz, int Floor)> RoomPlaces = new()
-    {
-        ["living-room"] = (-0.26, 0.08, 0),
-        ["kitchen"] = (0.28, -0.12, 0),
-        ["bedroom"] = (0.22, -0.12, 1),
-        ["bathroom"] = (-0.24, 0.18, 1),
-    };
-
     /// <summary>A world-space canvas that keeps facing the viewer (the main camera).</summary>
     private static JObject Billboard(string name, double[] pos, double width, double height, IEnumerable<object> children)
     {
@@ -350,13 +323,18 @@ public static class HouseModels
         return o;
     }
 
-    /// <summary>A 360-degree hotspot standing over its room: the pulsing marker a user taps, the room's name under it.</summary>
-    private static JObject Hotspot(string housePath, string label, string key, double[] pos)
+    /// <summary>
+    /// A 360-degree hotspot: the pulsing marker a user taps, the room's name under it. The template holds a
+    /// neutral room name ("Room") and no call: each house names its rooms, places the marker over the room
+    /// and wires the marker to its own house.
+    /// </summary>
+    public static JObject HotspotTemplate()
     {
+        const string label = Placeholders.Room;
+
         // The marker a user taps stays still; a ring behind it pulses, so the target never shrinks away.
         var pulse = Ui("Pulse", [Image("#FFFFFF", "Sprites/UI/hotspot"), Comp("HotspotAnimation")], size: V(76, 76));
-        var marker = Ui("Hotspot " + label, [Image("#FFFFFF", "Sprites/UI/hotspot", raycast: true),
-                Comp("Button", ("onClick", O(("calls", L(Call(Ref(housePath, "HouseAnimationController"), "Activate360Photo", key))))))],
+        var marker = Ui("Hotspot", [Image("#FFFFFF", "Sprites/UI/hotspot", raycast: true), Comp("Button", ("onClick", O(("calls", L()))))],
             anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -10), size: V(48, 48));
         var rt = (JObject)pulse["rectTransform"];
         rt["anchoredPosition"] = L(0, -34);
@@ -365,39 +343,48 @@ public static class HouseModels
         rt["anchorMax"] = top;
         var name = Ui("Label", [Image("#143328EB", "Sprites/UI/panel-flat")],
             [Ui("Text", [Text(label, 16, "#FFFFFF", bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), size: V(-20, 0))],
-            anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 0), size: V(label.Length * 9 + 36, 30));
-        return Billboard("Marker " + label, pos, 200, 96, [pulse, marker, name]);
+            anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 0), size: V(HotspotLabelWidth(label), 30));
+        return Billboard("Marker", V(0, 0, 0), 200, 96, [pulse, marker, name]);
     }
 
-    private static JObject RoomPhotoButton(string photosPath, string label, string key, double x) =>
-        Ui(label, [Image("#1F4A3AF0", "Sprites/UI/button-primary", raycast: true),
-                Comp("Button", ("onClick", O(("calls", L(Call(Ref(photosPath, "PhotoCanvasARController"), "SetPhotoPanelProperties", key))))))],
+    /// <summary>The width of a hotspot's name plate: room for the name at 16 points and the plate's rounded ends.</summary>
+    public static double HotspotLabelWidth(string label) => label.Length * 9 + 36;
+
+    /// <summary>
+    /// The room-photo strip: a billboard a house fills with one photo button per room photo, each
+    /// <see cref="PhotoButtonStep"/> wide, so its width is set per house.
+    /// </summary>
+    public static JObject PhotoStripTemplate() => Billboard("Photo strip", V(0, 0, 0), PhotoButtonStep, 52, []);
+
+    /// <summary>Where each photo button stands in a strip of this many, and how wide each button's slot is.</summary>
+    public const double PhotoButtonStep = 136;
+
+    public static double PhotoButtonX(int index, int count) => (index - (count - 1) / 2.0) * PhotoButtonStep;
+
+    /// <summary>One room-photo button: a neutral caption and no call; each house sets its caption and its call.</summary>
+    public static JObject PhotoButtonTemplate() =>
+        Ui("Photo button", [Image("#1F4A3AF0", "Sprites/UI/button-primary", raycast: true), Comp("Button", ("onClick", O(("calls", L()))))],
             [Ui("Icon", [Image("#FFFFFF", "Sprites/Icons/camera")], anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(20, 0), size: V(22, 22)),
-             Ui("Label", [Text(label, 14, "#FFFFFF", bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), pos: V(14, 0), size: V(-56, 0))],
-            anchor: V(0.5, 0.5), pos: V(x, 0), size: V(128, 44));
+             Ui("Label", [Text(Placeholders.Photo, 14, "#FFFFFF", bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), pos: V(14, 0), size: V(-56, 0))],
+            anchor: V(0.5, 0.5), pos: V(0, 0), size: V(128, 44));
 
-    public static JList PhotoList(IReadOnlyList<RoomPhoto> photos) =>
-        [.. photos.Select(p => (object)O(("name", p.Caption), ("display", p.Sprite)))];
-
-    /// <summary>One house model, hidden until its page selects it.</summary>
-    public static JObject Build(PageHouse house, string parent, IReadOnlyList<Room360> rooms, IReadOnlyList<RoomPhoto> photos,
-        double[] selectionPosition, double[] selectionRotation, double[] selectedPosition, string pagePath)
+    /// <summary>
+    /// One house's model: a lawn plot, the ground and upper floors with their furniture groups, and the roof;
+    /// the root is named "Model" by the house that uses it.
+    /// </summary>
+    public static JObject ModelTemplate(string houseId, int bedrooms)
     {
-        var hid = house.Id;
-        var style = HouseStyle(hid);
+        var style = HouseStyle(houseId);
         double w = style.W, d = style.D;
-        var name = house.Name;
-        var path = parent + "/" + name;
         var y1 = Plinth;
         var y2 = Plinth + H1;
         var y3 = y2 + Slab + H2;
-        var top = y3 + RoofRise(style, w, d);
         var groundParts = new List<object>
         {
             Box("Floor", "floor-wood", V(0, 0.001, 0), V(w - 0.001, 0.002, d - 0.001)),
             Box("Partition", "interior", V(w * 0.06, H1 * 0.45, -d * 0.18), V(WallT * 0.8, H1 * 0.9, d * 0.56)),
         };
-        groundParts.AddRange(Walls(hid, w, d, H1, 0, 2, door: true));
+        groundParts.AddRange(Walls(houseId, w, d, H1, 0, 2, door: true));
         groundParts.Add(GroundFurniture(w, d, 0.002));
         var ground = Obj("Ground floor", children: groundParts, pos: V(0, y1, 0));
         var upperParts = new List<object>
@@ -406,10 +393,10 @@ public static class HouseModels
             Box("Floor", "floor-tile", V(0, Slab + 0.0004, 0), V(w - 0.004, 0.0008, d - 0.004)),
             Box("Partition", "interior", V(-w * 0.04, Slab + H2 * 0.45, d * 0.05), V(WallT * 0.8, H2 * 0.9, d * 0.8)),
         };
-        upperParts.AddRange(Walls(hid, w, d, H2, Slab, 3));
-        upperParts.Add(UpperFurniture(w, d, Slab + 0.0008, house.Bedrooms));
+        upperParts.AddRange(Walls(houseId, w, d, H2, Slab, 3));
+        upperParts.Add(UpperFurniture(w, d, Slab + 0.0008, bedrooms));
         var upper = Obj("Upper floor", children: upperParts, pos: V(0, y2, 0));
-        var roofGroup = Obj("Roof", children: Roof(hid, style, w, d), pos: V(0, y3, 0));
+        var roofGroup = Obj("Roof", children: Roof(houseId, style, w, d), pos: V(0, y3, 0));
         var plot = Obj("Plot", children:
         [
             Box("Lawn", "lawn", V(0, Plinth / 2, 0), V(w + 0.036, Plinth, d + 0.034)),
@@ -417,45 +404,23 @@ public static class HouseModels
             Box("Hedge left", "hedge", V(-(w + 0.036) / 2 + 0.003, Plinth + 0.003, 0), V(0.005, 0.006, d + 0.03)),
             Box("Hedge right", "hedge", V((w + 0.036) / 2 - 0.003, Plinth + 0.003, 0), V(0.005, 0.006, d + 0.03)),
         ]);
+        return Obj("Model", children: [plot, ground, upper, roofGroup]);
+    }
 
-        // The interaction canvas turns with the model: each room's marker stands over that room, just
-        // above the roof line so no roof hides it, and the room-photo buttons stand in a row behind the house.
-        var canvasPath = path + "/Model/Interaction canvas";
-        var photosPath = canvasPath + "/Room photos";
-        var hotspots = new List<object>();
-        foreach (var room in rooms)
-        {
-            var (fx, fz, _) = RoomPlaces.TryGetValue(room.Key, out var place) ? place : (0.0, 0.0, 0);
-            hotspots.Add(Hotspot(path, room.Label, room.Key, V(fx * w, top + 0.004, fz * d)));
-        }
-
-        var photoButtons = photos.Select((p, i) =>
-            (object)RoomPhotoButton(photosPath, $"Photo {i + 1}", p.Caption, (i - (photos.Count - 1) / 2.0) * 136)).ToList();
-        var strip = Billboard("Photo strip", V(0, top + 0.03, -d / 2 - 0.01), 136 * photos.Count, 52, photoButtons);
-        var canvas = Obj("Interaction canvas", children:
-        [
-            Obj("Hotspots", children: hotspots),
-            Obj("Room photos", [Comp("PhotoCanvasARController", ("houseController", Ref(path, "HouseAnimationController")),
-                ("roomPhotos", PhotoList(photos)))], [strip]),
-        ]);
-        var model = Obj("Model", children: [plot, ground, upper, roofGroup, canvas]);
-        var photos360 = Obj("360 photos", [Comp("AR360PhotoController", ("is360Photo", true),
-            ("ar360Photos", new JList(rooms.Select(r => (object)O(("photoKey", r.Key), ("photoMaterial", r.Material))))))]);
-
+    /// <summary>
+    /// A house's root: hidden until its page selects it, standing at its selection pose among the page's
+    /// pictures. What links it to its model, its page and its 360 photos is set by each house.
+    /// </summary>
+    public static JObject HouseTemplate(double[] selectionPosition, double[] selectionRotation, double[] selectedPosition)
+    {
         var components = new List<object>
         {
             Comp("Animator", ("controller", "Animations/House")),
-            Comp("ARTransformController", ("mainTransform", Ref(path + "/Model")), ("timeTakenDuringLerp", 1.0),
+            Comp("ARTransformController", ("timeTakenDuringLerp", 1.0),
                 ("m_selectionPosition", R3(selectionPosition)), ("m_selectionRotation", R3(selectionRotation)),
                 ("m_selectedPosition", R3(selectedPosition)), ("m_selectedRotation", R3(selectionRotation)), ("m_mainPosition", L(0, 0, 0))),
-            Comp("HouseAnimationController",
-                ("houseScannedPage", Ref(pagePath, "ScannedPageController")),
-                ("arTransformController", Ref(path, "ARTransformController")),
-                ("houseRootTransform", Ref(path)),
-                ("interactionCanvas", Ref(canvasPath)),
-                ("photoController", Ref(path + "/360 photos", "AR360PhotoController")),
-                ("furnitures", L(Ref(path + "/Model/Ground floor/Furniture"), Ref(path + "/Model/Upper floor/Furniture")))),
+            Comp("HouseAnimationController"),
         };
-        return Obj(name, components, [model, photos360], selectionPosition, selectionRotation, V(HouseScale, HouseScale, HouseScale), active: false);
+        return Obj("House", components, null, selectionPosition, selectionRotation, V(HouseScale, HouseScale, HouseScale), active: false);
     }
 }

@@ -44,6 +44,15 @@ public static class Model
 
     public static JObject Ref(string path, string? type = null) => O(("ref", type is null ? path : path + "#" + type));
 
+    /// <summary>
+    /// Stands for a reference to an object outside the template (the house, the page's selection screen): the
+    /// field is left out of the written template, and whoever uses the template sets it.
+    /// </summary>
+    public static JObject Outside(string type) => Ref(OutsidePath, type);
+
+    /// <summary>The path <see cref="Outside"/> references start with; no object is ever named so.</summary>
+    public const string OutsidePath = "(outside the template)";
+
     public static JObject Obj(string name, IEnumerable<object>? components = null, IEnumerable<object>? children = null,
         double[]? pos = null, double[]? rot = null, double[]? scale = null, bool active = true)
     {

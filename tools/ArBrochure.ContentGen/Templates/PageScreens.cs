@@ -3,8 +3,8 @@ using static ArBrochure.ContentGen.Templates.Model;
 namespace ArBrochure.ContentGen.Templates;
 
 /// <summary>
-/// The two screens of a printed page: the selection screen that lists its houses, and the house page of
-/// each house. Laid out at the 540 x 960 reference resolution; every element with a landscape placement
+/// The two screens of a printed page, as templates every page and house shares: the selection screen that
+/// lists a page's houses (and one entry of its list), and a house page. Laid out at the 540 x 960 reference resolution; every element with a landscape placement
 /// moves into two columns either side of the printed page when the screen is wider than tall.
 /// One type scale: 30 screen titles, 22 panel titles, 18 body, 16 button labels, 14 captions.
 /// </summary>
@@ -31,53 +31,53 @@ public static class PageScreens
     private static JObject Canvas(int order) => Comp("Canvas", ("renderMode", "ScreenOverlay"), ("referenceResolution", L(540, 960)),
         ("matchWidthOrHeight", 0.5), ("sortingOrder", order));
 
-    private static string KindLabel(PageHouse house) => house.Kind switch
-    {
-        "Detached" => "Detached",
-        "SemiDetached" => "Semi-detached",
-        "Townhouse" => "Townhouse",
-        _ => throw new GeneratorException($"Pages/pages.json: house '{house.Id}' has an unknown kind '{house.Kind}'"),
-    };
-
-    private static string FactsLine(PageHouse house) => $"{KindLabel(house)} · {house.Bedrooms} bedrooms · {house.AreaSquareMetres} m²";
-
     private static Land Top(double y, double h) => new(V(0, 1), V(1, 1), V(0.5, 1), V(0, y), V(-Inset, h));
 
     private static JObject TopRow(string name, JObject text, double y, double h, Land? land = null) =>
         Ui(name, [text], anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0.5, 1), pos: V(0, y), size: V(-Inset, h), land: land);
 
-    public static JObject SelectionScreen(string top, int pageNo, IReadOnlyList<PageHouse> houses, IReadOnlyList<string> housePaths, string campaign)
+    /// <summary>
+    /// One entry of the selection screen's list: the house's icon, name and short facts (neutral here), a toggle
+    /// that highlights its frame. Each house places its entry and links it to the page's toggle group.
+    /// </summary>
+    public static JObject SelectionEntryTemplate()
     {
-        var path = top + "/Selection";
-        var entries = new List<object>();
+        const string entryPath = "Selection entry";
+        return Ui(entryPath,
+        [
+            Comp("Toggle", ("group", Outside("ToggleGroup")), ("targetGraphic", Ref(entryPath + "/Frame", "Image"))),
+            Comp("HouseSelectionToggle", ("houseID", Placeholders.HouseName), ("toggleGroup", Outside("ToggleGroup"))),
+        ],
+        [
+            Ui("Frame", [Image(White, "Sprites/UI/toggle-highlight", raycast: true)], anchor: V(0, 0), anchorMax: V(1, 1), size: V(0, 0)),
+            Ui("Icon", [Image(White, "Sprites/Icons/home")], anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -18), size: V(30, 30),
+                land: new(V(0, 0.5), Pivot: V(0, 0.5), Pos: V(18, 0), Size: V(32, 32))),
+            Ui("Name", [Text(Placeholders.HouseName, 16, White, bold: true)], anchor: V(0, 0), anchorMax: V(1, 0), pivot: V(0.5, 0), pos: V(0, 46), size: V(-36, 22),
+                land: new(V(0, 0.5), V(1, 0.5), V(0.5, 0), V(22, 1), V(-80, 21))),
+            Ui("Facts", [Text(Placeholders.EntryFacts, 14, White)],
+                anchor: V(0, 0), anchorMax: V(1, 0), pivot: V(0.5, 0), pos: V(0, 26), size: V(-36, 18),
+                land: new(V(0, 0.5), V(1, 0.5), V(0.5, 1), V(22, -1), V(-80, 18))),
+        ], pos: V(0, 0), size: V(138, 120), land: new(Pos: V(0, 0), Size: V(210, 78)));
+    }
 
-        // The chosen entry grows to 1.35 times its size: spacing and sizes leave it clear of its neighbours.
-        // Portrait: a row of tiles; landscape: a column of wide cards with the icon at their left.
-        double[] xs = [-170, 0, 170];
-        for (var i = 0; i < houses.Count; i++)
-        {
-            var house = houses[i];
-            var entryPath = path + "/Tray/Entries/" + house.Name;
-            entries.Add(Ui(house.Name,
-            [
-                Comp("Toggle", ("group", Ref(path, "ToggleGroup")), ("targetGraphic", Ref(entryPath + "/Frame", "Image"))),
-                Comp("HouseSelectionToggle", ("houseID", house.Name), ("toggleGroup", Ref(path, "ToggleGroup"))),
-            ],
-            [
-                Ui("Frame", [Image(White, "Sprites/UI/toggle-highlight", raycast: true)], anchor: V(0, 0), anchorMax: V(1, 1), size: V(0, 0)),
-                Ui("Icon", [Image(White, "Sprites/Icons/home")], anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -18), size: V(30, 30),
-                    land: new(V(0, 0.5), Pivot: V(0, 0.5), Pos: V(18, 0), Size: V(32, 32))),
-                Ui("Name", [Text(house.Name, 16, White, bold: true)], anchor: V(0, 0), anchorMax: V(1, 0), pivot: V(0.5, 0), pos: V(0, 46), size: V(-36, 22),
-                    land: new(V(0, 0.5), V(1, 0.5), V(0.5, 0), V(22, 1), V(-80, 21))),
-                Ui("Facts", [Text($"{house.Bedrooms} bed · {house.AreaSquareMetres} m²", 14, White)],
-                    anchor: V(0, 0), anchorMax: V(1, 0), pivot: V(0.5, 0), pos: V(0, 26), size: V(-36, 18),
-                    land: new(V(0, 0.5), V(1, 0.5), V(0.5, 1), V(22, -1), V(-80, 18))),
-            ], pos: V(xs[i], 0), size: V(138, 120), land: new(Pos: V(0, 96 - 96 * i), Size: V(210, 78))));
-        }
+    /// <summary>
+    /// Where the entry at this place in the list stands. The chosen entry grows to 1.35 times its size: spacing
+    /// and sizes leave it clear of its neighbours. Portrait: a row of tiles; landscape: a column of wide cards
+    /// with the icon at their left.
+    /// </summary>
+    public static (double[] Position, double[] LandscapePosition) SelectionEntryPlace(int index) =>
+        (V(-170 + 170 * index, 0), V(0, 96 - 96 * index));
 
+    /// <summary>
+    /// The selection screen of a page with an empty list of houses: each page adds an entry per house, names the
+    /// houses to the controller, and sets its title line and house group.
+    /// </summary>
+    public static JObject SelectionTemplate()
+    {
+        const string path = "Selection";
         var header = Ui("Header", [Image(Paper, "Sprites/UI/panel")],
         [
-            TopRow("Campaign", Text(campaign.ToUpperInvariant() + $"  ·  PAGE {pageNo}", 14, Terracotta, bold: true), -26, 20),
+            TopRow("Campaign", Text(Placeholders.PageTitle, 14, Terracotta, bold: true), -26, 20),
             TopRow("Title", Text("Choose your new home", 26, Ink, bold: true), -48, 34),
             TopRow("Hint", Text("Tap a house to see it on the page, then view it", 16, InkSoft), -88, 20, Top(-88, 40)),
         ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 140), land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -4), Size: V(400, 176)));
@@ -93,7 +93,7 @@ public static class PageScreens
         var tray = Ui("Tray", [Image("#1F4A3AF5", "Sprites/UI/panel-sheet")],
         [
             Ui("House name", [Text("", 26, White, bold: true)], anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0.5, 1), pos: V(0, -22), size: V(-40, 34)),
-            Ui("Entries", children: entries, anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -72), size: V(520, 136),
+            Ui("Entries", anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -72), size: V(520, 136),
                 land: new(V(0.5, 1), Pivot: V(0.5, 1), Pos: V(0, -66), Size: V(280, 300))),
             Ui("View house", [Image(White, "Sprites/UI/button-accent", raycast: true),
                     Comp("SelectHouseButton", ("selectionController", Ref(path, "HouseSelectionController")), ("isDoubleTap", false))],
@@ -103,22 +103,12 @@ public static class PageScreens
         ], anchor: V(0, 0), anchorMax: V(1, 0), pivot: V(0.5, 0), pos: V(0, 0), size: V(0, 300),
             land: new(V(1, 0), V(1, 1), V(1, 1), V(-12, -84), V(320, -64)));
 
-        var selections = new JList();
-        for (var i = 0; i < houses.Count; i++)
-        {
-            selections.Add(O(
-                ("id", houses[i].Name),
-                ("icon", "Sprites/Icons/home"),
-                ("houseController", Ref(housePaths[i], "HouseAnimationController")),
-                ("selection_panel", Ref(path + "/Tray/Entries/" + houses[i].Name))));
-        }
-
         return Stretch("Selection",
         [
             Canvas(10),
             Comp("Animator", ("controller", "Animations/SelectionScreen")),
             Comp("ToggleGroup", ("allowSwitchOff", true)),
-            Comp("HouseSelectionController", ("selections", selections), ("houseGroup", campaign + $" page {pageNo}"),
+            Comp("HouseSelectionController", ("houseGroup", Placeholders.HouseGroup),
                 ("txt_houseName", Ref(path + "/Tray/House name", "Text")), ("viewHouseButton", Ref(path + "/Tray/View house")),
                 ("unselectedColor", L(1, 1, 1, 0.5)), ("overAllTransitionDuration", 1.0), ("individualTransitionDuration", 1.5),
                 ("animateMovement", false), ("defaultSelectedHouseIndex", 0)),
@@ -129,11 +119,11 @@ public static class PageScreens
     /// The furniture switch: its label says the state it is in ("Furniture on" / "Furniture off") and its icon
     /// dims while the furniture is hidden, kept up to date from the house.
     /// </summary>
-    private static JObject FurnitureButton(string name, string ownPath, JObject page, string housePath, JObject click,
+    private static JObject FurnitureButton(string name, string ownPath, JObject page, JObject click,
         double[]? anchor = null, double[]? pivot = null, double[]? pos = null, double[]? size = null, Land? land = null) =>
         Button(name, "Furniture", [Call(page, "ToggleFurnitures"), click], anchor: anchor, pivot: pivot, pos: pos, size: size ?? V(184, 54),
             icon: "Sprites/Icons/furniture", font: 16, land: land,
-            extra: [Comp("FurnitureStateView", ("house", Ref(housePath, "HouseAnimationController")),
+            extra: [Comp("FurnitureStateView", ("house", Outside("HouseAnimationController")),
                 ("stateText", Ref(ownPath + "/Label", "Text")), ("indicator", Ref(ownPath + "/Icon", "Image")),
                 ("onText", "Furniture on"), ("offText", "Furniture off"), ("onColor", L(1, 1, 1, 1)), ("offColor", L(1, 1, 1, 0.45)))]);
 
@@ -155,17 +145,22 @@ public static class PageScreens
             pos: V(PanelShadow + 50, 0), size: V(-110, 0)),
     ], anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0, 0.5), pos: V(15, -90 - RowStep * i), size: V(-15, RowStep - 4));
 
-    public static JObject HousePage(string top, PageHouse house, string housePath, string selectionPath, HouseText texts, IReadOnlyList<RoomPhoto> photos)
+    /// <summary>
+    /// A house page with neutral texts: each house sets its name, facts, features, summary and description,
+    /// its floor titles and room photos, and links the page to its house and its page's selection screen.
+    /// Four feature rows (the most a house has), with the icons most houses use.
+    /// </summary>
+    public static JObject HousePageTemplate()
     {
-        var name = house.Name;
-        var path = top + "/House pages/" + name;
+        const string path = "House page";
         var page = Ref(path, "ScannedPageController");
-        var rows = texts.Features.Select((f, i) => (object)FeatureRow(i, f.Icon, f.Line)).ToList();
+        string[] icons = ["Sprites/Icons/bed", "Sprites/Icons/bath", "Sprites/Icons/area", "Sprites/Icons/leaf"];
+        var rows = icons.Select((icon, i) => (object)FeatureRow(i, icon, Placeholders.Feature(i))).ToList();
 
         var header = Ui("Header", [Image(Paper, "Sprites/UI/panel")],
         [
-            TopRow("Name", Text(name, 30, Ink, bold: true, align: "MiddleLeft"), -30, 38),
-            TopRow("Facts", Text(FactsLine(house), 16, InkSoft, align: "MiddleLeft"), -68, 24),
+            TopRow("Name", Text(Placeholders.HouseName, 30, Ink, bold: true, align: "MiddleLeft"), -30, 38),
+            TopRow("Facts", Text(Placeholders.Facts, 16, InkSoft, align: "MiddleLeft"), -68, 24),
             TopRow("Swipe hint", Text("Drag to turn the house", 14, Terracotta, bold: true, align: "MiddleLeft"), -94, 20),
         ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 156), land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -4), Size: V(400, 156)));
 
@@ -192,9 +187,8 @@ public static class PageScreens
         // Forward buttons click through the page's own button sound; the back buttons play theirs in code.
         var click = Call(Ref(path, "ButtonSFX"), "onClick");
 
-        // The floor view says which floor it shows: the floor buttons write its title. A three-storey house's
-        // upper-floor view shows its first floor; the top storey lifts away with the roof.
-        var upperTitle = HouseModels.Storeys(house.Id) == 3 ? "First floor" : "Upper floor";
+        // The floor view says which floor it shows: the floor buttons write its title (each house names its
+        // floors: a three-storey house's upper-floor view shows its first floor).
         JObject FloorTitle(string title) => Call(Ref(path + "/Floor view/Sheet/Title", "Text"), "SetText", title);
 
         // Portrait: two rows of three under the feature card; landscape: three rows of two in the left column.
@@ -215,9 +209,9 @@ public static class PageScreens
         [
             Button("Ground floor", "Ground floor", [Call(page, "ShowARHouseFirstFloor"), FloorTitle("Ground floor"), click], icon: "Sprites/Icons/first-floor", font: 16,
                 pos: g[0].Pos, size: g[0].Size, land: g[0].Land),
-            Button("Upper floor", "Upper floor", [Call(page, "ShowARHouseSecondFloor"), FloorTitle(upperTitle), click], icon: "Sprites/Icons/second-floor", font: 16,
+            Button("Upper floor", "Upper floor", [Call(page, "ShowARHouseSecondFloor"), FloorTitle("Upper floor"), click], icon: "Sprites/Icons/second-floor", font: 16,
                 pos: g[1].Pos, size: g[1].Size, land: g[1].Land),
-            FurnitureButton("Furniture", path + "/Main/Buttons/Furniture", page, housePath, click, pos: g[2].Pos, size: g[2].Size, land: g[2].Land),
+            FurnitureButton("Furniture", path + "/Main/Buttons/Furniture", page, click, pos: g[2].Pos, size: g[2].Size, land: g[2].Land),
             Button("Read more", "Read more", [Call(page, "ReadMore"), click], sprite: "Sprites/UI/button-secondary", labelColor: Green,
                 icon: "Sprites/Icons/info", font: 16, pos: g[3].Pos, size: g[3].Size, land: g[3].Land),
             Button("Back to homes", "All homes", [Call(page, "BackToSelection")], sprite: "Sprites/UI/button-secondary", labelColor: Green,
@@ -237,7 +231,7 @@ public static class PageScreens
                 TopRow("Caption", Text("Floor plan", 14, Terracotta, bold: true), -22, 20),
                 TopRow("Title", Text("Ground floor", 22, Ink, bold: true), -42, 30),
                 TopRow("Hint", Text("Tap a room marker for a 360° view, or a photo button", 16, InkSoft), -74, 44),
-                FurnitureButton("Furniture", path + "/Floor view/Sheet/Furniture", page, housePath, click,
+                FurnitureButton("Furniture", path + "/Floor view/Sheet/Furniture", page, click,
                     anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(-90, 30), size: V(196, 54)),
                 Button("Back to house", "Back to house", [Call(page, "BackToHomePageFromFloorView")], anchor: V(0.5, 0), pivot: V(0.5, 0),
                     pos: V(90, 30), size: V(196, 54), icon: "Sprites/Icons/back", font: 16),
@@ -265,10 +259,10 @@ public static class PageScreens
         [
             Ui("Card", [Image(Paper, "Sprites/UI/panel")],
             [
-                TopRow("Title", Text("About " + name, 30, Ink, bold: true, align: "MiddleLeft"), -30, 40),
-                TopRow("Facts", Text(FactsLine(house), 16, Terracotta, bold: true, align: "MiddleLeft"), -72, 24),
-                TopRow("Summary", Text(texts.Summary, 18, Green, bold: true, align: "UpperLeft", spacing: 1.1), -108, 90, Top(-104, 50)),
-                Ui("Description", [Text(texts.Description, 16, Ink, align: "UpperLeft", spacing: 1.15)], anchor: V(0, 0), anchorMax: V(1, 1), pivot: V(0.5, 1),
+                TopRow("Title", Text(Placeholders.AboutTitle, 30, Ink, bold: true, align: "MiddleLeft"), -30, 40),
+                TopRow("Facts", Text(Placeholders.Facts, 16, Terracotta, bold: true, align: "MiddleLeft"), -72, 24),
+                TopRow("Summary", Text(Placeholders.Summary, 18, Green, bold: true, align: "UpperLeft", spacing: 1.1), -108, 90, Top(-104, 50)),
+                Ui("Description", [Text(Placeholders.Description, 16, Ink, align: "UpperLeft", spacing: 1.15)], anchor: V(0, 0), anchorMax: V(1, 1), pivot: V(0.5, 1),
                     pos: V(0, -204), size: V(-Inset, -300), land: new(V(0, 0), V(1, 1), V(0.5, 1), V(0, -160), V(-Inset, -248))),
                 Button("Close details", "Close details", [Call(page, "CloseReadMore"), click], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 28), size: V(240, 54),
                     icon: "Sprites/Icons/close", font: 18),
@@ -281,7 +275,7 @@ public static class PageScreens
                 ("img_display", Ref(panelPath + "/Card/Photo", "Image")),
                 ("txt_room", Ref(panelPath + "/Card/Caption", "Text")),
                 ("txt_counter", Ref(panelPath + "/Card/Counter", "Text")),
-                ("photos", HouseModels.PhotoList(photos)))],
+                ("photos", L()))],
         [
             // Portrait: the photo over its caption, previous / close / next under them; landscape: the photo at the
             // left, caption and buttons in a column at its right. A swipe on the photo turns to the next.
@@ -305,13 +299,13 @@ public static class PageScreens
             ], anchor: V(0.5, 0.5), pos: V(0, 0), size: V(516, 500), land: new(Pos: V(0, 0), Size: V(900, 460))),
         ], active: false);
 
-        return Stretch(name,
+        return Stretch(path,
         [
             Canvas(20),
             Comp("Animator", ("controller", "Animations/HousePage")),
             Comp("ButtonSFX", ("sfxName", "Button Click 1")),
-            Comp("ScannedPageController", ("arHouseAnimationController", Ref(housePath, "HouseAnimationController")),
-                ("houseSelection", Ref(selectionPath, "HouseSelectionController")),
+            Comp("ScannedPageController", ("arHouseAnimationController", Outside("HouseAnimationController")),
+                ("houseSelection", Outside("HouseSelectionController")),
                 ("featurePanel", Ref(path + "/Main/Feature panel", "FeaturePanelController")),
                 ("roomPhotoPanel", Ref(panelPath, "RoomPhotoPanelController"))),
         ], [header, main, floorView, view360, readMore, roomPhoto], active: false);

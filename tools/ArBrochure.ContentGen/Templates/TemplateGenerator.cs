@@ -6,10 +6,12 @@ using static ArBrochure.ContentGen.Templates.Model;
 namespace ArBrochure.ContentGen.Templates;
 
 /// <summary>
-/// Writes the page templates (Pages/page-N.json, Pages/Shared.json), the house, house page and selection
-/// screen animation graphs, the house and panorama materials, settings.json when it is missing, and the
-/// room-photo sprites. House names and facts come from Pages/pages.json and the panoramas and room photos
-/// from Textures/rooms.json, both written by the earlier steps.
+/// Writes the shared templates pages and houses are assembled from (Templates/Houses/*.json,
+/// Templates/Pages/*.json), one model template per house (Models/ID.json), the shared 360 view
+/// (Pages/Shared.json), the house, house page and selection screen animation graphs, the house and panorama
+/// materials, settings.json when it is missing, and the room-photo sprites. The houses come from
+/// Pages/pages.json and their panoramas and room photos from Textures/rooms.json, both written by the
+/// earlier steps.
 /// </summary>
 public static class TemplateGenerator
 {
@@ -26,7 +28,7 @@ public static class TemplateGenerator
 
     public static void Generate(string contentDir)
     {
-        var (campaign, pages) = ReadPages(Path.Combine(contentDir, "Pages", "pages.json"));
+        var pages = ReadPages(Path.Combine(contentDir, "Pages", "pages.json"));
         var rooms = ReadRooms(Path.Combine(contentDir, "Textures", "rooms.json"));
         var materials = new SortedDictionary<string, JObject>(StringComparer.Ordinal);
         foreach (var (path, material) in HouseModels.SharedMaterials)
@@ -40,15 +42,39 @@ public static class TemplateGenerator
             Directory.Delete(panoramaDir, recursive: true);
         }
 
-        for (var i = 0; i < pages.Count; i++)
+        var houses = pages.SelectMany(p => p).ToList();
+        foreach (var house in houses)
         {
-            var page = BuildPage(contentDir, i + 1, pages[i], campaign, rooms, materials);
-            WriteTemplate(Path.Combine(contentDir, "Pages", $"page-{i + 1}.json"), page);
+            var hid = house.Id;
+            var listed = rooms.TryGetValue(hid, out var r) ? r : new HouseRooms([], []);
+            foreach (var pano in listed.Panoramas)
+            {
+                materials["Materials/Panoramas/" + hid + "-" + RoomKey(hid, pano.Id)] = PanoramaMaterial(pano.Resource);
+            }
+
+            foreach (var photo in listed.Photos)
+            {
+                RoomPhotoSprites.Write(contentDir, photo.Id, photo.File);
+            }
+
+            foreach (var (path, material) in HouseModels.HouseMaterials(house))
+            {
+                materials[path] = material;
+            }
+
+            WriteTemplate(contentDir, "Models/" + hid, HouseModels.ModelTemplate(hid, house.Bedrooms));
         }
 
-        WriteTemplate(Path.Combine(contentDir, "Pages", "Shared.json"), BuildShared());
+        WriteTemplate(contentDir, "Templates/Houses/House", HouseModels.HouseTemplate(SelectionPosition, SelectionRotation, SelectedPosition));
+        WriteTemplate(contentDir, "Templates/Houses/House page", PageScreens.HousePageTemplate());
+        WriteTemplate(contentDir, "Templates/Houses/Hotspot", HouseModels.HotspotTemplate());
+        WriteTemplate(contentDir, "Templates/Houses/Photo strip", HouseModels.PhotoStripTemplate());
+        WriteTemplate(contentDir, "Templates/Houses/Photo button", HouseModels.PhotoButtonTemplate());
+        WriteTemplate(contentDir, "Templates/Pages/Selection", PageScreens.SelectionTemplate());
+        WriteTemplate(contentDir, "Templates/Pages/Selection entry", PageScreens.SelectionEntryTemplate());
+        WriteTemplate(contentDir, "Pages/Shared", BuildShared());
 
-        var first = pages.Count > 0 && pages[0].Count > 0 ? pages[0][0].Id : throw new GeneratorException("Pages/pages.json lists no house");
+        var first = houses.Count > 0 ? houses[0].Id : throw new GeneratorException("Pages/pages.json lists no house");
         if (!rooms.TryGetValue(first, out var firstRooms) || firstRooms.Panoramas.Count == 0)
         {
             throw new GeneratorException($"Textures/rooms.json: house '{first}' has no panorama for the shared 360 view");
@@ -70,58 +96,13 @@ public static class TemplateGenerator
             TemplateJson.Write(settings, O(("inquiryHost", "sales.fernmoorhomes.example")));
         }
 
-        Console.WriteLine($"  pages, shared view, {materials.Count} materials, 3 graphs");
+        Console.WriteLine($"  {houses.Count} models, 7 shared templates, shared view, {materials.Count} materials, 3 graphs");
     }
 
     private static JObject PanoramaMaterial(string texture) =>
         O(("color", "#FFFFFF"), ("texture", texture), ("unlit", true), ("doubleSided", true));
 
     private static string RoomKey(string hid, string itemId) => itemId.StartsWith(hid + "-", StringComparison.Ordinal) ? itemId[(hid.Length + 1)..] : itemId;
-
-    private static JObject BuildPage(string contentDir, int pageNo, IReadOnlyList<PageHouse> houses, string campaign,
-        Dictionary<string, HouseRooms> listedRooms, SortedDictionary<string, JObject> materials)
-    {
-        var top = $"Page {pageNo}";
-        var housePaths = houses.Select(h => top + "/Houses/" + h.Name).ToList();
-        var houseObjects = new List<object>();
-        var pageObjects = new List<object>();
-        for (var i = 0; i < houses.Count; i++)
-        {
-            var house = houses[i];
-            var hid = house.Id;
-            var listed = listedRooms.TryGetValue(hid, out var r) ? r : new HouseRooms([], []);
-            var rooms = new List<Room360>();
-            foreach (var pano in listed.Panoramas)
-            {
-                var key = RoomKey(hid, pano.Id);
-                var material = "Materials/Panoramas/" + hid + "-" + key;
-                materials[material] = PanoramaMaterial(pano.Resource);
-                rooms.Add(new Room360(pano.Room, key, material));
-            }
-
-            // A room with more than one photo: the second and later are "another view".
-            var photos = new List<RoomPhoto>();
-            var seen = new Dictionary<string, int>();
-            foreach (var photo in listed.Photos)
-            {
-                seen[photo.Room] = seen.GetValueOrDefault(photo.Room) + 1;
-                var caption = seen[photo.Room] == 1 ? photo.Room : photo.Room + ", another view";
-                photos.Add(new RoomPhoto(caption, RoomPhotoSprites.Write(contentDir, photo.Id, photo.File)));
-            }
-
-            foreach (var (path, material) in HouseModels.HouseMaterials(house))
-            {
-                materials[path] = material;
-            }
-
-            var pagePath = top + "/House pages/" + house.Name;
-            houseObjects.Add(HouseModels.Build(house, top + "/Houses", rooms, photos, SelectionPosition, SelectionRotation, SelectedPosition, pagePath));
-            pageObjects.Add(PageScreens.HousePage(top, house, housePaths[i], top + "/Selection", HouseTexts.For(hid), photos));
-        }
-
-        var selection = PageScreens.SelectionScreen(top, pageNo, houses, housePaths, campaign);
-        return Obj(top, children: [Obj("Houses", children: houseObjects), selection, Obj("House pages", children: pageObjects)]);
-    }
 
     /// <summary>
     /// The shared 360-degree view: a sphere seen from inside with the panorama, and its camera, far below the
@@ -140,11 +121,16 @@ public static class TemplateGenerator
         ], pos: V(0, -500, 0));
     }
 
-    /// <summary>Content references inside a template are relative to its root ("." is the root itself).</summary>
+    /// <summary>
+    /// Content references inside a template are relative to its root ("." is the root itself); a field holding
+    /// an <see cref="Outside"/> reference is left out, for whoever uses the template to set.
+    /// </summary>
     public static object RelativeRefs(object node, string top)
     {
         switch (node)
         {
+            case JObject o when IsOutside(o):
+                throw new GeneratorException($"template '{top}': a reference outside the template stands where a field cannot be left out");
             case JObject o when o.Count == 1 && o.TryGetValue("ref", out var value) && value is string path:
                 if (path == top || path.StartsWith(top + "#", StringComparison.Ordinal))
                 {
@@ -158,7 +144,7 @@ public static class TemplateGenerator
 
                 throw new GeneratorException($"template '{top}': a reference leaves the file ({path})");
             case JObject o:
-                return new JObject(o.Select(kv => KeyValuePair.Create(kv.Key, RelativeRefs(kv.Value, top))));
+                return new JObject(o.Where(kv => kv.Value is not JObject v || !IsOutside(v)).Select(kv => KeyValuePair.Create(kv.Key, RelativeRefs(kv.Value, top))));
             case JList l:
                 return new JList(l.Select(v => RelativeRefs(v, top)));
             default:
@@ -166,18 +152,20 @@ public static class TemplateGenerator
         }
     }
 
-    private static void WriteTemplate(string path, JObject root) => TemplateJson.Write(path, RelativeRefs(root, (string)root["name"]));
+    private static bool IsOutside(JObject o) =>
+        o.Count == 1 && o.TryGetValue("ref", out var value) && value is string path && path.StartsWith(OutsidePath, StringComparison.Ordinal);
 
-    private static (string Campaign, List<List<PageHouse>> Pages) ReadPages(string file)
+    private static void WriteTemplate(string contentDir, string resourcePath, JObject root) =>
+        TemplateJson.Write(Path.Combine(contentDir, resourcePath + ".json"), RelativeRefs(root, (string)root["name"]));
+
+    private static List<List<PageHouse>> ReadPages(string file)
     {
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            var campaign = doc.RootElement.GetProperty("campaign").GetString() ?? "";
-            var pages = doc.RootElement.GetProperty("pages").EnumerateArray().Select(p => p.GetProperty("houses").EnumerateArray().Select(h => new PageHouse(
+            return doc.RootElement.GetProperty("pages").EnumerateArray().Select(p => p.GetProperty("houses").EnumerateArray().Select(h => new PageHouse(
                 h.GetProperty("id").GetString()!, h.GetProperty("name").GetString()!, h.GetProperty("kind").GetString()!,
                 h.GetProperty("bedrooms").GetInt32(), h.GetProperty("areaSquareMetres").GetInt32())).ToList()).ToList();
-            return (campaign, pages);
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
