@@ -1,3 +1,4 @@
+using ArBrochure.Brochure;
 using ArBrochure.Desktop.Desk;
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Content.Checks;
@@ -66,10 +67,22 @@ public static class PageCatalog
                 continue;
             }
 
+            if (page.TargetName.Length == 0 || page.TargetName.IndexOfAny(['/', '#', '\\']) >= 0)
+            {
+                problems.Add(new ContentProblem(file, where + ".targetName", $"a target name must be non-empty and hold no '/', '#' or '\\', got \"{page.TargetName}\"; the page is left off the desk."));
+                continue;
+            }
+
             if (!targets.Add(page.TargetName))
             {
                 problems.Add(new ContentProblem(file, where + ".targetName", $"the target '{page.TargetName}' is given to an earlier page too; the page is left off the desk."));
                 continue;
+            }
+
+            // The houses printed on the page are in the page file named after its target.
+            if (!File.Exists(Path.Combine(contentRoot, PageSource.Folder, page.TargetName + ".json")))
+            {
+                problems.Add(new ContentProblem(file, where + ".targetName", $"the target '{page.TargetName}' has no page file '{PageSource.Folder}/{page.TargetName}.json' listing its houses; the page shows no houses when it is found."));
             }
 
             var imagePath = Path.Combine(contentRoot, page.File);

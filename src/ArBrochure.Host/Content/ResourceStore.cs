@@ -267,6 +267,17 @@ public sealed class ResourceStore
         return Path.GetFileName(Path.TrimEndingDirectorySeparator(ContentRoot)) + "/" + relative;
     }
 
+    /// <summary>
+    /// Null when the asset of that type loads from the path (it is then cached), else the error line
+    /// a load would write; nothing is logged. For code that reports the problem in its own words.
+    /// </summary>
+    public string? LoadError(Type type, string path)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(path);
+        return TryLoad(type, path, out _, out var error) ? null : error;
+    }
+
     /// <summary>Loads without logging: the asset, or the error line that would be written.</summary>
     internal bool TryLoad(Type type, string path, out object asset, out string error) => TryLoad(type, path, out asset, out error, out _);
 

@@ -18,50 +18,68 @@ public sealed class AuthoringMistakeTests
     private static readonly Dictionary<string, Mistake> Mistakes = new()
     {
         ["button calls a method no component has"] = new(
-            c => c.Replace("Pages/page-1.json", "\"ToggleFurnitures\"", "\"ToggleFurniturez\""),
-            @"Pages/page-1\.json", ".fields.onClick.calls[0].method", "has no public method 'ToggleFurniturez'", "ToggleFurnitures"),
+            c => c.Replace("Templates/Houses/House page.json", "\"ToggleFurnitures\"", "\"ToggleFurniturez\""),
+            @"Templates/Houses/House page\.json", ".fields.onClick.calls[0].method", "has no public method 'ToggleFurniturez'", "ToggleFurnitures"),
         ["toggle calls a method no component has"] = new(
-            c => c.EditFirstComponent("Pages/page-1.json", "Toggle", f => f["onValueChanged"] = Calls("SetAllTogglesOf", null)),
-            @"Pages/page-1\.json", ".fields.onValueChanged.calls[0].method", "has no public method 'SetAllTogglesOf'", "SetAllTogglesOff"),
+            c => c.EditFirstComponent("Templates/Pages/Selection entry.json", "Toggle", f => f["onValueChanged"] = Calls(".#Toggle", "SetIsOnWithoutNotfy", "true")),
+            @"Templates/Pages/Selection entry\.json", ".fields.onValueChanged.calls[0].method", "has no public method 'SetIsOnWithoutNotfy'", "SetIsOnWithoutNotify"),
         ["toggle call argument of the wrong kind"] = new(
-            c => c.EditFirstComponent("Pages/page-1.json", "Toggle", f => f["onValueChanged"] = Calls("SetAllTogglesOff", "maybe")),
-            @"Pages/page-1\.json", ".fields.onValueChanged.calls[0].argument", "takes (Boolean), but the call gives the argument \"maybe\"", null),
+            c => c.EditFirstComponent("Templates/Pages/Selection entry.json", "Toggle", f => f["onValueChanged"] = Calls(".#Toggle", "SetIsOnWithoutNotify", "maybe")),
+            @"Templates/Pages/Selection entry\.json", ".fields.onValueChanged.calls[0].argument", "takes (Boolean), but the call gives the argument \"maybe\"", null),
         ["button passes an argument to a method without parameters"] = new(
-            c => c.Replace("Pages/page-1.json", "\"method\": \"ReadMore\"", "\"method\": \"ReadMore\", \"argument\": \"now\""),
-            @"Pages/page-1\.json", ".fields.onClick.calls[0].argument", "'ReadMore' on 'Page 1/House pages/The Maple' (ScannedPageController) takes no parameters", null),
+            c => c.Replace("Templates/Houses/House page.json", "\"method\": \"ReadMore\"", "\"method\": \"ReadMore\", \"argument\": \"now\""),
+            @"Templates/Houses/House page\.json", ".fields.onClick.calls[0].argument", "(ScannedPageController) takes no parameters", null),
         ["animation event calls a method no component has"] = new(
             c => c.Replace("Animations/House.json", "\"DisableHouse\"", "\"DisableHous\""),
             "Animations/House.json", ".events[0].function", "has a public method 'DisableHous'", "DisableHouse"),
         ["animation parameter the code sets is missing from the graph"] = new(
             c => c.Replace("Animations/House.json", "\"isFloorView\"", "\"isFloorVue\"", all: true),
-            @"Pages/page-[12]\.json", ".fields.animator", "sets the bool 'isFloorView', which animation graph", "isFloorVue"),
+            @"Templates/Houses/House\.json", ".fields.animator", "sets the bool 'isFloorView', which animation graph", "isFloorVue"),
         ["sprite path that does not exist"] = new(
-            c => c.Replace("Pages/page-1.json", "\"Sprites/UI/hotspot\"", "\"Sprites/UI/hotspt\""),
-            @"Pages/page-1\.json", ".fields.sprite", "missing or broken Sprite 'Sprites/UI/hotspt'", "Sprites/UI/hotspot"),
+            c => c.Replace("Templates/Houses/Hotspot.json", "\"Sprites/UI/hotspot\"", "\"Sprites/UI/hotspt\""),
+            @"Templates/Houses/Hotspot\.json", ".fields.sprite", "missing or broken Sprite 'Sprites/UI/hotspt'", "Sprites/UI/hotspot"),
         ["track whose clip does not exist"] = new(
             c => c.Replace("System/AudioManager.json", "\"Button Click 2\"", "\"Button Clack 2\""),
             "System/AudioManager.json", ".audioTrackEntries[1]._trackName", "has no clip 'Audio/SFX/Button Clack 2'", "Button Click 2"),
         ["button sound naming a clip that does not exist"] = new(
-            c => c.Replace("Pages/page-1.json", "\"sfxName\": \"Button Click 1\"", "\"sfxName\": \"Button Clik 1\""),
-            @"Pages/page-1\.json", ".fields.sfxName", "no sound clip is named 'Button Clik 1'", "Button Click 1"),
+            c => c.Replace("Templates/Houses/House page.json", "\"sfxName\": \"Button Click 1\"", "\"sfxName\": \"Button Clik 1\""),
+            @"Templates/Houses/House page\.json", ".fields.sfxName", "no sound clip is named 'Button Clik 1'", "Button Click 1"),
         ["house without its 360 photo"] = new(
-            c => c.Replace("Pages/page-1.json", "\"Materials/Panoramas/maple-living-room\"", "null"),
-            @"Pages/page-1\.json", ".fields.ar360Photos[0].photoMaterial", "'living-room' has no photo", null),
-        ["hotspot asks for a 360 photo the house lacks"] = new(
-            c => c.Replace("Pages/page-1.json", "\"argument\": \"kitchen\"", "\"argument\": \"kitchn\""),
-            @"Pages/page-1\.json", ".fields.onClick.calls[0].argument", "'kitchn' is not one that 'Activate360Photo'", "kitchen"),
-        ["room-photo button asks for a room the house has no photo of"] = new(
-            c => c.Replace("Pages/page-1.json", "\"argument\": \"Living room\"", "\"argument\": \"Living rom\""),
-            @"Pages/page-1\.json", ".fields.onClick.calls[0].argument", "'Living rom' is not one that 'SetPhotoPanelProperties'", "Living room"),
+            c => c.EditJson("Houses/maple.json", house => house["hotspots"]![0]!.AsObject().Remove("panorama")),
+            @"Houses/maple\.json", "$.hotspots[0]", "missing required key(s) 'panorama'", null),
+        ["house naming a panorama that does not exist"] = new(
+            c => c.Replace("Houses/maple.json", "\"Materials/Panoramas/maple-kitchen\"", "\"Materials/Panoramas/maple-kitchn\""),
+            @"Houses/maple\.json", "$.hotspots[1].panorama", "panorama 'Materials/Panoramas/maple-kitchn' cannot be used", "Materials/Panoramas/maple-kitchen"),
+        ["room photo whose picture does not exist"] = new(
+            c => c.Replace("Houses/maple.json", "\"Sprites/RoomPhotos/maple-kitchen-1\"", "\"Sprites/RoomPhotos/maple-kitchen-l\""),
+            @"Houses/maple\.json", "$.roomPhotos[1].picture", "picture 'Sprites/RoomPhotos/maple-kitchen-l' cannot be used", "Sprites/RoomPhotos/maple-kitchen-1"),
+        ["furniture group that is not in the model"] = new(
+            c => c.Replace("Houses/maple.json", "\"Upper floor/Furniture\"", "\"Upper floor/Furnture\""),
+            @"Houses/maple\.json", "$.furniture[1]", "model 'Models/maple' has no object at 'Upper floor/Furnture'", "Upper floor/Furniture"),
+        ["misspelt key in a house file"] = new(
+            c => c.Replace("Houses/maple.json", "\"bathrooms\"", "\"bathroms\""),
+            @"Houses/maple\.json", "$.bathroms", "unknown key 'bathroms'", "bathrooms"),
+        ["unknown kind of house"] = new(
+            c => c.Replace("Houses/maple.json", "\"Detached\"", "\"Detatched\""),
+            @"Houses/maple\.json", "$.kind", "unknown kind 'Detatched'", "Detached"),
+        ["two rooms with one photo key"] = new(
+            c => c.Replace("Houses/maple.json", "\"photoKey\": \"kitchen\"", "\"photoKey\": \"living-room\""),
+            @"Houses/maple\.json", "$.hotspots[1].photoKey", "photo key 'living-room' is given twice", null),
+        ["page listing a house file that does not exist"] = new(
+            c => c.Replace("Pages/page-1.json", "\"Houses/birch\"", "\"Houses/brich\""),
+            @"Pages/page-1\.json", "$.houses[1]", "house 'Houses/brich' is left out of the page", "Houses/birch"),
+        ["two houses with one name on a page"] = new(
+            c => c.Replace("Houses/birch.json", "\"The Birch\"", "\"The Maple\""),
+            @"Pages/page-1\.json", "$.houses[1]", "'The Maple' is on this page already", null),
         ["two tracks with one name"] = new(
             c => c.Replace("System/AudioManager.json", "\"_trackName\": \"Button Click 2\"", "\"_trackName\": \"Button Click 1\""),
             "System/AudioManager.json", ".audioTrackEntries[1]._trackName", "the track name 'Button Click 1' is given twice", null),
-        ["two houses with one id"] = new(
-            c => c.Replace("Pages/page-1.json", "\"id\": \"The Birch\"", "\"id\": \"The Maple\""),
-            @"Pages/page-1\.json", ".fields.selections[1].id", "the house id 'The Maple' is given twice", null),
         ["two image targets with one name"] = new(
-            c => c.Replace("Scenes/001-Camera.json", "\"targetName\": \"page-2\"", "\"targetName\": \"page-1\""),
-            "Scenes/001-Camera.json", ".fields.targetName", "the image target 'page-1' is named twice", null),
+            c => c.Replace("Pages/pages.json", "\"targetName\": \"page-2\"", "\"targetName\": \"page-1\""),
+            "Pages/pages.json", "$.pages[1].targetName", "the target 'page-1' is given to an earlier page too", null),
+        ["printed page without its page file"] = new(
+            c => c.EditJson("Pages/pages.json", root => root["pages"]!.AsArray().Add(new JsonObject { ["targetName"] = "page-3", ["file"] = "Pages/page-1.png", ["sizeMetres"] = new JsonArray(0.21, 0.297) })),
+            "Pages/pages.json", "$.pages[2].targetName", "has no page file 'Pages/page-3.json'", null),
         ["material naming a texture that does not exist"] = new(
             c => c.Replace("Materials/Panoramas/maple-kitchen.json", "Textures/Panoramas/maple-kitchen", "Textures/Panoramas/maple-kitchn"),
             "Materials/Panoramas/maple-kitchen.json", "$.texture", "the texture 'Textures/Panoramas/maple-kitchn' does not load", "Textures/Panoramas/maple-kitchen"),
@@ -134,9 +152,9 @@ public sealed class AuthoringMistakeTests
         Assert.Equal([(0.21f, 0.297f), (0.297f, 0.42f)], pages.Select(p => (p.Width, p.Height)));
     }
 
-    private static JsonObject Calls(string method, string? argument)
+    private static JsonObject Calls(string target, string method, string? argument)
     {
-        var call = new JsonObject { ["target"] = new JsonObject { ["ref"] = "Selection#ToggleGroup" }, ["method"] = method };
+        var call = new JsonObject { ["target"] = new JsonObject { ["ref"] = target }, ["method"] = method };
         if (argument is not null)
         {
             call["argument"] = argument;

@@ -137,21 +137,21 @@ public sealed class ScriptRunTests
     }
 
     [Fact]
-    public void A_broken_page_image_and_a_target_no_page_has_are_reported_and_the_app_runs_on()
+    public void A_broken_page_image_and_a_printed_page_without_its_page_file_are_reported_and_the_app_runs_on()
     {
         var copy = Path.Combine(Path.GetTempPath(), "arbrochure-content-" + Guid.NewGuid().ToString("N"));
         CopyTree(AppProcess.ContentRoot, copy);
         try
         {
             File.WriteAllText(Path.Combine(copy, "Pages", "page-2.png"), "not a picture");
-            var scene = Path.Combine(copy, "Scenes", "001-Camera.json");
-            File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"targetName\": \"page-1\"", "\"targetName\": \"page-7\"", StringComparison.Ordinal));
+            var list = Path.Combine(copy, "Pages", "pages.json");
+            File.WriteAllText(list, File.ReadAllText(list).Replace("\"pages\": [", "\"pages\": [ { \"targetName\": \"page-7\", \"file\": \"Pages/page-1.png\", \"sizeMetres\": [0.21, 0.297] },", StringComparison.Ordinal));
             var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-prefs-" + Guid.NewGuid().ToString("N") + ".json");
             var log = Path.Combine(Path.GetTempPath(), "arbrochure-log-" + Guid.NewGuid().ToString("N") + ".log");
             var r = AppProcess.Run(["--headless", "--content", copy, "--prefs", prefs, "--log", log, "--script", AppProcess.ScriptPath("startup.txt")]);
             Assert.True(r.ExitCode == 0, r.ToString());
             Assert.Contains("page image 'Pages/page-2.png' of target 'page-2' cannot be read", r.Stdout, StringComparison.Ordinal);
-            Assert.Contains("Image target 'page-7'", r.Stdout, StringComparison.Ordinal);
+            Assert.Contains("the target 'page-7' has no page file 'Pages/page-7.json'", r.Stdout, StringComparison.Ordinal);
         }
         finally
         {

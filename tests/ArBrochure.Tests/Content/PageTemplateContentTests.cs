@@ -5,7 +5,7 @@ namespace ArBrochure.Tests.Content;
 /// <summary>The shipped page templates, their graphs and materials load without a problem.</summary>
 public sealed class PageTemplateContentTests
 {
-    private static readonly string[] OwnFiles = ["Pages/page-1.json", "Pages/page-2.json", "Pages/Shared.json", "Animations/House", "Animations/HousePage", "Animations/SelectionScreen", "Materials/Houses/", "Materials/Panoramas/", "Materials/Lumo/"];
+    private static readonly string[] OwnFiles = ["Pages/page-1.json", "Pages/page-2.json", "Pages/pages.json", "Houses/", "Models/", "Templates/", "Animations/House", "Animations/HousePage", "Animations/SelectionScreen", "Materials/Houses/", "Materials/Panoramas/", "Materials/Lumo/"];
 
     [Fact]
     public void Page_templates_graphs_and_materials_validate()

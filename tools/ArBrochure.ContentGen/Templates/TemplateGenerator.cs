@@ -8,7 +8,7 @@ namespace ArBrochure.ContentGen.Templates;
 /// <summary>
 /// Writes the shared templates pages and houses are assembled from (Templates/Houses/*.json,
 /// Templates/Pages/*.json), one model template per house (Models/ID.json), the shared 360 view
-/// (Pages/Shared.json), the house, house page and selection screen animation graphs, the house and panorama
+/// (Templates/Pages/Shared.json), the house, house page and selection screen animation graphs, the house and panorama
 /// materials, settings.json when it is missing, and the room-photo sprites. The houses come from
 /// Pages/pages.json and their panoramas and room photos from Textures/rooms.json, both written by the
 /// earlier steps.
@@ -72,7 +72,7 @@ public static class TemplateGenerator
         WriteTemplate(contentDir, "Templates/Houses/Photo button", HouseModels.PhotoButtonTemplate());
         WriteTemplate(contentDir, "Templates/Pages/Selection", PageScreens.SelectionTemplate());
         WriteTemplate(contentDir, "Templates/Pages/Selection entry", PageScreens.SelectionEntryTemplate());
-        WriteTemplate(contentDir, "Pages/Shared", BuildShared());
+        WriteTemplate(contentDir, "Templates/Pages/Shared", BuildShared());
 
         var first = houses.Count > 0 ? houses[0].Id : throw new GeneratorException("Pages/pages.json lists no house");
         if (!rooms.TryGetValue(first, out var firstRooms) || firstRooms.Panoramas.Count == 0)

@@ -1,0 +1,115 @@
+using ArBrochure.Host.Content;
+using ArBrochure.Host.Content.Checks;
+using ArBrochure.Host.Core;
+using ArBrochure.Host.Rendering;
+using ArBrochure.Host.UI;
+
+namespace ArBrochure.Brochure;
+
+/// <summary>
+/// What a house file names beyond itself: the model template loads and holds the furniture groups
+/// named, every panorama, picture and icon loads (a house missing one of these cannot be built and
+/// is left out of its page), and the names that markers, photo keys and photo buttons are looked up
+/// by are unique within the house (a repeat is reported; the first is the one found).
+/// </summary>
+internal static class HouseFileChecks
+{
+    /// <summary>Where problems go: report(jsonPath, message, breaksTheHouse).</summary>
+    public delegate void Report(string jsonPath, string message, bool breaksTheHouse);
+
+    /// <summary>Content validation's check of a house file.</summary>
+    public static void Validate(HouseFile house, ContentChecks checks) =>
+        Run(house, checks.Store, checks.Store.LoadError, (at, message, _) => checks.ReportAt(at, message));
+
+    /// <summary>Checks a house; loadError gives why an asset of a type does not load, or null when it does.</summary>
+    public static void Run(HouseFile house, ResourceStore store, Func<Type, string, string?> loadError, Report report)
+    {
+        if (loadError(typeof(Template), house.Model) is { } modelError)
+        {
+            report("$.model", Missing("model template", house.Model, modelError, store.PathsBeside(typeof(Template), house.Model)), true);
+        }
+        else
+        {
+            var model = store.Instantiate(store.Load<Template>(house.Model)!, new SceneObject("House check"));
+            for (var i = 0; i < house.Furniture.Count; i++)
+            {
+                if (Find(model, house.Furniture[i]) is null)
+                {
+                    report($"$.furniture[{i}]", $"model '{house.Model}' has no object at '{house.Furniture[i]}'{NameSuggestion.Hint(house.Furniture[i], Paths(model, ""))}", true);
+                }
+            }
+        }
+
+        for (var i = 0; i < house.Hotspots.Count; i++)
+        {
+            Asset<Material>(store, loadError, report, "panorama", house.Hotspots[i].Panorama, $"$.hotspots[{i}].panorama");
+        }
+
+        for (var i = 0; i < house.RoomPhotos.Count; i++)
+        {
+            Asset<Sprite>(store, loadError, report, "picture", house.RoomPhotos[i].Picture, $"$.roomPhotos[{i}].picture");
+        }
+
+        for (var i = 0; i < house.Features.Count; i++)
+        {
+            Asset<Sprite>(store, loadError, report, "icon", house.Features[i].Icon, $"$.features[{i}].icon");
+        }
+
+        Unique(report, [.. house.Hotspots.Select(h => h.Room)], i => $"$.hotspots[{i}].room", "room");
+        Unique(report, [.. house.Hotspots.Select(h => h.PhotoKey)], i => $"$.hotspots[{i}].photoKey", "photo key");
+        Unique(report, [.. house.RoomPhotos.Select(p => p.Caption)], i => $"$.roomPhotos[{i}].caption", "caption");
+    }
+
+    private static void Asset<T>(ResourceStore store, Func<Type, string, string?> loadError, Report report, string what, string path, string at)
+    {
+        if (loadError(typeof(T), path) is { } error)
+        {
+            report(at, Missing(what, path, error, store.PathsBeside(typeof(T), path)), true);
+        }
+    }
+
+    private static string Missing(string what, string path, string error, IEnumerable<string> beside) =>
+        $"{what} '{path}' cannot be used: {error}{NameSuggestion.Hint(path, beside)}";
+
+    private static void Unique(Report report, List<string> names, Func<int, string> at, string what)
+    {
+        var first = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (!first.TryAdd(names[i], i))
+            {
+                report(at(i), $"{what} '{names[i]}' is given twice (first at {at(first[names[i]])}); lookups would only ever find the first", false);
+            }
+        }
+    }
+
+    private static SceneObject? Find(SceneObject root, string path)
+    {
+        var current = root;
+        foreach (var segment in path.Split('/'))
+        {
+            var next = current.Children.FirstOrDefault(c => c.Name == segment);
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    private static IEnumerable<string> Paths(SceneObject obj, string prefix)
+    {
+        foreach (var child in obj.Children)
+        {
+            var path = prefix.Length == 0 ? child.Name : prefix + "/" + child.Name;
+            yield return path;
+            foreach (var deeper in Paths(child, path))
+            {
+                yield return deeper;
+            }
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using ArBrochure.Host.Content;
+
+namespace ArBrochure.Brochure;
+
+/// <summary>
+/// Reads a house file strictly and refuses what the page could not be assembled from: an unknown
+/// kind, a name that objects cannot carry, not exactly two floors, no or too many feature rows, a
+/// position that is not three numbers. Each refusal names the file and the JSON path.
+/// </summary>
+public static class HouseFileReader
+{
+    public static HouseFile Read(string fullPath, string file)
+    {
+        var house = ContentJson.Read<HouseFile>(fullPath, file);
+        Validate(house, file);
+        return house;
+    }
+
+    public static HouseFile Parse(string json, string file)
+    {
+        var house = ContentJson.Deserialize<HouseFile>(json, file);
+        Validate(house, file);
+        return house;
+    }
+
+    private static void Validate(HouseFile house, string file)
+    {
+        ObjectName(house.Name, file, "$.name");
+        if (!HouseKinds.All.Contains(house.Kind))
+        {
+            throw new ContentException(file, "$.kind", $"unknown kind '{house.Kind}' (one of {string.Join(", ", HouseKinds.All)}){Host.Content.Checks.NameSuggestion.Hint(house.Kind, HouseKinds.All)}");
+        }
+
+        if (house.Floors.Count != 2)
+        {
+            throw new ContentException(file, "$.floors", $"a house has two floor titles (the first and the second floor), got {house.Floors.Count}");
+        }
+
+        if (house.Features.Count is < 1 or > PageAssembler.FeatureRows)
+        {
+            throw new ContentException(file, "$.features", $"the feature panel holds 1 to {PageAssembler.FeatureRows} rows, got {house.Features.Count}");
+        }
+
+        Vector(house.PhotoStrip, file, "$.photoStrip");
+        for (var i = 0; i < house.Hotspots.Count; i++)
+        {
+            ObjectName("Marker " + house.Hotspots[i].Room, file, $"$.hotspots[{i}].room");
+            Vector(house.Hotspots[i].Position, file, $"$.hotspots[{i}].position");
+        }
+    }
+
+    private static void ObjectName(string name, string file, string path)
+    {
+        if (name.Trim().Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('#', StringComparison.Ordinal))
+        {
+            throw new ContentException(file, path, $"a name must be non-empty and hold no '/' or '#', got \"{name}\"");
+        }
+    }
+
+    private static void Vector(float[] values, string file, string path)
+    {
+        if (values.Length != 3)
+        {
+            throw new ContentException(file, path, $"expected a position [x, y, z], got {values.Length} number(s)");
+        }
+    }
+}

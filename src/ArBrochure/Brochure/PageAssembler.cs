@@ -1,0 +1,366 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace ArBrochure.Brochure;
+
+/// <summary>
+/// Turns a page file and its house files into the page's template: under the page's root, every
+/// house as a copy of the shared house template standing as its model, the selection screen with an
+/// entry per house, and a house page per house, each copy given the house's values as overrides.
+/// The result is template JSON for the resource store; references in it are relative to the page's
+/// root ("Houses/The Maple"), so they resolve once the whole page is built.
+/// </summary>
+public static class PageAssembler
+{
+    /// <summary>The shared templates a page is assembled from.</summary>
+    public const string HouseTemplate = "Templates/Houses/House";
+    public const string HousePageTemplate = "Templates/Houses/House page";
+    public const string HotspotTemplate = "Templates/Houses/Hotspot";
+    public const string PhotoStripTemplate = "Templates/Houses/Photo strip";
+    public const string PhotoButtonTemplate = "Templates/Houses/Photo button";
+    public const string SelectionTemplate = "Templates/Pages/Selection";
+    public const string SelectionEntryTemplate = "Templates/Pages/Selection entry";
+
+    /// <summary>How many feature rows the house page's panel holds.</summary>
+    public const int FeatureRows = 4;
+
+    // Selection entries stand in a row (portrait) or a column (landscape), centred on the tray's
+    // entry area; past three houses they close up and narrow so every entry stays inside it.
+    private const float EntrySpacingPortrait = 170f;
+    private const float EntrySpacingLandscape = 96f;
+    private const float EntryAreaWidth = 520f;
+    private const float EntryAreaHeight = 300f;
+    private const float EntryWidth = 138f;
+    private const float EntryHeight = 120f;
+    private const float EntryLandscapeWidth = 210f;
+    private const float EntryLandscapeHeight = 78f;
+    private const float EntryGapPortrait = 10f;
+    private const float EntryGapLandscape = 6f;
+
+    // The entry's name and facts lines (template: 36 units of margin, 22 and 18 high).
+    private const float NarrowLineMargin = 12f;
+    private const float NameLineHeight = 22f;
+    private const float FactsLineHeight = 18f;
+
+    // Room-photo buttons stand side by side on their strip, this far apart; the strip is as wide as its buttons.
+    private const float PhotoButtonSpacing = 136f;
+    private const float PhotoStripHeight = 52f;
+
+    // A hotspot's name label grows with the room's name: about 9 canvas units a letter and a margin.
+    private const float LabelUnitsPerLetter = 9f;
+    private const float LabelMargin = 36f;
+    private const float LabelHeight = 30f;
+
+    private const string SelectionIcon = "Sprites/Icons/home";
+
+    /// <summary>The page's template JSON: root {name, children: [Houses, Selection, House pages]}.</summary>
+    public static string Assemble(PageFile page, IReadOnlyList<HouseFile> houses)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(houses);
+        var root = new JsonObject
+        {
+            ["name"] = page.Name,
+            ["children"] = new JsonArray(
+                Group("Houses", houses.Select(House)),
+                Selection(page, houses),
+                Group("House pages", houses.Select(HousePage))),
+        };
+        return root.ToJsonString();
+    }
+
+    /// <summary>"Detached · 4 bedrooms · 148 m²": the facts line of the house page and its read-more panel.</summary>
+    public static string FactsLine(HouseFile house)
+    {
+        ArgumentNullException.ThrowIfNull(house);
+        var bedrooms = house.Bedrooms == 1 ? "1 bedroom" : $"{house.Bedrooms} bedrooms";
+        return $"{HouseKinds.Label(house.Kind)} · {bedrooms} · {house.AreaSquareMetres} m²";
+    }
+
+    /// <summary>"4 bed · 148 m²": the short facts of a selection entry.</summary>
+    public static string ShortFacts(HouseFile house)
+    {
+        ArgumentNullException.ThrowIfNull(house);
+        return $"{house.Bedrooms} bed · {house.AreaSquareMetres} m²";
+    }
+
+    private static JsonObject House(HouseFile house)
+    {
+        var path = "Houses/" + house.Name;
+        var canvasPath = path + "/Model/Interaction canvas";
+        var photosPath = canvasPath + "/Room photos";
+        var furniture = new JsonArray([.. house.Furniture.Select(f => Ref(path + "/Model/" + f))]);
+
+        var hotspots = house.Hotspots.Select(h => (JsonNode)Hotspot(path, h));
+        var buttons = house.RoomPhotos.Select((p, i) => (JsonNode)PhotoButton(photosPath, p, i, house.RoomPhotos.Count));
+        var canvas = new JsonObject
+        {
+            ["name"] = "Interaction canvas",
+            ["children"] = new JsonArray(
+                Group("Hotspots", hotspots),
+                new JsonObject
+                {
+                    ["name"] = "Room photos",
+                    ["components"] = new JsonArray(Component("PhotoCanvasARController", new JsonObject
+                    {
+                        ["houseController"] = Ref(path + "#HouseAnimationController"),
+                        ["roomPhotos"] = PhotoList(house.RoomPhotos),
+                    })),
+                    ["children"] = new JsonArray(new JsonObject
+                    {
+                        ["template"] = PhotoStripTemplate,
+                        ["transform"] = new JsonObject { ["position"] = Numbers(house.PhotoStrip) },
+                        ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(PhotoButtonSpacing * house.RoomPhotos.Count, PhotoStripHeight) },
+                        ["add"] = new JsonArray(Add(".", buttons)),
+                    }),
+                }),
+        };
+
+        var model = new JsonObject
+        {
+            ["template"] = house.Model,
+            ["name"] = "Model",
+            ["add"] = new JsonArray(Add(".", [canvas])),
+        };
+        var photos360 = new JsonObject
+        {
+            ["name"] = "360 photos",
+            ["components"] = new JsonArray(Component("AR360PhotoController", new JsonObject
+            {
+                ["is360Photo"] = true,
+                ["ar360Photos"] = new JsonArray([.. house.Hotspots.Select(h => (JsonNode)new JsonObject
+                {
+                    ["photoKey"] = h.PhotoKey,
+                    ["photoMaterial"] = h.Panorama,
+                })]),
+            })),
+        };
+
+        return new JsonObject
+        {
+            ["template"] = HouseTemplate,
+            ["name"] = house.Name,
+            ["add"] = new JsonArray(Add(".", [model, photos360])),
+            ["set"] = new JsonArray(
+                Set(".", "ARTransformController", new JsonObject { ["mainTransform"] = Ref(path + "/Model") }),
+                Set(".", "HouseAnimationController", new JsonObject
+                {
+                    ["houseScannedPage"] = Ref("House pages/" + house.Name + "#ScannedPageController"),
+                    ["arTransformController"] = Ref(path + "#ARTransformController"),
+                    ["houseRootTransform"] = Ref(path),
+                    ["interactionCanvas"] = Ref(canvasPath),
+                    ["photoController"] = Ref(path + "/360 photos#AR360PhotoController"),
+                    ["furnitures"] = furniture,
+                })),
+        };
+    }
+
+    private static JsonObject Hotspot(string housePath, HouseHotspot hotspot) => new()
+    {
+        ["template"] = HotspotTemplate,
+        ["name"] = "Marker " + hotspot.Room,
+        ["transform"] = new JsonObject { ["position"] = Numbers(hotspot.Position) },
+        ["set"] = new JsonArray(
+            new JsonObject
+            {
+                ["object"] = "Hotspot",
+                ["name"] = "Hotspot " + hotspot.Room,
+                ["component"] = "Button",
+                ["fields"] = new JsonObject
+                {
+                    ["onClick"] = Calls(Call(housePath + "#HouseAnimationController", "Activate360Photo", hotspot.PhotoKey)),
+                },
+            },
+            new JsonObject
+            {
+                ["object"] = "Label",
+                ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers((hotspot.Room.Length * LabelUnitsPerLetter) + LabelMargin, LabelHeight) },
+            },
+            Set("Label/Text", "Text", Text(hotspot.Room))),
+    };
+
+    private static JsonObject PhotoButton(string photosPath, HouseRoomPhoto photo, int index, int count)
+    {
+        var label = $"Photo {index + 1}";
+        return new JsonObject
+        {
+            ["template"] = PhotoButtonTemplate,
+            ["name"] = label,
+            ["rectTransform"] = new JsonObject { ["anchoredPosition"] = Numbers((index - ((count - 1) / 2f)) * PhotoButtonSpacing, 0) },
+            ["set"] = new JsonArray(
+                Set(".", "Button", new JsonObject
+                {
+                    ["onClick"] = Calls(Call(photosPath + "#PhotoCanvasARController", "SetPhotoPanelProperties", photo.Caption)),
+                }),
+                Set("Label", "Text", Text(label))),
+        };
+    }
+
+    private static JsonObject Selection(PageFile page, IReadOnlyList<HouseFile> houses)
+    {
+        var entries = houses.Select((h, i) => (JsonNode)SelectionEntry(h, i, houses.Count));
+        var selections = houses.Select(h => (JsonNode)new JsonObject
+        {
+            ["id"] = h.Name,
+            ["icon"] = SelectionIcon,
+            ["houseController"] = Ref("Houses/" + h.Name + "#HouseAnimationController"),
+            ["selection_panel"] = Ref("Selection/Tray/Entries/" + h.Name),
+        });
+        return new JsonObject
+        {
+            ["template"] = SelectionTemplate,
+            ["name"] = "Selection",
+            ["add"] = new JsonArray(Add("Tray/Entries", entries)),
+            ["set"] = new JsonArray(
+                Set("Header/Campaign", "Text", Text(page.Title)),
+                Set(".", "HouseSelectionController", new JsonObject
+                {
+                    ["selections"] = new JsonArray([.. selections]),
+                    ["houseGroup"] = page.HouseGroup,
+                })),
+        };
+    }
+
+    private static JsonObject SelectionEntry(HouseFile house, int index, int count)
+    {
+        var centred = index - ((count - 1) / 2f);
+        var across = System.Math.Min(EntrySpacingPortrait, EntryAreaWidth / count);
+        var down = System.Math.Min(EntrySpacingLandscape, EntryAreaHeight / count);
+        var width = System.Math.Min(EntryWidth, across - EntryGapPortrait);
+        var group = Ref("Selection#ToggleGroup");
+        return new JsonObject
+        {
+            ["template"] = SelectionEntryTemplate,
+            ["name"] = house.Name,
+            ["rectTransform"] = new JsonObject
+            {
+                ["anchoredPosition"] = Numbers(centred * across, 0),
+                ["sizeDelta"] = Numbers(width, EntryHeight),
+            },
+            ["set"] = new JsonArray(
+            [
+                Set(".", "Toggle", new JsonObject { ["group"] = group.DeepClone() }),
+                Set(".", "HouseSelectionToggle", new JsonObject { ["houseID"] = house.Name, ["toggleGroup"] = group }),
+                Set(".", "OrientationLayout", new JsonObject
+                {
+                    ["landscapePosition"] = Numbers(0, -centred * down),
+                    ["landscapeSize"] = Numbers(EntryLandscapeWidth, System.Math.Min(EntryLandscapeHeight, down - EntryGapLandscape)),
+                }),
+                Set("Name", "Text", Text(house.Name)),
+                Set("Facts", "Text", Text(ShortFacts(house))),
+                .. NarrowEntryLines(width),
+            ]),
+        };
+    }
+
+    // A narrowed entry gives its two lines more of its width, so "4 bed · 162 m²" stays on one line.
+    private static IEnumerable<JsonNode> NarrowEntryLines(float width)
+    {
+        if (width >= EntryWidth)
+        {
+            yield break;
+        }
+
+        yield return new JsonObject { ["object"] = "Name", ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(-NarrowLineMargin, NameLineHeight) } };
+        yield return new JsonObject { ["object"] = "Facts", ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(-NarrowLineMargin, FactsLineHeight) } };
+    }
+
+    private static JsonObject HousePage(HouseFile house)
+    {
+        var page = "House pages/" + house.Name;
+        var houseController = "Houses/" + house.Name + "#HouseAnimationController";
+        var facts = FactsLine(house);
+        var set = new JsonArray(
+            Set(".", "ScannedPageController", new JsonObject
+            {
+                ["arHouseAnimationController"] = Ref(houseController),
+                ["houseSelection"] = Ref("Selection#HouseSelectionController"),
+            }),
+            Set("Header/Name", "Text", Text(house.Name)),
+            Set("Header/Facts", "Text", Text(facts)));
+
+        for (var row = 1; row <= FeatureRows; row++)
+        {
+            var rowPath = $"Main/Feature panel/Row {row}";
+            if (row > house.Features.Count)
+            {
+                set.Add(new JsonObject { ["object"] = rowPath, ["active"] = false });
+                continue;
+            }
+
+            var feature = house.Features[row - 1];
+            set.Add(Set(rowPath + "/Icon", "Image", new JsonObject { ["sprite"] = feature.Icon }));
+            set.Add(Set(rowPath + "/Text", "Text", Text(feature.Text)));
+        }
+
+        if (house.Features.Count < FeatureRows)
+        {
+            // The panel animates only the rows in its list; rows left out stay hidden.
+            set.Add(Set("Main/Feature panel", "FeaturePanelController", new JsonObject
+            {
+                ["features"] = new JsonArray([.. Enumerable.Range(1, house.Features.Count).Select(r => Ref($"{page}/Main/Feature panel/Row {r}#RectTransform"))]),
+            }));
+        }
+
+        set.Add(FloorButton(page, "Main/Buttons/Ground floor", "ShowARHouseFirstFloor", house.Floors[0]));
+        set.Add(FloorButton(page, "Main/Buttons/Upper floor", "ShowARHouseSecondFloor", house.Floors[1]));
+        set.Add(Set("Main/Buttons/Furniture", "FurnitureStateView", new JsonObject { ["house"] = Ref(houseController) }));
+        set.Add(Set("Floor view/Sheet/Furniture", "FurnitureStateView", new JsonObject { ["house"] = Ref(houseController) }));
+        set.Add(Set("Read more panel/Card/Title", "Text", Text("About " + house.Name)));
+        set.Add(Set("Read more panel/Card/Facts", "Text", Text(facts)));
+        set.Add(Set("Read more panel/Card/Summary", "Text", Text(house.Summary)));
+        set.Add(Set("Read more panel/Card/Description", "Text", Text(house.Description)));
+        set.Add(Set("Room photo panel", "RoomPhotoPanelController", new JsonObject { ["photos"] = PhotoList(house.RoomPhotos) }));
+
+        return new JsonObject
+        {
+            ["template"] = HousePageTemplate,
+            ["name"] = house.Name,
+            ["set"] = set,
+        };
+    }
+
+    // A floor button opens its floor, names it on the floor view's sheet and clicks.
+    private static JsonObject FloorButton(string page, string button, string method, string title) =>
+        Set(button, "Button", new JsonObject
+        {
+            ["onClick"] = Calls(
+                Call(page + "#ScannedPageController", method),
+                Call(page + "/Floor view/Sheet/Title#Text", "SetText", title),
+                Call(page + "#ButtonSFX", "onClick")),
+        });
+
+    private static JsonArray PhotoList(IEnumerable<HouseRoomPhoto> photos) =>
+        [.. photos.Select(p => (JsonNode)new JsonObject { ["name"] = p.Caption, ["display"] = p.Picture })];
+
+    private static JsonObject Group(string name, IEnumerable<JsonNode> children) =>
+        new() { ["name"] = name, ["children"] = new JsonArray([.. children]) };
+
+    private static JsonObject Add(string objectPath, IEnumerable<JsonNode> children) =>
+        new() { ["object"] = objectPath, ["children"] = new JsonArray([.. children]) };
+
+    private static JsonObject Set(string objectPath, string component, JsonObject fields) =>
+        new() { ["object"] = objectPath, ["component"] = component, ["fields"] = fields };
+
+    private static JsonObject Component(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
+
+    private static JsonObject Text(string text) => new() { ["text"] = text };
+
+    private static JsonObject Ref(string path) => new() { ["ref"] = path };
+
+    private static JsonObject Calls(params JsonObject[] calls) => new() { ["calls"] = new JsonArray([.. calls]) };
+
+    private static JsonObject Call(string target, string method, string? argument = null)
+    {
+        var call = new JsonObject { ["target"] = Ref(target), ["method"] = method };
+        if (argument is not null)
+        {
+            call["argument"] = argument;
+        }
+
+        return call;
+    }
+
+    private static JsonArray Numbers(params float[] values) =>
+        [.. values.Select(v => (JsonNode)JsonValue.Create(double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)))];
+}

@@ -1,0 +1,132 @@
+using System.Text.Json.Nodes;
+using ArBrochure.Host.Content;
+using ArBrochure.Host.Content.Checks;
+
+namespace ArBrochure.Brochure;
+
+/// <summary>
+/// Makes page files loadable as templates: "Pages/page-1" reads content/Pages/page-1.json, reads
+/// the house files it lists through the resource store (each once, cached), and assembles the page.
+/// A house that cannot be read is left out with a problem naming the page and the house (the house
+/// file's own error names what is wrong in it), so the page still shows its other houses; a page
+/// with no readable house is refused.
+/// </summary>
+public static class PageSource
+{
+    /// <summary>The folder of the page files (its list of printed pages, Pages/pages.json, is its own type).</summary>
+    public const string Folder = "Pages";
+
+    /// <summary>The list of printed pages, which also places their image targets.</summary>
+    public const string PageListFile = "Pages/pages.json";
+
+    /// <summary>The folder of the house files.</summary>
+    public const string HouseFolder = "Houses";
+
+    [RegistersAssetLoaders]
+    internal static void Register(ResourceStore store)
+    {
+        store.RegisterLoader<HouseFile>([".json"], (full, _) => HouseFileReader.Read(full, store.DisplayNameOf(full)), HouseFolder, HouseFileChecks.Validate);
+        store.RegisterTemplateSource(Folder, (full, _, problems) => Assemble(store, full, problems));
+        store.RegisterTemplateSource(PageListFile, (full, _) => AssembleTargets(store, full));
+    }
+
+    /// <summary>
+    /// The image targets of every printed page in the page list, as one template ("Pages/pages"):
+    /// under its root an object per page, named after its target, with the page's image target,
+    /// its tracking handler and the page itself (the page file named after the target) as "Page".
+    /// What the handlers share with the rest of the scene (the scan tip, the tutorial) the scene
+    /// gives them when it places the targets.
+    /// </summary>
+    public static string AssembleTargets(ResourceStore store, string fullPath)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var file = store.DisplayNameOf(fullPath);
+        var list = ContentJson.Read<PageList>(fullPath, file);
+        var targets = new JsonArray();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < list.Pages.Count; i++)
+        {
+            var target = list.Pages[i].TargetName;
+            if (target.Length == 0 || target.IndexOfAny(['/', '#', '\\']) >= 0 || !seen.Add(target) || !store.TryResolve(Folder + "/" + target + ".json", out _))
+            {
+                // A repeated target or one without its page file is reported by the page list's own check.
+                continue;
+            }
+
+            targets.Add(new JsonObject
+            {
+                ["name"] = target,
+                ["components"] = new JsonArray(
+                    new JsonObject { ["type"] = "ImageTarget", ["fields"] = new JsonObject { ["targetName"] = target } },
+                    new JsonObject
+                    {
+                        ["type"] = "HouseTrackerHandler",
+                        ["fields"] = new JsonObject
+                        {
+                            ["houseSelection"] = new JsonObject { ["ref"] = target + "/Page/Selection#HouseSelectionController" },
+                            ["isTrackingEnabled"] = false,
+                        },
+                    }),
+                ["children"] = new JsonArray(new JsonObject { ["template"] = Folder + "/" + target, ["name"] = "Page" }),
+            });
+        }
+
+        return new JsonObject { ["name"] = "Targets", ["children"] = targets }.ToJsonString();
+    }
+
+    /// <summary>The page file's template JSON, its houses read through the store.</summary>
+    public static string Assemble(ResourceStore store, string fullPath, List<ContentProblem> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        ArgumentNullException.ThrowIfNull(store);
+        var file = store.DisplayNameOf(fullPath);
+        var page = ContentJson.Read<PageFile>(fullPath, file);
+        if (page.Name.Length == 0 || page.Name.Contains('/', StringComparison.Ordinal) || page.Name.Contains('#', StringComparison.Ordinal))
+        {
+            throw new ContentException(file, "$.name", $"a name must be non-empty and hold no '/' or '#', got \"{page.Name}\"");
+        }
+
+        var houses = new List<HouseFile>(page.Houses.Count);
+        var firstAt = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < page.Houses.Count; i++)
+        {
+            var path = page.Houses[i];
+            var house = store.Load<HouseFile>(path);
+            if (house is null)
+            {
+                problems.Add(new ContentProblem(file, $"$.houses[{i}]", $"house '{path}' is left out of the page: it cannot be read{NameSuggestion.Hint(path, store.PathsBeside(typeof(HouseFile), path))}"));
+                continue;
+            }
+
+            // What the house names must load before the page is built from it: one missing
+            // panorama would otherwise stop the whole page, every house on it.
+            var houseFile = store.DisplayNameOf(Path.Combine(store.ContentRoot ?? "", path + ".json"));
+            var broken = false;
+            HouseFileChecks.Run(house, store, store.LoadError, (at, message, breaks) =>
+            {
+                problems.Add(new ContentProblem(houseFile, at, message));
+                broken |= breaks;
+            });
+            if (broken)
+            {
+                problems.Add(new ContentProblem(file, $"$.houses[{i}]", $"house '{path}' is left out of the page: what it names cannot all be loaded"));
+                continue;
+            }
+
+            if (!firstAt.TryAdd(house.Name, i))
+            {
+                problems.Add(new ContentProblem(file, $"$.houses[{i}]", $"'{house.Name}' is on this page already (at $.houses[{firstAt[house.Name]}]); the second is left out"));
+                continue;
+            }
+
+            houses.Add(house);
+        }
+
+        if (houses.Count == 0)
+        {
+            throw new ContentException(file, "$.houses", page.Houses.Count == 0 ? "a page lists at least one house" : "no house of this page can be read");
+        }
+
+        return PageAssembler.Assemble(page, houses);
+    }
+}
