@@ -1,0 +1,60 @@
+using ArBrochure.Desktop.App;
+using ArBrochure.Desktop.Tests.Support;
+using OpenCvSharp;
+
+namespace ArBrochure.Desktop.Tests.Content;
+
+/// <summary>
+/// Houses and pages are content, not code: a new house file and one line in a page's list put the
+/// house in that page's selection; a new page's picture, its line in the page list and its page
+/// file make a page the camera finds, with its own selection. Both roads run like the shipped ones.
+/// </summary>
+[Collection(AppProcessCollection.Name)]
+public sealed class AuthoredAdditionTests
+{
+    [Fact]
+    public void A_house_added_as_one_file_and_one_line_validates_and_its_road_runs()
+    {
+        using var copy = new ContentCopy();
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Houses", "oak.json"), Path.Combine(copy.Root, "Houses", "oak.json"));
+        copy.EditJson("Pages/page-2.json", page => page["houses"]!.AsArray().Add("Houses/oak"));
+
+        AssertValidAndRuns(copy, "new-house.txt");
+    }
+
+    [Fact]
+    public void A_page_added_as_its_picture_its_line_and_its_page_file_validates_and_opens_its_selection()
+    {
+        using var copy = new ContentCopy();
+        using (var page2 = Cv2.ImRead(Path.Combine(copy.Root, "Pages", "page-2.png")))
+        using (var mirrored = new Mat())
+        {
+            // Another printed page: the same paper, other pictures.
+            Cv2.Flip(page2, mirrored, FlipMode.Y);
+            Cv2.ImWrite(Path.Combine(copy.Root, "Pages", "page-3.png"), mirrored);
+        }
+
+        File.WriteAllText(Path.Combine(copy.Root, "Pages", "page-3.json"), """
+            { "name": "Page 3", "title": "ORCHARD RISE  ·  PAGE 3", "houseGroup": "Orchard Rise page 3", "houses": ["Houses/rowan", "Houses/linden"] }
+            """);
+        copy.EditJson("Pages/pages.json", list => list["pages"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""
+            { "targetName": "page-3", "file": "Pages/page-3.png", "sizeMetres": [0.21, 0.297] }
+            """)));
+
+        AssertValidAndRuns(copy, "new-page.txt");
+    }
+
+    private static void AssertValidAndRuns(ContentCopy copy, string script)
+    {
+        var problems = ContentValidation.Problems(copy.Root);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".json");
+        var log = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".log");
+        var r = AppProcess.Run(["--headless", "--content", copy.Root, "--prefs", prefs, "--log", log, "--script", AppProcess.ScriptPath(script)]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Error:", r.Stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("Warning:", r.Stdout, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Text.Json.Nodes;
+using ArBrochure.Brochure;
+using ArBrochure.Host.Content;
+
+namespace ArBrochure.Tests.Brochure;
+
+/// <summary>What the page assembler decides itself: where the selection entries stand for any number of houses, and which feature rows show.</summary>
+public sealed class PageAssemblerTests
+{
+    // The tray's entry area in the selection template, in canvas units: a row (portrait), a column (landscape).
+    private const float AreaWidth = 520;
+    private const float AreaHeight = 300;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void Entries_stay_inside_the_tray_and_apart_whatever_the_number_of_houses(int count)
+    {
+        var houses = Enumerable.Range(1, count).Select(i => House($"House {i}", features: 4)).ToList();
+        var entries = Entries(PageAssembler.Assemble(Page(), houses));
+
+        Assert.Equal(houses.Select(h => h.Name), entries.Select(e => (string)e["name"]!));
+        var across = entries.Select(e => (X: Number(e["rectTransform"]!["anchoredPosition"]![0]), W: Number(e["rectTransform"]!["sizeDelta"]![0]))).ToList();
+        var down = entries.Select(e => Landscape(e)).ToList();
+        for (var i = 0; i < count; i++)
+        {
+            Assert.InRange(across[i].X - (across[i].W / 2), -AreaWidth / 2, AreaWidth / 2);
+            Assert.InRange(across[i].X + (across[i].W / 2), -AreaWidth / 2, AreaWidth / 2);
+            Assert.InRange(down[i].Y - (down[i].H / 2), -AreaHeight / 2, AreaHeight / 2);
+            Assert.InRange(down[i].Y + (down[i].H / 2), -AreaHeight / 2, AreaHeight / 2);
+            if (i > 0)
+            {
+                Assert.True(across[i].X - (across[i].W / 2) > across[i - 1].X + (across[i - 1].W / 2), $"entries {i} and {i + 1} of {count} overlap across");
+                Assert.True(down[i].Y + (down[i].H / 2) < down[i - 1].Y - (down[i - 1].H / 2), $"entries {i} and {i + 1} of {count} overlap down");
+            }
+        }
+
+        // The first entry is left of (portrait) and above (landscape) the last: reading order.
+        Assert.True(count == 1 || (across[0].X < across[^1].X && down[0].Y > down[^1].Y));
+    }
+
+    [Fact]
+    public void Rows_past_the_house_s_features_are_hidden_and_left_out_of_the_panel_s_animation()
+    {
+        var json = JsonNode.Parse(PageAssembler.Assemble(Page(), [House("The Oak", features: 2)]))!;
+        var page = json["children"]![2]!["children"]![0]!;
+        var set = page["set"]!.AsArray().Select(e => e!).ToList();
+
+        Assert.Contains(set, e => (string?)e["object"] == "Main/Feature panel/Row 3" && e["active"]?.GetValue<bool>() == false);
+        Assert.Contains(set, e => (string?)e["object"] == "Main/Feature panel/Row 4" && e["active"]?.GetValue<bool>() == false);
+        var panel = Assert.Single(set, e => (string?)e["component"] == "FeaturePanelController");
+        Assert.Equal(
+            ["House pages/The Oak/Main/Feature panel/Row 1#RectTransform", "House pages/The Oak/Main/Feature panel/Row 2#RectTransform"],
+            panel["fields"]!["features"]!.AsArray().Select(r => (string)r!["ref"]!));
+    }
+
+    [Theory]
+    [InlineData("Detached", 4, "Detached · 4 bedrooms · 148 m²")]
+    [InlineData("SemiDetached", 1, "Semi-detached · 1 bedroom · 148 m²")]
+    public void The_facts_line_reads_as_a_sentence_fragment(string kind, int bedrooms, string expected)
+    {
+        var house = House("The Oak", features: 1, kind: kind, bedrooms: bedrooms);
+
+        Assert.Equal(expected, PageAssembler.FactsLine(house));
+    }
+
+    private static (float Y, float H) Landscape(JsonNode entry)
+    {
+        var fields = entry["set"]!.AsArray().Single(e => (string?)e!["component"] == "OrientationLayout")!["fields"]!;
+        return (Number(fields["landscapePosition"]![1]), Number(fields["landscapeSize"]![1]));
+    }
+
+    private static List<JsonNode> Entries(string json)
+    {
+        var selection = JsonNode.Parse(json)!["children"]![1]!;
+        var add = selection["add"]!.AsArray().Single(a => (string?)a!["object"] == "Tray/Entries")!;
+        return [.. add["children"]!.AsArray().Select(e => e!)];
+    }
+
+    private static float Number(JsonNode? node) => (float)node!.GetValue<double>();
+
+    private static PageFile Page() => new() { Name = "Page 1", Title = "PAGE 1", HouseGroup = "group", Houses = [] };
+
+    private static HouseFile House(string name, int features, string kind = "Detached", int bedrooms = 4)
+    {
+        var json = HouseFileReaderTests.Valid();
+        json["name"] = name;
+        json["kind"] = kind;
+        json["bedrooms"] = bedrooms;
+        json["areaSquareMetres"] = 148;
+        json["features"] = new JsonArray([.. Enumerable.Range(1, features).Select(i => (JsonNode)new JsonObject { ["icon"] = "Sprites/Icons/bed", ["text"] = $"Feature {i}" })]);
+        return HouseFileReader.Parse(json.ToJsonString(), "content/Houses/test.json");
+    }
+}
