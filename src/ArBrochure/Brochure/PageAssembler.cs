@@ -24,6 +24,15 @@ public static class PageAssembler
     /// <summary>How many feature rows the house page's panel holds.</summary>
     public const int FeatureRows = 4;
 
+    // The feature panel of the house page template: its place and size with four rows, the rows'
+    // pitch, and its vertical line, which runs beside every row.
+    private const float FeatureRowPitch = 46f;
+    private const float FeaturePanelLandscapeWidth = 400f;
+    private const float FeatureLineWidth = 3f;
+    private const float FeatureLineHeight = 218f;
+    private static readonly float[] FeaturePanelPosition = [-270f, 460f];
+    private static readonly float[] FeaturePanelSize = [540f, 290f];
+
     // Selection entries stand in a row (portrait) or a column (landscape), centred on the tray's
     // entry area; past three houses they close up and narrow so every entry stays inside it.
     private const float EntrySpacingPortrait = 170f;
@@ -295,11 +304,31 @@ public static class PageAssembler
 
         if (house.Features.Count < FeatureRows)
         {
-            // The panel animates only the rows in its list; rows left out stay hidden.
+            // The panel animates only the rows in its list; rows left out stay hidden, and the panel
+            // and its line lose their height, the panel keeping its place over the buttons.
             set.Add(Set("Main/Feature panel", "FeaturePanelController", new JsonObject
             {
                 ["features"] = new JsonArray([.. Enumerable.Range(1, house.Features.Count).Select(r => Ref($"{page}/Main/Feature panel/Row {r}#RectTransform"))]),
             }));
+            var shorter = (FeatureRows - house.Features.Count) * FeatureRowPitch;
+            set.Add(new JsonObject
+            {
+                ["object"] = "Main/Feature panel",
+                ["rectTransform"] = new JsonObject
+                {
+                    ["anchoredPosition"] = Numbers(FeaturePanelPosition[0], FeaturePanelPosition[1] - shorter),
+                    ["sizeDelta"] = Numbers(FeaturePanelSize[0], FeaturePanelSize[1] - shorter),
+                },
+            });
+            set.Add(Set("Main/Feature panel", "OrientationLayout", new JsonObject
+            {
+                ["landscapeSize"] = Numbers(FeaturePanelLandscapeWidth, FeaturePanelSize[1] - shorter),
+            }));
+            set.Add(new JsonObject
+            {
+                ["object"] = "Main/Feature panel/Line vertical",
+                ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(FeatureLineWidth, FeatureLineHeight - shorter) },
+            });
         }
 
         set.Add(FloorButton(page, "Main/Buttons/Ground floor", "ShowARHouseFirstFloor", house.Floors[0]));
