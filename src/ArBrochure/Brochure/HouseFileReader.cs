@@ -49,7 +49,8 @@ public static class HouseFileReader
         }
     }
 
-    private static void ObjectName(string name, string file, string path)
+    /// <summary>Refuses a name a scene object cannot carry (empty, or with '/' or '#', which paths use).</summary>
+    internal static void ObjectName(string name, string file, string path)
     {
         if (name.Trim().Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('#', StringComparison.Ordinal))
         {

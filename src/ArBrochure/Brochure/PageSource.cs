@@ -81,10 +81,7 @@ public static class PageSource
         ArgumentNullException.ThrowIfNull(store);
         var file = store.DisplayNameOf(fullPath);
         var page = ContentJson.Read<PageFile>(fullPath, file);
-        if (page.Name.Length == 0 || page.Name.Contains('/', StringComparison.Ordinal) || page.Name.Contains('#', StringComparison.Ordinal))
-        {
-            throw new ContentException(file, "$.name", $"a name must be non-empty and hold no '/' or '#', got \"{page.Name}\"");
-        }
+        HouseFileReader.ObjectName(page.Name, file, "$.name");
 
         var houses = new List<HouseFile>(page.Houses.Count);
         var firstAt = new Dictionary<string, int>(StringComparer.Ordinal);
