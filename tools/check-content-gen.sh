@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
-# Runs the content generator (every step, the page templates included) twice into fresh folders and
+# Runs the content generator (every step, the shared templates included) twice into fresh folders and
 # fails when the two runs differ from each other or from the committed content/ (a painter or a
-# template changed without regenerating, or a step that is not deterministic). Usage: tools/check-content-gen.sh   (from anywhere; builds the tool in Release)
+# template changed without regenerating, or a step that is not deterministic). Each fresh folder gets
+# what the generator reads and does not make: the fonts and the authored house and page files
+# (content/Houses, content/Pages/page-N.json); those are compared too, so a run that rewrote one fails.
+# Usage: tools/check-content-gen.sh   (from anywhere; builds the tool in Release)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -10,7 +13,9 @@ runs=()
 for n in 1 2; do
   out=$(mktemp -d)/content
   mkdir -p "$out"
-  cp -r content/Fonts "$out/"
+  cp -r content/Fonts content/Houses "$out/"
+  mkdir -p "$out/Pages"
+  cp content/Pages/page-[0-9]*.json "$out/Pages/"
   dotnet tools/ArBrochure.ContentGen/bin/Release/net10.0/ArBrochure.ContentGen.dll "$out" >"$out.log" 2>&1 \
     || { echo "content generator: run $n failed:"; tail -5 "$out.log"; exit 1; }
   runs+=("$out")

@@ -48,10 +48,10 @@ public class SharedTemplateTests
         var text = TemplateJson.Serialize(TemplateGenerator.RelativeRefs(Build(name), (string)Build(name)["name"]));
 
         Assert.DoesNotContain(OutsidePath, text, StringComparison.Ordinal);
-        foreach (var house in HouseCatalogue.All)
+        foreach (var id in (string[])["maple", "birch", "rowan", "willow", "hazel", "linden"])
         {
-            Assert.DoesNotContain(house.Name, text, StringComparison.Ordinal);
-            Assert.DoesNotContain("/" + house.Id, text, StringComparison.Ordinal);
+            Assert.DoesNotContain("The " + char.ToUpperInvariant(id[0]) + id[1..], text, StringComparison.Ordinal);
+            Assert.DoesNotContain("/" + id, text, StringComparison.Ordinal);
         }
 
         Assert.DoesNotContain(Developer.Campaign, text, StringComparison.OrdinalIgnoreCase);

@@ -14,14 +14,26 @@ public static class PageGenerator
     public const int Height = 1754;
     private const float Margin = 64f;
 
+    // Each printed page has room for three house cards.
+    private const int CardsPerPage = 3;
+
     public static void Generate(string contentDir, FontSet fonts)
     {
+        var campaign = HouseCatalogue.Read(contentDir);
+        for (var i = 0; i < campaign.Pages.Count; i++)
+        {
+            if (campaign.Pages[i].Count != CardsPerPage)
+            {
+                throw new GeneratorException($"Pages/page-{i + 1}.json: $.houses: the printed page has room for {CardsPerPage} houses; the file lists {campaign.Pages[i].Count}");
+            }
+        }
+
         var folder = Path.Combine(contentDir, "Pages");
-        var pictures1 = DrawPage(Path.Combine(folder, "page-1.png"), canvas => PageOne(canvas, fonts));
-        var pictures2 = DrawPage(Path.Combine(folder, "page-2.png"), canvas => PageTwo(canvas, fonts));
+        var pictures1 = DrawPage(Path.Combine(folder, "page-1.png"), canvas => PageOne(canvas, fonts, campaign.Pages[0]));
+        var pictures2 = DrawPage(Path.Combine(folder, "page-2.png"), canvas => PageTwo(canvas, fonts, campaign));
         PageManifest.Write(Path.Combine(folder, "pages.json"), [
-            new PageManifest.Page("page-1", "Pages/page-1.png", HouseCatalogue.Page1, pictures1),
-            new PageManifest.Page("page-2", "Pages/page-2.png", HouseCatalogue.Page2, pictures2),
+            new PageManifest.Page("page-1", "Pages/page-1.png", campaign.Pages[0], pictures1),
+            new PageManifest.Page("page-2", "Pages/page-2.png", campaign.Pages[1], pictures2),
         ]);
     }
 
@@ -47,7 +59,7 @@ public static class PageGenerator
         }
     }
 
-    private static IReadOnlyList<SKRect> PageOne(SKCanvas canvas, FontSet fonts)
+    private static IReadOnlyList<SKRect> PageOne(SKCanvas canvas, FontSet fonts, IReadOnlyList<HouseInfo> houses)
     {
         // Cover header.
         var header = new SKRect(0, 0, Width, 470);
@@ -64,17 +76,17 @@ public static class PageGenerator
 
         var pictures = new List<SKRect>();
         var hero = new SKRect(Margin, 600, Width - Margin, 1130);
-        pictures.Add(HouseCard.Draw(canvas, hero, HouseCatalogue.Maple, fonts, 360, HouseCatalogue.Maple.Plot));
+        pictures.Add(HouseCard.Draw(canvas, hero, houses[0], fonts, 360, houses[0].Plot));
         var half = (Width - (2 * Margin) - 32) / 2f;
         var left = new SKRect(Margin, 1162, Margin + half, 1640);
         var right = new SKRect(Width - Margin - half, 1162, Width - Margin, 1640);
-        pictures.Add(HouseCard.Draw(canvas, left, HouseCatalogue.Birch, fonts, 280, HouseCatalogue.Birch.Plot));
-        pictures.Add(HouseCard.Draw(canvas, right, HouseCatalogue.Rowan, fonts, 280, HouseCatalogue.Rowan.Plot));
+        pictures.Add(HouseCard.Draw(canvas, left, houses[1], fonts, 280, houses[1].Plot));
+        pictures.Add(HouseCard.Draw(canvas, right, houses[2], fonts, 280, houses[2].Plot));
         Footer(canvas, fonts, 1);
         return pictures;
     }
 
-    private static IReadOnlyList<SKRect> PageTwo(SKCanvas canvas, FontSet fonts)
+    private static IReadOnlyList<SKRect> PageTwo(SKCanvas canvas, FontSet fonts, Campaign campaign)
     {
         var header = new SKRect(0, 0, Width, 200);
         HeaderArt(canvas, header, 8);
@@ -86,17 +98,18 @@ public static class PageGenerator
         var half = (Width - (2 * Margin) - 32) / 2f;
         var left = new SKRect(Margin, 236, Margin + half, 712);
         var right = new SKRect(Width - Margin - half, 236, Width - Margin, 712);
-        pictures.Add(HouseCard.Draw(canvas, left, HouseCatalogue.Willow, fonts, 280, HouseCatalogue.Willow.Plot));
-        pictures.Add(HouseCard.Draw(canvas, right, HouseCatalogue.Hazel, fonts, 280, HouseCatalogue.Hazel.Plot));
+        var houses = campaign.Pages[1];
+        pictures.Add(HouseCard.Draw(canvas, left, houses[0], fonts, 280, houses[0].Plot));
+        pictures.Add(HouseCard.Draw(canvas, right, houses[1], fonts, 280, houses[1].Plot));
         var wide = new SKRect(Margin, 744, Width - Margin, 1190);
-        pictures.Add(HouseCard.Draw(canvas, wide, HouseCatalogue.Linden, fonts, 290, HouseCatalogue.Linden.Plot));
+        pictures.Add(HouseCard.Draw(canvas, wide, houses[2], fonts, 290, houses[2].Plot));
 
         // Site plan on the left, features on the right.
         var planTop = 1230f;
         TextPainter.Line(canvas, "THE SITE", Margin, planTop + 14, fonts.SemiBold, 17, Palette.Terracotta, letterSpacing: 2.4f);
         TextPainter.Line(canvas, "Orchard Rise, phase one", Margin, planTop + 52, fonts.Bold, 30, Palette.Green);
         var plan = new SKRect(Margin, planTop + 74, Margin + 560, 1640);
-        SitePlanPainter.Draw(canvas, plan, fonts);
+        SitePlanPainter.Draw(canvas, plan, fonts, campaign);
 
         var fx = Margin + 600f;
         TextPainter.Line(canvas, "IN EVERY HOME", fx, planTop + 14, fonts.SemiBold, 17, Palette.Terracotta, letterSpacing: 2.4f);

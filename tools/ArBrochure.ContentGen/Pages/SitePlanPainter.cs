@@ -8,7 +8,7 @@ namespace ArBrochure.ContentGen.Pages;
 /// <summary>A map-like site plan of the development: roads, plots, the park, a pond and a north arrow.</summary>
 public static class SitePlanPainter
 {
-    public static void Draw(SKCanvas canvas, SKRect r, FontSet fonts)
+    public static void Draw(SKCanvas canvas, SKRect r, FontSet fonts, Campaign campaign)
     {
         var rng = new Rng(97);
         canvas.Save();
@@ -127,7 +127,7 @@ public static class SitePlanPainter
 
         // Twelve plots, six each side of the lane, numbered from the main road; show homes in colour.
         var showHomes = new Dictionary<int, HouseInfo>();
-        foreach (var h in HouseCatalogue.All)
+        foreach (var h in campaign.All)
         {
             showHomes[h.Plot] = h;
         }
@@ -151,7 +151,7 @@ public static class SitePlanPainter
             var front = side < 0 ? plot.Right : plot.Left;
             canvas.DrawRect(side < 0 ? new SKRect(front - 14, cy + 2, front, cy + (pitch / 2) - 4) : new SKRect(front, cy + 2, front + 14, cy + (pitch / 2) - 4), drive);
             var isShow = showHomes.TryGetValue(n, out var shown);
-            plotFill.Color = isShow ? (HouseCatalogue.Page1.Contains(shown!) ? Palette.Terracotta : Palette.Green) : new SKColor(0xD0, 0xC4, 0xAE);
+            plotFill.Color = isShow ? (campaign.Pages[0].Contains(shown!) ? Palette.Terracotta : Palette.Green) : new SKColor(0xD0, 0xC4, 0xAE);
             var house = side < 0
                 ? new SKRect(front - 46, cy - (pitch * 0.32f), front - 16, cy + (pitch * 0.22f))
                 : new SKRect(front + 16, cy - (pitch * 0.32f), front + 46, cy + (pitch * 0.22f));

@@ -9,17 +9,17 @@ public static class RoomCatalogue
     /// <summary>A house and the rooms it shows, in order (the first is the house's main 360-degree view).</summary>
     public sealed record HouseRooms(HouseInfo House, RoomStyle Style, IReadOnlyList<RoomScene> Rooms);
 
-    public static IReadOnlyList<HouseRooms> All()
+    public static IReadOnlyList<HouseRooms> All(Campaign campaign)
     {
         return
         [
             // Plans are shared between houses in opposite hands (mirrored), each in the house's own palette.
-            new(HouseCatalogue.Maple, RoomStyles.Maple, [LivingRoom(RoomStyles.Maple), Kitchen(RoomStyles.Maple)]),
-            new(HouseCatalogue.Birch, RoomStyles.Birch, [RoomMirror.Mirror(LivingRoom(RoomStyles.Birch)), Bedroom(RoomStyles.Birch)]),
-            new(HouseCatalogue.Rowan, RoomStyles.Rowan, [RoomMirror.Mirror(Kitchen(RoomStyles.Rowan)), RoomMirror.Mirror(Bathroom(RoomStyles.Rowan))]),
-            new(HouseCatalogue.Willow, RoomStyles.Willow, [LivingRoom(RoomStyles.Willow, fireplace: true), RoomMirror.Mirror(Bedroom(RoomStyles.Willow))]),
-            new(HouseCatalogue.Hazel, RoomStyles.Hazel, [Kitchen(RoomStyles.Hazel), Bathroom(RoomStyles.Hazel)]),
-            new(HouseCatalogue.Linden, RoomStyles.Linden, [RoomMirror.Mirror(LivingRoom(RoomStyles.Linden, fireplace: true)), Bedroom(RoomStyles.Linden)]),
+            new(campaign.House("maple"), RoomStyles.Maple, [LivingRoom(RoomStyles.Maple), Kitchen(RoomStyles.Maple)]),
+            new(campaign.House("birch"), RoomStyles.Birch, [RoomMirror.Mirror(LivingRoom(RoomStyles.Birch)), Bedroom(RoomStyles.Birch)]),
+            new(campaign.House("rowan"), RoomStyles.Rowan, [RoomMirror.Mirror(Kitchen(RoomStyles.Rowan)), RoomMirror.Mirror(Bathroom(RoomStyles.Rowan))]),
+            new(campaign.House("willow"), RoomStyles.Willow, [LivingRoom(RoomStyles.Willow, fireplace: true), RoomMirror.Mirror(Bedroom(RoomStyles.Willow))]),
+            new(campaign.House("hazel"), RoomStyles.Hazel, [Kitchen(RoomStyles.Hazel), Bathroom(RoomStyles.Hazel)]),
+            new(campaign.House("linden"), RoomStyles.Linden, [RoomMirror.Mirror(LivingRoom(RoomStyles.Linden, fireplace: true)), Bedroom(RoomStyles.Linden)]),
         ];
     }
 

@@ -20,7 +20,7 @@ public static class RoomGenerator
     {
         var textures = Path.Combine(contentDir, "Textures");
         var manifest = new List<object>();
-        foreach (var house in RoomCatalogue.All())
+        foreach (var house in RoomCatalogue.All(Brand.HouseCatalogue.Read(contentDir)))
         {
             if (onlyHouse is not null && house.House.Id != onlyHouse)
             {

@@ -2,9 +2,6 @@ using static ArBrochure.ContentGen.Templates.Model;
 
 namespace ArBrochure.ContentGen.Templates;
 
-/// <summary>A house as the printed pages list it (Pages/pages.json).</summary>
-public sealed record PageHouse(string Id, string Name, string Kind, int Bedrooms, int AreaSquareMetres);
-
 /// <summary>
 /// The 3D house models (a lawn plot, a ground floor and an upper floor built from walls so their rooms
 /// show from above, a roof that the floor animations lift away, furniture groups) and the shared pieces a
@@ -29,16 +26,21 @@ public static class HouseModels
     private sealed record Style(string Wall, string Roof, string Accent, string RoofShape, bool Chimney, double W, double D);
 
     // Wall, roof and accent colours and the roof shape of each house (matching its printed picture).
-    private static Style HouseStyle(string id) => id switch
+    private static readonly Dictionary<string, Style> Styles = new()
     {
-        "maple" => new("#9C4A32", "#7A5248", "#1F4A3A", "gable-x", true, 0.086, 0.060),
-        "birch" => new("#EFE8DC", "#66707A", "#C8643B", "gable-z", false, 0.078, 0.062),
-        "rowan" => new("#7C6A58", "#59605C", "#E3B341", "flat", false, 0.080, 0.056),
-        "willow" => new("#E9DDC6", "#9A543E", "#2F5D7C", "gable-x", true, 0.094, 0.062),
-        "hazel" => new("#B0704A", "#5D6268", "#6E8B4E", "gable-z", true, 0.080, 0.060),
-        "linden" => new("#8E4A36", "#5A605D", "#1F4A3A", "roof-terrace", false, 0.100, 0.052),
-        _ => throw new GeneratorException($"Pages/pages.json: house '{id}' has no model style"),
+        ["maple"] = new("#9C4A32", "#7A5248", "#1F4A3A", "gable-x", true, 0.086, 0.060),
+        ["birch"] = new("#EFE8DC", "#66707A", "#C8643B", "gable-z", false, 0.078, 0.062),
+        ["rowan"] = new("#7C6A58", "#59605C", "#E3B341", "flat", false, 0.080, 0.056),
+        ["willow"] = new("#E9DDC6", "#9A543E", "#2F5D7C", "gable-x", true, 0.094, 0.062),
+        ["hazel"] = new("#B0704A", "#5D6268", "#6E8B4E", "gable-z", true, 0.080, 0.060),
+        ["linden"] = new("#8E4A36", "#5A605D", "#1F4A3A", "roof-terrace", false, 0.100, 0.052),
     };
+
+    /// <summary>The models the generator builds (Models/ID).</summary>
+    public static IReadOnlyCollection<string> ModelIds => Styles.Keys;
+
+    private static Style HouseStyle(string id) =>
+        Styles.TryGetValue(id, out var style) ? style : throw new GeneratorException($"Models/{id}: not a model the generator builds ({string.Join(", ", Styles.Keys)})");
 
     private const string Surfaces = "Textures/Surfaces/";
 
@@ -62,10 +64,10 @@ public static class HouseModels
         ["linden"] = ("roof-tiles", "#9A9896"),
     };
 
-    public static IEnumerable<(string Path, JObject Material)> HouseMaterials(PageHouse house)
+    /// <summary>The wall, roof and accent materials of one model.</summary>
+    public static IEnumerable<(string Path, JObject Material)> HouseMaterials(string hid)
     {
-        var s = HouseStyle(house.Id);
-        var hid = house.Id;
+        var s = HouseStyle(hid);
         var (wallTex, wallTint) = WallSurface[hid];
         yield return (M + hid + "-walls", O(("color", wallTint), ("texture", Surfaces + wallTex)));
         yield return (M + hid + "-roof", RoofSurface.TryGetValue(hid, out var roof)
@@ -356,10 +358,8 @@ public static class HouseModels
     /// </summary>
     public static JObject PhotoStripTemplate() => Billboard("Photo strip", V(0, 0, 0), PhotoButtonStep, 52, []);
 
-    /// <summary>Where each photo button stands in a strip of this many, and how wide each button's slot is.</summary>
+    /// <summary>How wide each photo button's slot in the strip is.</summary>
     public const double PhotoButtonStep = 136;
-
-    public static double PhotoButtonX(int index, int count) => (index - (count - 1) / 2.0) * PhotoButtonStep;
 
     /// <summary>One room-photo button: a neutral caption and no call; each house sets its caption and its call.</summary>
     public static JObject PhotoButtonTemplate() =>
@@ -372,9 +372,9 @@ public static class HouseModels
     /// One house's model: a lawn plot, the ground and upper floors with their furniture groups, and the roof;
     /// the root is named "Model" by the house that uses it.
     /// </summary>
-    public static JObject ModelTemplate(string houseId, int bedrooms)
+    public static JObject ModelTemplate(string modelId, int bedrooms)
     {
-        var style = HouseStyle(houseId);
+        var style = HouseStyle(modelId);
         double w = style.W, d = style.D;
         var y1 = Plinth;
         var y2 = Plinth + H1;
@@ -384,7 +384,7 @@ public static class HouseModels
             Box("Floor", "floor-wood", V(0, 0.001, 0), V(w - 0.001, 0.002, d - 0.001)),
             Box("Partition", "interior", V(w * 0.06, H1 * 0.45, -d * 0.18), V(WallT * 0.8, H1 * 0.9, d * 0.56)),
         };
-        groundParts.AddRange(Walls(houseId, w, d, H1, 0, 2, door: true));
+        groundParts.AddRange(Walls(modelId, w, d, H1, 0, 2, door: true));
         groundParts.Add(GroundFurniture(w, d, 0.002));
         var ground = Obj("Ground floor", children: groundParts, pos: V(0, y1, 0));
         var upperParts = new List<object>
@@ -393,10 +393,10 @@ public static class HouseModels
             Box("Floor", "floor-tile", V(0, Slab + 0.0004, 0), V(w - 0.004, 0.0008, d - 0.004)),
             Box("Partition", "interior", V(-w * 0.04, Slab + H2 * 0.45, d * 0.05), V(WallT * 0.8, H2 * 0.9, d * 0.8)),
         };
-        upperParts.AddRange(Walls(houseId, w, d, H2, Slab, 3));
+        upperParts.AddRange(Walls(modelId, w, d, H2, Slab, 3));
         upperParts.Add(UpperFurniture(w, d, Slab + 0.0008, bedrooms));
         var upper = Obj("Upper floor", children: upperParts, pos: V(0, y2, 0));
-        var roofGroup = Obj("Roof", children: Roof(houseId, style, w, d), pos: V(0, y3, 0));
+        var roofGroup = Obj("Roof", children: Roof(modelId, style, w, d), pos: V(0, y3, 0));
         var plot = Obj("Plot", children:
         [
             Box("Lawn", "lawn", V(0, Plinth / 2, 0), V(w + 0.036, Plinth, d + 0.034)),

@@ -61,14 +61,6 @@ public static class PageScreens
     }
 
     /// <summary>
-    /// Where the entry at this place in the list stands. The chosen entry grows to 1.35 times its size: spacing
-    /// and sizes leave it clear of its neighbours. Portrait: a row of tiles; landscape: a column of wide cards
-    /// with the icon at their left.
-    /// </summary>
-    public static (double[] Position, double[] LandscapePosition) SelectionEntryPlace(int index) =>
-        (V(-170 + 170 * index, 0), V(0, 96 - 96 * index));
-
-    /// <summary>
     /// The selection screen of a page with an empty list of houses: each page adds an entry per house, names the
     /// houses to the controller, and sets its title line and house group.
     /// </summary>

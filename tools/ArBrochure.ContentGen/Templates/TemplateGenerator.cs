@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ArBrochure.ContentGen.Brand;
 using ArBrochure.ContentGen.Drawing;
 using SkiaSharp;
 using static ArBrochure.ContentGen.Templates.Model;
@@ -9,9 +10,9 @@ namespace ArBrochure.ContentGen.Templates;
 /// Writes the shared templates pages and houses are assembled from (Templates/Houses/*.json,
 /// Templates/Pages/*.json), one model template per house (Models/ID.json), the shared 360 view
 /// (Templates/Pages/Shared.json), the house, house page and selection screen animation graphs, the house and panorama
-/// materials, settings.json when it is missing, and the room-photo sprites. The houses come from
-/// Pages/pages.json and their panoramas and room photos from Textures/rooms.json, both written by the
-/// earlier steps.
+/// materials, settings.json when it is missing, and the room-photo sprites. The houses come from the
+/// authored page and house files (a model per model a house names, built with that house's bedrooms), their
+/// panoramas and room photos from Textures/rooms.json, written by the rooms step.
 /// </summary>
 public static class TemplateGenerator
 {
@@ -28,7 +29,7 @@ public static class TemplateGenerator
 
     public static void Generate(string contentDir)
     {
-        var pages = ReadPages(Path.Combine(contentDir, "Pages", "pages.json"));
+        var houses = HouseCatalogue.Read(contentDir).All;
         var rooms = ReadRooms(Path.Combine(contentDir, "Textures", "rooms.json"));
         var materials = new SortedDictionary<string, JObject>(StringComparer.Ordinal);
         foreach (var (path, material) in HouseModels.SharedMaterials)
@@ -42,7 +43,7 @@ public static class TemplateGenerator
             Directory.Delete(panoramaDir, recursive: true);
         }
 
-        var houses = pages.SelectMany(p => p).ToList();
+        var models = new HashSet<string>(StringComparer.Ordinal);
         foreach (var house in houses)
         {
             var hid = house.Id;
@@ -57,12 +58,21 @@ public static class TemplateGenerator
                 RoomPhotoSprites.Write(contentDir, photo.Id, photo.File);
             }
 
-            foreach (var (path, material) in HouseModels.HouseMaterials(house))
+            // Houses may share a model; the first house naming it gives its bedrooms.
+            if (!HouseModels.ModelIds.Contains(house.Model))
             {
-                materials[path] = material;
+                throw new GeneratorException($"Houses/{hid}.json: $.model: 'Models/{house.Model}' is not a model the generator builds ({string.Join(", ", HouseModels.ModelIds.Select(m => "Models/" + m))})");
             }
 
-            WriteTemplate(contentDir, "Models/" + hid, HouseModels.ModelTemplate(hid, house.Bedrooms));
+            if (models.Add(house.Model))
+            {
+                foreach (var (path, material) in HouseModels.HouseMaterials(house.Model))
+                {
+                    materials[path] = material;
+                }
+
+                WriteTemplate(contentDir, "Models/" + house.Model, HouseModels.ModelTemplate(house.Model, house.Bedrooms));
+            }
         }
 
         WriteTemplate(contentDir, "Templates/Houses/House", HouseModels.HouseTemplate(SelectionPosition, SelectionRotation, SelectedPosition));
@@ -74,7 +84,7 @@ public static class TemplateGenerator
         WriteTemplate(contentDir, "Templates/Pages/Selection entry", PageScreens.SelectionEntryTemplate());
         WriteTemplate(contentDir, "Templates/Pages/Shared", BuildShared());
 
-        var first = houses.Count > 0 ? houses[0].Id : throw new GeneratorException("Pages/pages.json lists no house");
+        var first = houses.Count > 0 ? houses[0].Id : throw new GeneratorException("Pages/page-1.json lists no house");
         if (!rooms.TryGetValue(first, out var firstRooms) || firstRooms.Panoramas.Count == 0)
         {
             throw new GeneratorException($"Textures/rooms.json: house '{first}' has no panorama for the shared 360 view");
@@ -96,7 +106,7 @@ public static class TemplateGenerator
             TemplateJson.Write(settings, O(("inquiryHost", "sales.fernmoorhomes.example")));
         }
 
-        Console.WriteLine($"  {houses.Count} models, 7 shared templates, shared view, {materials.Count} materials, 3 graphs");
+        Console.WriteLine($"  {models.Count} models, 7 shared templates, shared view, {materials.Count} materials, 3 graphs");
     }
 
     private static JObject PanoramaMaterial(string texture) =>
@@ -157,21 +167,6 @@ public static class TemplateGenerator
 
     private static void WriteTemplate(string contentDir, string resourcePath, JObject root) =>
         TemplateJson.Write(Path.Combine(contentDir, resourcePath + ".json"), RelativeRefs(root, (string)root["name"]));
-
-    private static List<List<PageHouse>> ReadPages(string file)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            return doc.RootElement.GetProperty("pages").EnumerateArray().Select(p => p.GetProperty("houses").EnumerateArray().Select(h => new PageHouse(
-                h.GetProperty("id").GetString()!, h.GetProperty("name").GetString()!, h.GetProperty("kind").GetString()!,
-                h.GetProperty("bedrooms").GetInt32(), h.GetProperty("areaSquareMetres").GetInt32())).ToList()).ToList();
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            throw new GeneratorException($"{file}: {e.Message} (run the pages step first)");
-        }
-    }
 
     private static Dictionary<string, HouseRooms> ReadRooms(string file)
     {
