@@ -21,6 +21,9 @@ public sealed class PageTracker : IDisposable
     /// <summary>Frames (after scaling to the working size) with a side shorter than this are not looked at.</summary>
     private const int MinFrameSide = 64;
     private const double WeakMinCorrelation = 0.3;
+
+    /// <summary>Matches that must crowd in one place for a closer look to go there rather than to the next place in turn.</summary>
+    private const int MinFocusMatches = 4;
     private const double MinCorrelation = 0.25;
 
     private readonly ReferencePage[] pages;
@@ -39,6 +42,7 @@ public sealed class PageTracker : IDisposable
     private Mat gray = new();
     private Mat previous = new();
     private readonly Mat fullGray = new();
+    private readonly Mat tile = new();
     private bool hasPrevious;
     private long processed;
     private double lastTimestamp = double.NaN;
@@ -133,6 +137,7 @@ public sealed class PageTracker : IDisposable
                     if (refiner.Refine(gray, pages[p], ref h, out _))
                     {
                         state.SinceRefined = 0;
+                        state.Bend = refiner.CornerShifts;
                     }
 
                     // Following checks only that points moved together; the page image laid over the
@@ -173,39 +178,16 @@ public sealed class PageTracker : IDisposable
         }
 
         recognise |= !anyFollowed;
+        var minWidth = MinWidth(frame.Width, frame.Height) * scale;
         if (anyToFind && recognise && lookable)
         {
-            foreach (var d in recognizer.Recognise(gray, skip))
+            var anyFound = Take(recognizer.Recognise(gray, skip), gray, Matrix3.Identity, minWidth);
+
+            // A page far away fills few working pixels but more of the camera's own: when nothing is in
+            // hand, a part of the full-resolution frame is looked at closely, where the matches crowded.
+            if (!anyFound && !anyFollowed && scale < 1)
             {
-                var h = d.Homography;
-
-                var refined = refiner.Refine(gray, pages[d.Page], ref h, out _);
-                // The page image laid over the frame where the page was found must look like what is there,
-                // a check of the pixels independent of the features; a weakly supported find must also refine,
-                // since a homography from a few points of a small page can be far off and still look alike.
-                var weak = d.Inliers < StrongInliers;
-                if (!(refiner.Correlation >= (weak ? WeakMinCorrelation : MinCorrelation)) || (weak && !refined))
-                {
-                    continue;
-                }
-
-                var size = Quad.Width(PageCorners.FromHomography(h, pages[d.Page].Width, pages[d.Page].Height));
-                if (size < options.MinWidthShare * Math.Max(gray.Width, gray.Height))
-                {
-                    continue;
-                }
-
-                var state = states[d.Page];
-                if (!Believable(d, h, state))
-                {
-                    continue;
-                }
-
-                state.Homography = h;
-                state.Following = true;
-                state.SinceRefined = 0;
-                seen[d.Page] = true;
-                inliers[d.Page] = d.Inliers;
+                LookCloser(frame, scale, minWidth);
             }
         }
 
@@ -222,6 +204,107 @@ public sealed class PageTracker : IDisposable
         {
             results[p].Milliseconds = ms;
         }
+    }
+
+    /// <summary>
+    /// Takes the believable ones of <paramref name="finds"/>, made in <paramref name="image"/> whose
+    /// pixels <paramref name="toWorking"/> maps onto the working frame's; true when any was taken.
+    /// </summary>
+    private bool Take(List<Detection> finds, Mat image, in Matrix3 toWorking, double minWidth)
+    {
+        var any = false;
+        foreach (var d in finds)
+        {
+            var h = d.Homography;
+            var refined = refiner.Refine(image, pages[d.Page], ref h, out _);
+            // The page image laid over the frame where the page was found must look like what is there,
+            // a check of the pixels independent of the features; a weakly supported find must also refine,
+            // since a homography from a few points of a small page can be far off and still look alike.
+            var weak = d.Inliers < StrongInliers;
+            if (!(refiner.Correlation >= (weak ? WeakMinCorrelation : MinCorrelation)) || (weak && !refined))
+            {
+                continue;
+            }
+
+            h = (toWorking * h).Normalised();
+            var size = Quad.Width(PageCorners.FromHomography(h, pages[d.Page].Width, pages[d.Page].Height));
+            if (size < minWidth)
+            {
+                continue;
+            }
+
+            var state = states[d.Page];
+            if (!Believable(d, h, state))
+            {
+                continue;
+            }
+
+            // Corner shifts are measured only when following, where the refinement starts from a close
+            // estimate: from a find's rougher start, flow on fine print (text) can lock one stroke off
+            // in places, which looks like a bend. A page followed keeps the shifts it has.
+            if (!state.Following)
+            {
+                state.Bend = default;
+            }
+
+            state.Homography = h;
+            state.Following = true;
+            state.SinceRefined = 0;
+            seen[d.Page] = true;
+            inliers[d.Page] = d.Inliers;
+            any = true;
+        }
+
+        return any;
+    }
+
+    /// <summary>
+    /// Recognition on a quarter of the frame (half its width and height) taken from the camera's full
+    /// resolution at twice the working size: where the last recognition's matches crowded, or else
+    /// each of nine overlapping places in turn, one a frame.
+    /// </summary>
+    private void LookCloser(CameraFrame frame, double scale, double minWidth)
+    {
+        var tileWidth = gray.Width / 2;
+        var tileHeight = gray.Height / 2;
+        if (!recognizer.Focus(gray.Width, gray.Height, MinFocusMatches, out var cx, out var cy))
+        {
+            var place = (int)(processed % 9);
+            cx = (place % 3 + 1) * gray.Width / 4.0;
+            cy = (place / 3 + 1) * gray.Height / 4.0;
+        }
+
+        var x0 = Math.Clamp(cx - tileWidth / 2.0, 0, gray.Width - tileWidth);
+        var y0 = Math.Clamp(cy - tileHeight / 2.0, 0, gray.Height - tileHeight);
+        var source = new Rect((int)Math.Round(x0 / scale), (int)Math.Round(y0 / scale), (int)Math.Round(tileWidth / scale), (int)Math.Round(tileHeight / scale));
+        source.Width = Math.Min(source.Width, frame.Width - source.X);
+        source.Height = Math.Min(source.Height, frame.Height - source.Y);
+        var size = new Size(2 * tileWidth, 2 * tileHeight);
+        if (source.Width < MinFrameSide || source.Height < MinFrameSide)
+        {
+            return;
+        }
+
+        using (var part = new Mat(fullGray, source))
+        {
+            Cv2.Resize(part, tile, size, 0, 0, source.Width > size.Width ? InterpolationFlags.Area : InterpolationFlags.Linear);
+        }
+
+        var toWorking = new Matrix3(
+            scale * source.Width / size.Width, 0, scale * source.X,
+            0, scale * source.Height / size.Height, scale * source.Y,
+            0, 0, 1);
+        Take(recognizer.Recognise(tile, skip, small: true), tile, toWorking, minWidth);
+    }
+
+    /// <summary>
+    /// Narrowest page (camera pixels) that is not too small: a share of the frame's longer side, but on
+    /// frames larger than the working size, whose pages have more pixels, down to the far share.
+    /// </summary>
+    private double MinWidth(int width, int height)
+    {
+        var longer = Math.Max(width, height);
+        return Math.Max(options.FarWidthShare * longer, options.MinWidthShare * Math.Min(longer, options.WorkingWidth));
     }
 
     private void Report(int p, CameraFrame frame, in CameraIntrinsics intrinsics, double scale, double dt, ref PageObservation result)
@@ -254,7 +337,12 @@ public sealed class PageTracker : IDisposable
 
         state.Missed = 0;
         var toCamera = Matrix3.Scale(1 / scale, 1 / scale) * state.Homography;
-        var raw = PageCorners.FromHomography(toCamera, page.Width, page.Height);
+        var flat = PageCorners.FromHomography(toCamera, page.Width, page.Height);
+        var b = state.Bend;
+        var k = 1 / scale;
+        var raw = new PageCorners(
+            flat.X0 + k * b.X0, flat.Y0 + k * b.Y0, flat.X1 + k * b.X1, flat.Y1 + k * b.Y1,
+            flat.X2 + k * b.X2, flat.Y2 + k * b.Y2, flat.X3 + k * b.X3, flat.Y3 + k * b.Y3);
         var minCutoff = options.SmoothingMinCutoff;
         var beta = options.SmoothingBeta;
         var c = state.Corners;
@@ -267,7 +355,7 @@ public sealed class PageTracker : IDisposable
         var pose = poseSolver.Solve(corners, page.Reference.WidthMetres, page.Reference.HeightMetres, intrinsics, frame.Width, frame.Height);
 
         var limited = Quad.VisibleFraction(corners, frame.Width, frame.Height) < options.MinVisibleFraction
-            || Quad.Width(corners) < options.MinWidthShare * Math.Max(frame.Width, frame.Height)
+            || Quad.Width(corners) < MinWidth(frame.Width, frame.Height)
             || pose.TiltDegrees > options.GrazingDegrees;
         int status;
         if (limited)
@@ -386,6 +474,7 @@ public sealed class PageTracker : IDisposable
         gray.Dispose();
         previous.Dispose();
         fullGray.Dispose();
+        tile.Dispose();
         foreach (var page in pages)
         {
             page.Dispose();

@@ -32,9 +32,17 @@ public sealed record PageTrackerOptions
 
     /// <summary>
     /// A page narrower than this share of the frame's longer side is too small: it is not found
-    /// until it comes closer, and a page already followed that shrinks below it is limited.
+    /// until it comes closer, and a page already followed that shrinks below it is limited. Frames
+    /// larger than <see cref="WorkingWidth"/> measure it against the working width (see <see cref="FarWidthShare"/>).
     /// </summary>
     public double MinWidthShare { get; init; } = 0.14;
+
+    /// <summary>
+    /// On frames larger than <see cref="WorkingWidth"/>, which give a far page more pixels, a page is too
+    /// small when narrower than <see cref="MinWidthShare"/> of <see cref="WorkingWidth"/> camera pixels
+    /// or than this share of the frame's longer side (it is found in the full-resolution frame).
+    /// </summary>
+    public double FarWidthShare { get; init; } = 0.10;
 
     /// <summary>A page seen at more than this angle from face-on is limited.</summary>
     public double GrazingDegrees { get; init; } = 65;

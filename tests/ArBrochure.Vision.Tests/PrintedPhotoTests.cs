@@ -76,6 +76,61 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     }
 
     /// <summary>
+    /// A sheet that is not flat in the picture (curled paper, a wide-angle lens) held still: once the
+    /// page is followed, its corners are reported where they truly are, not where one homography
+    /// through the middle of the page puts them.
+    /// </summary>
+    [Theory]
+    [InlineData("paper curl", 6.5)]
+    [InlineData("barrel lens", 5.0)]
+    public void A_bent_page_held_still_is_placed_at_its_true_corners(string condition, double tolerance)
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(1280, 720);
+        using var image = new Mat();
+        var random = new Random(condition.Length * 17);
+        for (var shotIndex = 0; shotIndex < 4; shotIndex++)
+        {
+            var page = shotIndex % 2;
+            var sheet = fixture.Studio.Pages[page];
+            var shot = PhotoShot.Ordinary(random);
+            shot.WidthShare = 0.3 + 0.2 * random.NextDouble();
+            shot.TiltDegrees = 20 * random.NextDouble();
+            if (condition == "paper curl")
+            {
+                shot.CurlMetres = 0.008;
+            }
+            else
+            {
+                shot.K1 = -0.2;
+            }
+
+            Assert.True(PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random));
+            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+            tracker.Reset();
+            for (var f = 0; f < 4; f++)
+            {
+                frame.FrameNumber = f;
+                frame.Timestamp = f / 30.0;
+                tracker.Process(frame, intrinsics, results);
+            }
+
+            var why = $"{condition}, shot {shotIndex} (page {page + 1}, width share {shot.WidthShare:F2}, tilt {shot.TiltDegrees:F0})";
+            Assert.Equal(PageStatus.Tracked, results[page].Status);
+            var worst = 0.0;
+            for (var c = 0; c < 4; c++)
+            {
+                var (ex, ey) = truth[c];
+                var (rx, ry) = results[page].Corners[c];
+                worst = Math.Max(worst, Math.Sqrt((ex - rx) * (ex - rx) + (ey - ry) * (ey - ry)));
+            }
+
+            Assert.True(worst <= tolerance, $"{why}: worst corner {worst:F2} px off (tolerance {tolerance})");
+        }
+    }
+
+    /// <summary>
     /// Prints that share the pages' pictures, palette and type but are not a page — a house picture or
     /// the header band cut out and printed alone, a room photo — are never reported, whatever the size.
     /// </summary>
@@ -115,6 +170,57 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
                 foreach (var r in results)
                 {
                     Assert.False(r.HasPose, $"{kind} at width share {share}, frame {f}: {r.Target} reported with status {r.Status}");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A far page in a large frame holds as many camera pixels as a nearer one in a small frame: it is
+    /// found (from the full-resolution frame), placed within a few pixels and then followed. In a frame
+    /// of the working size a page that narrow is still too small.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 0.12, true)]
+    [InlineData(1920, 1080, 0.11, true)]
+    [InlineData(640, 480, 0.11, false)]
+    public void A_far_page_is_found_when_the_camera_gives_it_pixels_enough(int width, int height, double share, bool found)
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(width, height);
+        using var image = new Mat();
+        var random = new Random(width + (int)(share * 1000));
+        for (var shotIndex = 0; shotIndex < 4; shotIndex++)
+        {
+            var page = shotIndex % 2;
+            var sheet = fixture.Studio.Pages[page];
+            var shot = PhotoShot.Ordinary(random);
+            shot.WidthShare = share;
+            shot.TiltDegrees = 10;
+            Assert.True(PhotoStudio.PlaceInside(sheet, shot, width, height, random));
+            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, width, height, random, image, frame);
+            tracker.Reset();
+            for (var f = 0; f < 4; f++)
+            {
+                frame.FrameNumber = f;
+                frame.Timestamp = f / 30.0;
+                tracker.Process(frame, intrinsics, results);
+                var why = $"{width}x{height}, width share {share}, shot {shotIndex} (page {page + 1}), frame {f}";
+                Assert.False(results[1 - page].HasPose, why + ": the other page reported");
+                if (!found)
+                {
+                    Assert.False(results[page].HasPose, why + ": a page this small reported");
+                    continue;
+                }
+
+                Assert.Equal(f == 0 ? PageStatus.Detected : PageStatus.Tracked, results[page].Status);
+                for (var c = 0; c < 4; c++)
+                {
+                    var (ex, ey) = truth[c];
+                    var (rx, ry) = results[page].Corners[c];
+                    var error = Math.Sqrt((ex - rx) * (ex - rx) + (ey - ry) * (ey - ry));
+                    Assert.True(error <= 0.003 * width, $"{why}: corner {c} {error:F2} px off");
                 }
             }
         }

@@ -11,7 +11,7 @@ namespace ArBrochure.Bench.Tracker;
 /// white, JPEG, webcam resolutions, lens distortion, blur, uneven light, glare, curl, a thumb, low
 /// light, small and strongly tilted pages; on printed things that are not a page (house pictures and
 /// headers cut from the pages, room photos, textures); and on short hand-held sequences.
-/// Options: --shots N (per condition), --distractors N, --runs N (sequences per resolution), --seed N, --only single|distractors|sequences, --save DIR (sample frames).
+/// Options: --shots N (per condition), --distractors N, --runs N (sequences per resolution), --seed N, --only single|distractors|sequences, --condition TEXT (single-photo conditions named so), --save DIR (sample frames).
 /// </summary>
 public static class PhotoBenchmark
 {
@@ -50,6 +50,9 @@ public static class PhotoBenchmark
         }),
     ];
 
+    /// <summary>Only the single-photo conditions whose name contains this (--condition TEXT).</summary>
+    private static string? conditionFilter;
+
     /// <summary>Where sample frames are written (--save DIR), to look at what is measured.</summary>
     private static string? saveDirectory;
 
@@ -65,6 +68,12 @@ public static class PhotoBenchmark
             if (args[i] == "--only")
             {
                 only = args[i + 1];
+                continue;
+            }
+
+            if (args[i] == "--condition")
+            {
+                conditionFilter = args[i + 1];
                 continue;
             }
 
@@ -88,7 +97,7 @@ public static class PhotoBenchmark
                 case "--runs": runs = value; break;
                 case "--seed": seed = value; break;
                 default:
-                    Console.Error.WriteLine($"tracker-photo benchmark: unknown option {args[i]} (--shots N, --distractors N, --runs N, --seed N, --only NAME)");
+                    Console.Error.WriteLine($"tracker-photo benchmark: unknown option {args[i]} (--shots N, --distractors N, --runs N, --seed N, --only NAME, --condition TEXT)");
                     return 2;
             }
         }
@@ -121,15 +130,21 @@ public static class PhotoBenchmark
     private static void Single(PhotoStudio studio, PageTracker tracker, CameraFrame frame, PageObservation[] results, int shots, int seed)
     {
         Console.WriteLine();
-        Console.WriteLine("single photos, each a fresh recognition (page wholly in view; corner error against the true, distorted corners):");
-        Console.WriteLine($"  {"condition",-34} {"shots",5} {"found",7} {"limited",8} {"wrong",6} {"err med",8} {"err p95",8} {"p95@640",8} {"ms med",7} {"ms p95",7}");
+        Console.WriteLine("single photos, each a fresh recognition (page wholly in view; corner error against the true, distorted corners; held p95: the same photo's fourth frame):");
+        Console.WriteLine($"  {"condition",-34} {"shots",5} {"found",7} {"limited",8} {"wrong",6} {"err med",8} {"err p95",8} {"p95@640",8} {"ms med",7} {"ms p95",7} {"found>=14%",11} {"held p95",9}");
         using var image = new Mat();
         var conditionIndex = 0;
         foreach (var condition in Conditions())
         {
             var random = new Random(seed * 7919 + conditionIndex++);
-            int found = 0, limited = 0, wrong = 0, total = 0;
+            if (conditionFilter is not null && !condition.Name.Contains(conditionFilter, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            int found = 0, limited = 0, wrong = 0, total = 0, wide = 0, wideFound = 0;
             var errors = new List<double>();
+            var heldErrors = new List<double>();
             var ms = new List<double>();
             for (var n = 0; n < shots; n++)
             {
@@ -152,6 +167,10 @@ public static class PhotoBenchmark
                 tracker.Reset();
                 tracker.Process(frame, intrinsics, results);
                 total++;
+                // The tracker ignores pages narrower than 14% of the frame's longer side; this column leaves those out.
+                var isWide = 0.5 * (Dist(truth.X0, truth.Y0, truth.X1, truth.Y1) + Dist(truth.X3, truth.Y3, truth.X2, truth.Y2)) >= 0.14 * Math.Max(condition.Width, condition.Height);
+                wide += isWide ? 1 : 0;
+                wideFound += isWide && results[page].HasPose ? 1 : 0;
                 ms.Add(results[0].Milliseconds);
                 for (var other = 0; other < results.Length; other++)
                 {
@@ -172,12 +191,27 @@ public static class PhotoBenchmark
                         errors.Add(Dist(ex, ey, rx, ry));
                     }
                 }
+
+                // The same photo held for three more frames, as a still fed as video is: the page is then followed and refined.
+                if (results[page].HasPose)
+                {
+                    for (var f = 0; f < 3; f++)
+                    {
+                        tracker.Process(frame, intrinsics, results);
+                    }
+
+                    if (results[page].HasPose)
+                    {
+                        AddErrors(heldErrors, results[page].Corners, truth);
+                    }
+                }
             }
 
             errors.Sort();
+            heldErrors.Sort();
             ms.Sort();
             var p95 = Percentile(errors, 0.95);
-            Console.WriteLine($"  {condition.Name,-34} {total,5} {Share(found, total),7} {Share(limited, found),8} {wrong,6} {Percentile(errors, 0.5),8:F2} {p95,8:F2} {p95 * 640 / condition.Width,8:F2} {Percentile(ms, 0.5),7:F1} {Percentile(ms, 0.95),7:F1}");
+            Console.WriteLine($"  {condition.Name,-34} {total,5} {Share(found, total),7} {Share(limited, found),8} {wrong,6} {Percentile(errors, 0.5),8:F2} {p95,8:F2} {p95 * 640 / condition.Width,8:F2} {Percentile(ms, 0.5),7:F1} {Percentile(ms, 0.95),7:F1} {Share(wideFound, wide),11} {Percentile(heldErrors, 0.95),9:F2}");
         }
     }
 
@@ -189,6 +223,12 @@ public static class PhotoBenchmark
         var frames = new int[kinds.Length];
         var posed = new int[kinds.Length];
         var reported = new int[kinds.Length];
+        var ms = new List<double>[Resolutions.Length];
+        for (var r = 0; r < ms.Length; r++)
+        {
+            ms[r] = [];
+        }
+
         using var image = new Mat();
         for (var i = 0; i < count; i++)
         {
@@ -214,6 +254,11 @@ public static class PhotoBenchmark
                 frame.FrameNumber = f;
                 frame.Timestamp = f / 30.0;
                 tracker.Process(frame, intrinsics, results);
+                if (kind == 0)
+                {
+                    ms[i / kinds.Length % Resolutions.Length].Add(results[0].Milliseconds);
+                }
+
                 if (i < 9 && f == 0)
                 {
                     Save(image, $"distractor-{i}");
@@ -239,6 +284,12 @@ public static class PhotoBenchmark
         for (var k = 0; k < kinds.Length; k++)
         {
             Console.WriteLine($"  {kinds[k],-40} {frames[k],7} {posed[k],14} {reported[k],17}");
+        }
+
+        for (var r = 0; r < Resolutions.Length; r++)
+        {
+            ms[r].Sort();
+            Console.WriteLine($"  ms per frame with no page (room photos), {Resolutions[r].Width}x{Resolutions[r].Height}: median {Percentile(ms[r], 0.5):F1}, p95 {Percentile(ms[r], 0.95):F1} over {ms[r].Count} frames");
         }
     }
 

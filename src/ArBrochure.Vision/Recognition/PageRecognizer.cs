@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using ArBrochure.Vision.Geometry;
 using ArBrochure.Vision.Reference;
 using OpenCvSharp;
@@ -18,13 +19,16 @@ internal sealed class PageRecognizer : IDisposable
     private const double MaxReprojectionError = 2.0;
     private const double Margin = 1.8;
 
+    /// <summary>Sizes of the frame's pyramid looked at closely, and the widest page size matched there: pages the working frame already shows larger are found there.</summary>
+    private const int CloseLevels = 4;
+    private const int CloseMaxLevelWidth = 250;
+
     private readonly ReferencePage[] pages;
     private readonly PageTrackerOptions options;
     private readonly GridFeatures features;
-    private readonly HammingMatcher matcher;
-    private readonly int[] rowPage;
-    private readonly Point2f[] rowPosition;
-    private readonly float[] rowAngle;
+    private readonly GridFeatures closeFeatures;
+    private readonly MatchSet all;
+    private readonly MatchSet smallSizes;
     private readonly List<float>[] turns;
     private readonly int[] votes = new int[RotationBins];
     private readonly Mat frameDescriptors = new();
@@ -32,41 +36,17 @@ internal sealed class PageRecognizer : IDisposable
     private readonly List<Point2d>[] targets;
     private readonly List<Detection> candidates = [];
     private readonly List<Detection> found = [];
+    private readonly int[] focusCells = new int[FocusGrid * FocusGrid];
+    private const int FocusGrid = 8;
 
     public PageRecognizer(ReferencePage[] pages, PageTrackerOptions options)
     {
         this.pages = pages;
         this.options = options;
         features = new GridFeatures(options.FrameFeatures, 8, 8, 6);
-        var rows = new List<int>();
-        var positions = new List<Point2f>();
-        var angles = new List<float>();
-        var parts = new List<Mat>();
-        for (var p = 0; p < pages.Length; p++)
-        {
-            var f = pages[p].Features;
-            if (f is null || !pages[p].Trackable || f.Count == 0)
-            {
-                continue;
-            }
-
-            parts.Add(f.Descriptors);
-            positions.AddRange(f.Positions);
-            angles.AddRange(f.Angles);
-            rows.AddRange(Enumerable.Repeat(p, f.Count));
-        }
-
-        using var trained = new Mat();
-        if (parts.Count > 0)
-        {
-            Cv2.VConcat([.. parts], trained);
-        }
-
-        matcher = new HammingMatcher(trained);
-
-        rowPage = [.. rows];
-        rowPosition = [.. positions];
-        rowAngle = [.. angles];
+        closeFeatures = new GridFeatures(options.FrameFeatures / 2, CloseLevels, 8, 6);
+        all = new MatchSet(pages, int.MaxValue);
+        smallSizes = new MatchSet(pages, CloseMaxLevelWidth);
         sources = new List<Point2d>[pages.Length];
         targets = new List<Point2d>[pages.Length];
         turns = new List<float>[pages.Length];
@@ -79,29 +59,36 @@ internal sealed class PageRecognizer : IDisposable
     }
 
     /// <summary>
-    /// Pages found in <paramref name="gray"/> (working-frame pixels), leaving out those marked in
-    /// <paramref name="skip"/>. The list is reused by the next call.
+    /// Pages found in <paramref name="gray"/> (its own pixels), leaving out those marked in
+    /// <paramref name="skip"/>. With <paramref name="small"/>, a close look at part of a frame for pages
+    /// that are small in it: fewer features over fewer sizes, matched against the pages' smaller sizes
+    /// only. The list is reused by the next call.
     /// </summary>
-    public List<Detection> Recognise(Mat gray, ReadOnlySpan<bool> skip)
+    public List<Detection> Recognise(Mat gray, ReadOnlySpan<bool> skip, bool small = false)
     {
+        var set = small ? smallSizes : all;
+        var rowPage = set.RowPage;
+        var rowPosition = set.RowPosition;
+        var rowAngle = set.RowAngle;
+        var matcher = set.Matcher;
         found.Clear();
         candidates.Clear();
-        if (rowPage.Length == 0)
-        {
-            return found;
-        }
-
-        var keypoints = features.DetectAndCompute(gray, frameDescriptors);
-        if (keypoints.Length < options.MinInliers)
-        {
-            return found;
-        }
-
         for (var p = 0; p < pages.Length; p++)
         {
             sources[p].Clear();
             targets[p].Clear();
             turns[p].Clear();
+        }
+
+        if (rowPage.Length == 0)
+        {
+            return found;
+        }
+
+        var keypoints = (small ? closeFeatures : features).DetectAndCompute(gray, frameDescriptors);
+        if (keypoints.Length < options.MinInliers)
+        {
+            return found;
         }
 
         matcher.Match(frameDescriptors);
@@ -155,6 +142,11 @@ internal sealed class PageRecognizer : IDisposable
         for (var p = 0; p < pages.Length; p++)
         {
             KeepConsistentTurns(p);
+            if (skip[p])
+            {
+                continue;
+            }
+
             if (sources[p].Count >= options.MinInliers && Fit(p, gray.Width, gray.Height) is { } detection)
             {
                 candidates.Add(detection);
@@ -188,6 +180,56 @@ internal sealed class PageRecognizer : IDisposable
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// Where, after the last <see cref="Recognise"/>, the matches that survived the ratio test and the
+    /// orientation vote crowd most (the centre of the busiest 3x3 block of an 8x8 grid over the frame):
+    /// a page too small to be found at the working size is likely there. False when nowhere holds at
+    /// least <paramref name="least"/> of them.
+    /// </summary>
+    public bool Focus(int width, int height, int least, out double x, out double y)
+    {
+        x = y = 0;
+        Array.Clear(focusCells);
+        for (var p = 0; p < pages.Length; p++)
+        {
+            foreach (var t in targets[p])
+            {
+                var cx = Math.Clamp((int)(t.X * FocusGrid / width), 0, FocusGrid - 1);
+                var cy = Math.Clamp((int)(t.Y * FocusGrid / height), 0, FocusGrid - 1);
+                focusCells[cy * FocusGrid + cx]++;
+            }
+        }
+
+        var best = 0;
+        for (var cy = 0; cy < FocusGrid; cy++)
+        {
+            for (var cx = 0; cx < FocusGrid; cx++)
+            {
+                var sum = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var (nx, ny) = (cx + dx, cy + dy);
+                        if (nx >= 0 && ny >= 0 && nx < FocusGrid && ny < FocusGrid)
+                        {
+                            sum += focusCells[ny * FocusGrid + nx];
+                        }
+                    }
+                }
+
+                if (sum > best)
+                {
+                    best = sum;
+                    x = (cx + 0.5) * width / FocusGrid;
+                    y = (cy + 0.5) * height / FocusGrid;
+                }
+            }
+        }
+
+        return best >= least;
     }
 
     private const int RotationBins = 36;
@@ -343,9 +385,59 @@ internal sealed class PageRecognizer : IDisposable
         Math.Max(Math.Max(c.X0, c.X1), Math.Max(c.X2, c.X3)),
         Math.Max(Math.Max(c.Y0, c.Y1), Math.Max(c.Y2, c.Y3)));
 
+    /// <summary>Pages' descriptors gathered for one matching pass, with each row's page, place and angle.</summary>
+    private sealed class MatchSet
+    {
+        private const int Descriptor = 32;
+
+        public MatchSet(ReferencePage[] pages, int maxLevelWidth)
+        {
+            var rows = new List<int>();
+            var positions = new List<Point2f>();
+            var angles = new List<float>();
+            var bytes = new List<byte>();
+            for (var p = 0; p < pages.Length; p++)
+            {
+                var f = pages[p].Features;
+                if (f is null || !pages[p].Trackable || f.Count == 0)
+                {
+                    continue;
+                }
+
+                var descriptors = new byte[f.Count * Descriptor];
+                Marshal.Copy(f.Descriptors.Data, descriptors, 0, descriptors.Length);
+                for (var i = 0; i < f.Count; i++)
+                {
+                    if (pages[p].Levels[f.Levels[i]].Width <= maxLevelWidth)
+                    {
+                        bytes.AddRange(descriptors.AsSpan(i * Descriptor, Descriptor));
+                        positions.Add(f.Positions[i]);
+                        angles.Add(f.Angles[i]);
+                        rows.Add(p);
+                    }
+                }
+            }
+
+            using var trained = rows.Count == 0 ? new Mat(0, Descriptor, MatType.CV_8UC1) : Mat.FromPixelData(rows.Count, Descriptor, MatType.CV_8UC1, bytes.ToArray());
+            Matcher = new HammingMatcher(trained);
+            RowPage = [.. rows];
+            RowPosition = [.. positions];
+            RowAngle = [.. angles];
+        }
+
+        public HammingMatcher Matcher { get; }
+
+        public int[] RowPage { get; }
+
+        public Point2f[] RowPosition { get; }
+
+        public float[] RowAngle { get; }
+    }
+
     public void Dispose()
     {
         features.Dispose();
+        closeFeatures.Dispose();
         frameDescriptors.Dispose();
     }
 }

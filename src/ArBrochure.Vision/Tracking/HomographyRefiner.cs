@@ -18,6 +18,10 @@ internal sealed class HomographyRefiner : IDisposable
     private readonly List<Point2f> projected = [];
     private readonly List<Point2d> from = [];
     private readonly List<Point2d> to = [];
+    private readonly Point2f[] pagePoints = new Point2f[MaxPoints];
+    private readonly Point2d[] residuals = new Point2d[MaxPoints];
+    private readonly bool[] keep = new bool[MaxPoints];
+    private readonly double[] shifts = new double[8];
     private static readonly Size Window = new(13, 13);
     private const int MaxPoints = 100;
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01);
@@ -28,6 +32,12 @@ internal sealed class HomographyRefiner : IDisposable
     /// in view, near 0 when another picture lies there; NaN when too little of the page was in view to measure.
     /// </summary>
     public double Correlation { get; private set; }
+
+    /// <summary>
+    /// After a successful <see cref="Refine"/>: how far (frame pixels) each corner of the page lies from
+    /// where the refined homography puts it, where the page is not quite flat in the picture (x0, y0 … x3, y3).
+    /// </summary>
+    public PageCorners CornerShifts => new(shifts[0], shifts[1], shifts[2], shifts[3], shifts[4], shifts[5], shifts[6], shifts[7]);
 
     /// <summary>
     /// Refines <paramref name="h"/> (page pixels to <paramref name="frame"/> pixels) in place; false
@@ -111,6 +121,7 @@ internal sealed class HomographyRefiner : IDisposable
                 continue;
             }
 
+            pagePoints[from.Count] = levelPoints[i];
             from.Add(new Point2d(start[i].X, start[i].Y));
             to.Add(new Point2d(forward[i].X, forward[i].Y));
         }
@@ -146,6 +157,13 @@ internal sealed class HomographyRefiner : IDisposable
             }
         }
 
+        for (var i = 0; i < from.Count; i++)
+        {
+            var (px, py) = correction.Map(from[i].X, from[i].Y);
+            residuals[i] = new Point2d(to[i].X - px, to[i].Y - py);
+        }
+
+        CornerBend.Measure(pagePoints.AsSpan(0, from.Count), residuals.AsSpan(0, from.Count), level.Gray.Width, level.Gray.Height, Quad.Width(moved), shifts, keep);
         h = refined;
         return true;
     }

@@ -8,6 +8,9 @@ internal sealed class PageState
 
     public Matrix3 Homography;
 
+    /// <summary>How far (working pixels) each corner lies from where <see cref="Homography"/> puts it, last measured when refined.</summary>
+    public PageCorners Bend;
+
     /// <summary>Frames since the homography was last refined against the page image.</summary>
     public int SinceRefined;
 
