@@ -1,11 +1,16 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using ArBrochure.ContentGen.Brand;
 using SkiaSharp;
 
 namespace ArBrochure.ContentGen.Pages;
 
-/// <summary>Writes Pages/pages.json: one entry per printed page with its target name, image, size and houses.</summary>
+/// <summary>
+/// Writes Pages/pages.json: one entry per printed page with its target name, image, size and houses.
+/// Pages the generator does not draw (a page an author added, with a picture of its own) keep their
+/// entries as they stand, after the drawn ones.
+/// </summary>
 public static class PageManifest
 {
     /// <summary>A printed page and the picture rectangles (page pixels) of its houses, in house order.</summary>
@@ -16,6 +21,7 @@ public static class PageManifest
 
     public static void Write(string path, IReadOnlyList<Page> pages)
     {
+        var authored = AuthoredEntries(path, pages.Select(p => p.TargetName).ToHashSet(StringComparer.Ordinal));
         var doc = new Dictionary<string, object>
         {
             ["developer"] = Developer.Name,
@@ -44,7 +50,7 @@ public static class PageManifest
                         Round(p.Pictures[i].Width / PageGenerator.Width), Round(p.Pictures[i].Height / PageGenerator.Height),
                     },
                 }).ToArray(),
-            }).ToArray(),
+            }).Concat<object>(authored).ToArray(),
         };
 
         var options = new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -54,4 +60,28 @@ public static class PageManifest
     }
 
     private static double Round(float v) => Math.Round(v, 4);
+
+    // The entries of the list as it stands whose pages the generator does not draw.
+    private static List<JsonNode> AuthoredEntries(string path, HashSet<string> drawn)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new GeneratorException($"{path}: cannot be read to keep the pages it lists beyond the drawn ones: {ex.Message}");
+        }
+
+        return [.. (root?["pages"] as JsonArray ?? [])
+            .OfType<JsonObject>()
+            .Where(e => e["targetName"] is JsonValue v && v.TryGetValue<string>(out var name) && !drawn.Contains(name))
+            .Select(e => e.DeepClone())];
+    }
 }
