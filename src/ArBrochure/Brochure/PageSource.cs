@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Content.Checks;
 
@@ -13,7 +12,7 @@ namespace ArBrochure.Brochure;
 /// </summary>
 public static class PageSource
 {
-    /// <summary>The folder of the page files (its list of printed pages, Pages/pages.json, is its own type).</summary>
+    /// <summary>The folder of the page files; its list of printed pages (<see cref="PageListFile"/>) places their image targets.</summary>
     public const string Folder = "Pages";
 
     /// <summary>The list of printed pages, which also places their image targets.</summary>
@@ -27,51 +26,7 @@ public static class PageSource
     {
         store.RegisterLoader<HouseFile>([".json"], (full, _) => HouseFileReader.Read(full, store.DisplayNameOf(full)), HouseFolder, HouseFileChecks.Validate);
         store.RegisterTemplateSource(Folder, (full, _, problems) => Assemble(store, full, problems));
-        store.RegisterTemplateSource(PageListFile, (full, _) => AssembleTargets(store, full));
-    }
-
-    /// <summary>
-    /// The image targets of every printed page in the page list, as one template ("Pages/pages"):
-    /// under its root an object per page, named after its target, with the page's image target,
-    /// its tracking handler and the page itself (the page file named after the target) as "Page".
-    /// What the handlers share with the rest of the scene (the scan tip, the tutorial) the scene
-    /// gives them when it places the targets.
-    /// </summary>
-    public static string AssembleTargets(ResourceStore store, string fullPath)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        var file = store.DisplayNameOf(fullPath);
-        var list = ContentJson.Read<PageList>(fullPath, file);
-        var targets = new JsonArray();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < list.Pages.Count; i++)
-        {
-            var target = list.Pages[i].TargetName;
-            if (target.Length == 0 || target.IndexOfAny(['/', '#', '\\']) >= 0 || !seen.Add(target) || !store.TryResolve(Folder + "/" + target + ".json", out _))
-            {
-                // A repeated target or one without its page file is reported by the page list's own check.
-                continue;
-            }
-
-            targets.Add(new JsonObject
-            {
-                ["name"] = target,
-                ["components"] = new JsonArray(
-                    new JsonObject { ["type"] = "ImageTarget", ["fields"] = new JsonObject { ["targetName"] = target } },
-                    new JsonObject
-                    {
-                        ["type"] = "HouseTrackerHandler",
-                        ["fields"] = new JsonObject
-                        {
-                            ["houseSelection"] = new JsonObject { ["ref"] = target + "/Page/Selection#HouseSelectionController" },
-                            ["isTrackingEnabled"] = false,
-                        },
-                    }),
-                ["children"] = new JsonArray(new JsonObject { ["template"] = Folder + "/" + target, ["name"] = "Page" }),
-            });
-        }
-
-        return new JsonObject { ["name"] = "Targets", ["children"] = targets }.ToJsonString();
+        store.RegisterTemplateSource(PageListFile, (full, _) => PageTargets.Assemble(store, full));
     }
 
     /// <summary>The page file's template JSON, its houses read through the store.</summary>
