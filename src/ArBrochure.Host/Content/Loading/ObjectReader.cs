@@ -68,27 +68,26 @@ internal sealed class ObjectReader(ReadContext context)
             ReadRect(rect, JsonPaths.Property(path, "rectTransform"), node);
         }
 
-        if (props.TryGetValue("components", out var components))
-        {
-            var listPath = JsonPaths.Property(path, "components");
-            var i = 0;
-            foreach (var c in Array(components, listPath))
-            {
-                node.Components.Add(ReadComponent(c, JsonPaths.Index(listPath, i++)));
-            }
-        }
-
-        if (props.TryGetValue("children", out var children))
-        {
-            var listPath = JsonPaths.Property(path, "children");
-            var i = 0;
-            foreach (var c in Array(children, listPath))
-            {
-                node.Children.Add(Read(c, JsonPaths.Index(listPath, i++)));
-            }
-        }
+        ReadList(props, "components", path, node.Components, ReadComponent);
+        ReadList(props, "children", path, node.Children, (e, p) => Read(e, p));
 
         return node;
+    }
+
+    // Reads a list-valued key, if given, element by element into the node's list.
+    private void ReadList<T>(Dictionary<string, JsonElement> props, string key, string path, List<T> into, Func<JsonElement, string, T> read)
+    {
+        if (!props.TryGetValue(key, out var list))
+        {
+            return;
+        }
+
+        var listPath = JsonPaths.Property(path, key);
+        var i = 0;
+        foreach (var e in Array(list, listPath))
+        {
+            into.Add(read(e, JsonPaths.Index(listPath, i++)));
+        }
     }
 
     /// <summary>Reads the elements of a JSON array, refusing anything else.</summary>
@@ -134,25 +133,8 @@ internal sealed class ObjectReader(ReadContext context)
             ReadRect(rect, JsonPaths.Property(path, "rectTransform"), node);
         }
 
-        if (props.TryGetValue("add", out var adds))
-        {
-            var listPath = JsonPaths.Property(path, "add");
-            var i = 0;
-            foreach (var a in Array(adds, listPath))
-            {
-                node.Adds.Add(ReadAdd(a, JsonPaths.Index(listPath, i++)));
-            }
-        }
-
-        if (props.TryGetValue("set", out var sets))
-        {
-            var listPath = JsonPaths.Property(path, "set");
-            var i = 0;
-            foreach (var e in Array(sets, listPath))
-            {
-                node.Sets.Add(ReadSet(e, JsonPaths.Index(listPath, i++)));
-            }
-        }
+        ReadList(props, "add", path, node.Adds, ReadAdd);
+        ReadList(props, "set", path, node.Sets, ReadSet);
 
         return node;
     }
