@@ -18,8 +18,50 @@ internal static class HouseFileChecks
     public delegate void Report(string jsonPath, string message, bool breaksTheHouse);
 
     /// <summary>Content validation's check of a house file.</summary>
-    public static void Validate(HouseFile house, ContentChecks checks) =>
+    public static void Validate(HouseFile house, ContentChecks checks)
+    {
         Run(house, checks.Store, checks.Store.LoadError, (at, message, _) => checks.ReportAt(at, message));
+        if (checks.FullPath is { } full && checks.Store.ContentRoot is { } root)
+        {
+            var path = Path.ChangeExtension(Path.GetRelativePath(root, full), null).Replace(Path.DirectorySeparatorChar, '/');
+            if (!ListedOnAPage(root, path))
+            {
+                checks.ReportAt("$", $"no page lists this house, so it never shows: add \"{path}\" to the houses of a page file ({PageSource.Folder}/<target>.json)");
+            }
+        }
+    }
+
+    // Whether any page file's houses name the house; a page file that does not read names none.
+    private static bool ListedOnAPage(string contentRoot, string housePath)
+    {
+        var folder = Path.Combine(contentRoot, PageSource.Folder);
+        if (!Directory.Exists(folder))
+        {
+            return false;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            if (Path.GetFileName(file) == Path.GetFileName(PageSource.PageListFile))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (ContentJson.Read<PageFile>(file, file).Houses.Contains(housePath, StringComparer.Ordinal))
+                {
+                    return true;
+                }
+            }
+            catch (ContentException)
+            {
+                // The page file's own check reports what is wrong with it.
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Checks a house; loadError gives why an asset of a type does not load, or null when it does.</summary>
     public static void Run(HouseFile house, ResourceStore store, Func<Type, string, string?> loadError, Report report)

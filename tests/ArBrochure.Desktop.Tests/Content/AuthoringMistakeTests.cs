@@ -68,6 +68,9 @@ public sealed class AuthoringMistakeTests
         ["page listing a house file that does not exist"] = new(
             c => c.Replace("Pages/page-1.json", "\"Houses/birch\"", "\"Houses/brich\""),
             @"Pages/page-1\.json", "$.houses[1]", "house 'Houses/brich' is left out of the page", "Houses/birch"),
+        ["house file that no page lists"] = new(
+            c => File.Copy(Path.Combine(c.Root, "Houses", "maple.json"), Path.Combine(c.Root, "Houses", "spare.json")),
+            @"Houses/spare\.json", "$", "no page lists this house, so it never shows: add \"Houses/spare\"", null),
         ["two houses with one name on a page"] = new(
             c => c.Replace("Houses/birch.json", "\"The Birch\"", "\"The Maple\""),
             @"Pages/page-1\.json", "$.houses[1]", "'The Maple' is on this page already", null),
