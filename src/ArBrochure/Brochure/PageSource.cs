@@ -26,7 +26,7 @@ public static class PageSource
     {
         store.RegisterLoader<HouseFile>([".json"], (full, _) => HouseFileReader.Read(full, store.DisplayNameOf(full)), HouseFolder, HouseFileChecks.Validate);
         store.RegisterTemplateSource(Folder, (full, _, problems) => Assemble(store, full, problems));
-        store.RegisterTemplateSource(PageListFile, (full, _) => PageTargets.Assemble(store, full));
+        store.RegisterTemplateSource(PageListFile, (full, _, problems) => PageTargets.Assemble(store, full, problems));
     }
 
     /// <summary>The page file's template JSON, its houses read through the store.</summary>

@@ -13,9 +13,10 @@ public static class PageTargets
     /// What the handlers share with the rest of the scene (the scan tip, the tutorial) the scene
     /// gives them when it places the targets.
     /// </summary>
-    public static string Assemble(ResourceStore store, string fullPath)
+    public static string Assemble(ResourceStore store, string fullPath, List<ContentProblem> problems)
     {
         ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(problems);
         var file = store.DisplayNameOf(fullPath);
         var list = ContentJson.Read<PageList>(fullPath, file);
         var targets = new JsonArray();
@@ -26,6 +27,13 @@ public static class PageTargets
             if (target.Length == 0 || target.IndexOfAny(['/', '#', '\\']) >= 0 || !seen.Add(target) || !store.TryResolve(PageSource.Folder + "/" + target + ".json", out _))
             {
                 // A repeated target or one without its page file is reported by the page list's own check.
+                continue;
+            }
+
+            // A page that cannot be built is left out, so one broken page file leaves the other pages working.
+            if (store.LoadError(typeof(Template), PageSource.Folder + "/" + target) is { } error)
+            {
+                problems.Add(new ContentProblem(file, $"$.pages[{i}].targetName", $"the page '{target}' is left out of the camera scene: {error}"));
                 continue;
             }
 

@@ -7,7 +7,8 @@ namespace ArBrochure.Desktop.Tests.Content;
 /// <summary>
 /// Houses and pages are content, not code: a new house file and one line in a page's list put the
 /// house in that page's selection; a new page's picture, its line in the page list and its page
-/// file make a page the camera finds, with its own selection. Both roads run like the shipped ones.
+/// file make a page the camera finds, with its own selection. Both roads run like the shipped ones,
+/// and a page file an author breaks costs only that page.
 /// </summary>
 [Collection(AppProcessCollection.Name)]
 public sealed class AuthoredAdditionTests
@@ -44,17 +45,36 @@ public sealed class AuthoredAdditionTests
         AssertValidAndRuns(copy, "new-page.txt");
     }
 
+    [Fact]
+    public void A_broken_page_file_is_reported_and_leaves_the_other_pages_working()
+    {
+        using var copy = new ContentCopy();
+        File.WriteAllText(Path.Combine(copy.Root, "Pages", "page-1.json"), """{ "name": "Page 1", "title": """);
+
+        var r = Run(copy, "other-page-works.txt");
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Pages/pages.json: $.pages[0].targetName: the page 'page-1' is left out of the camera scene: ", r.Stdout, StringComparison.Ordinal);
+        Assert.Contains("Pages/page-1.json: $.title: ", r.Stdout, StringComparison.Ordinal);
+        Assert.Contains("Trackable page-2 found", r.Stdout, StringComparison.Ordinal);
+    }
+
     private static void AssertValidAndRuns(ContentCopy copy, string script)
     {
         var problems = ContentValidation.Problems(copy.Root);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
 
-        var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".json");
-        var log = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".log");
-        var r = AppProcess.Run(["--headless", "--content", copy.Root, "--prefs", prefs, "--log", log, "--script", AppProcess.ScriptPath(script)]);
+        var r = Run(copy, script);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("Error:", r.Stdout, StringComparison.Ordinal);
         Assert.DoesNotContain("Warning:", r.Stdout, StringComparison.Ordinal);
+    }
+
+    private static AppProcess.Result Run(ContentCopy copy, string script)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".json");
+        var log = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".log");
+        return AppProcess.Run(["--headless", "--content", copy.Root, "--prefs", prefs, "--log", log, "--script", AppProcess.ScriptPath(script)]);
     }
 }
