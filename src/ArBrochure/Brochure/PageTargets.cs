@@ -18,7 +18,18 @@ public static class PageTargets
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(problems);
         var file = store.DisplayNameOf(fullPath);
-        var list = ContentJson.Read<PageList>(fullPath, file);
+        PageList list;
+        try
+        {
+            list = ContentJson.Read<PageList>(fullPath, file);
+        }
+        catch (ContentException)
+        {
+            // Without its list of pages the camera scene still opens, with nothing to find; the
+            // list's own check (the desk's page catalogue) reports what is wrong with it, once.
+            list = new PageList { Pages = [] };
+        }
+
         var targets = new JsonArray();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < list.Pages.Count; i++)

@@ -59,6 +59,18 @@ public sealed class AuthoredAdditionTests
         Assert.Contains("Trackable page-2 found", r.Stdout, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_broken_page_list_is_reported_once_and_the_brochure_still_opens_its_camera_scene()
+    {
+        using var copy = new ContentCopy();
+        File.WriteAllText(Path.Combine(copy.Root, "Pages", "pages.json"), """{ "pages": [""");
+
+        var r = Run(copy, "startup.txt");
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Single(r.Stdout.Split('\n'), l => l.Contains("Pages/pages.json: $", StringComparison.Ordinal));
+    }
+
     private static void AssertValidAndRuns(ContentCopy copy, string script)
     {
         var problems = ContentValidation.Problems(copy.Root);

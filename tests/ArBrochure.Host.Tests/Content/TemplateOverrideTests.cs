@@ -146,7 +146,7 @@ public sealed class TemplateOverrideTests : IDisposable
         { """{"object": "Body", "component": "CfValues", "fields": {}}""", "$.children[0].set[0].component", "'Body' has no component CfValues (it has CfOther)" },
         { """{"object": "Header/Title", "component": "CfValues", "fields": {"cuont": 1}}""", "$.children[0].set[0].fields.cuont", "unknown field 'cuont' on CfValues (did you mean 'count'?)" },
         { """{"object": "Header/Title", "component": "CfValuez", "fields": {}}""", "$.children[0].set[0].component", "unknown component type 'CfValuez' (did you mean 'CfValues'?)" },
-        { """{"object": "Rows/*/Icon/*", "active": false}""", "$.children[0].set[0].object", "'Rows/*/Icon/*' matches no object in the copy of template 'Parts/Card'" },
+        { """{"object": "Rows/*/Icn/*", "active": false}""", "$.children[0].set[0].object", "'Rows/*/Icn/*' matches no object in the copy of template 'Parts/Card'" },
         { """{"object": "Body", "activ": false}""", "$.children[0].set[0].activ", "unknown key 'activ' in a \"set\" entry (did you mean 'active'?)" },
         { """{"object": "Body", "name": "Body/2"}""", "$.children[0].set[0].name", "no '/' or '#'" },
         { """{"object": "Body", "rectTransform": {"sizeDelta": [1, 1]}}""", "$.children[0].set[0].rectTransform", "'Body' has no rectangle transform" },
@@ -154,6 +154,18 @@ public sealed class TemplateOverrideTests : IDisposable
         { """{"object": "Body"}""", "$.children[0].set[0]", "needs something to set" },
         { """{"object": ".", "component": "CfLinks", "fields": {"target": {"ref": "Houses/Maple"}}}""", "$.children[0].set[0].fields.target", "no object at path 'Houses/Maple'" },
     };
+
+    /// <summary>A closing "*" under objects that have no children (a list that is empty today) changes nothing and is no mistake.</summary>
+    [Fact]
+    public void A_closing_star_over_no_children_sets_nothing()
+    {
+        var page = Page("""
+            "set": [{"object": "Rows/*/Icon/*", "active": false}, {"object": "Rows/*/Icon", "active": false}]
+            """);
+
+        var rows = page.Children[0].Children.Single(c => c.Name == "Rows");
+        Assert.All(rows.Children.SelectMany(r => r.Children), icon => Assert.False(icon.ActiveSelf));
+    }
 
     [Theory]
     [MemberData(nameof(Mistakes))]

@@ -6,15 +6,17 @@ namespace ArBrochure.Host.Content.Loading;
 /// Finds the objects an override's path reaches in a freshly built template copy: names from the
 /// copy's root ("." is the root), through nested instances and added objects alike; "*" matches
 /// every object at its level. A path that reaches nothing is an error at the path's JSON path,
-/// with the nearest existing path as a hint.
+/// with the nearest existing path as a hint, except a closing "*" under objects that have no
+/// children: all of none is none.
 /// </summary>
 internal static class OverridePaths
 {
     public static List<SceneObject> Match(SceneObject root, ObjectPath path, Template template, BuildScope scope)
     {
         var current = new List<SceneObject> { root };
-        foreach (var segment in path.Segments)
+        for (var s = 0; s < path.Segments.Length; s++)
         {
+            var segment = path.Segments[s];
             var next = new List<SceneObject>();
             foreach (var parent in current)
             {
@@ -44,6 +46,13 @@ internal static class OverridePaths
                 {
                     next.Add(match);
                 }
+            }
+
+            // A closing "*" under objects the path does reach stands for all their children, which
+            // may be none: a list of objects that is empty today (pages, entries) is nothing to change.
+            if (next.Count == 0 && segment == "*" && s == path.Segments.Length - 1)
+            {
+                return next;
             }
 
             current = next;
