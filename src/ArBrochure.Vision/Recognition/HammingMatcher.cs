@@ -1,13 +1,15 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using OpenCvSharp;
 
 namespace ArBrochure.Vision.Recognition;
 
 /// <summary>
 /// Brute-force nearest neighbours of 256-bit binary descriptors by Hamming distance, keeping the
-/// <see cref="K"/> closest of each query. Four 64-bit words and a population count per pair, in
-/// buffers reused from call to call.
+/// <see cref="K"/> closest of each query: with AVX2, four trained rows a step by byte-wise counts;
+/// otherwise four 64-bit words and a population count per pair. Buffers are reused from call to call.
 /// </summary>
 internal sealed class HammingMatcher
 {
@@ -33,6 +35,18 @@ internal sealed class HammingMatcher
     }
 
     public int Count => trained.Length / Words;
+
+    /// <summary>Whether the vector path is used where the processor has it (off only to compare with the plain one).</summary>
+    internal bool UseVectors { get; set; } = true;
+
+    /// <summary>Population counts of <paramref name="x"/>'s bytes, summed in each 64-bit lane.</summary>
+    private static Vector256<ulong> LaneCounts(Vector256<byte> x, Vector256<byte> table, Vector256<byte> nibbles)
+    {
+        var low = Avx2.And(x, nibbles);
+        var high = Avx2.And(Avx2.ShiftRightLogical(x.AsUInt16(), 4).AsByte(), nibbles);
+        var counts = Avx2.Add(Avx2.Shuffle(table, low), Avx2.Shuffle(table, high));
+        return Avx2.SumAbsoluteDifferences(counts, Vector256<byte>.Zero).AsUInt64();
+    }
 
     /// <summary>Train index of the <paramref name="rank"/>-th nearest neighbour of query <paramref name="query"/> (-1 when none).</summary>
     public int Index(int query, int rank) => indices[query * K + rank];
@@ -70,7 +84,48 @@ internal sealed class HammingMatcher
             bestD.Fill(int.MaxValue);
             bestI.Fill(-1);
             var worst = int.MaxValue;
-            for (var j = 0; j < n; j++)
+            var j = 0;
+            if (Avx2.IsSupported && UseVectors)
+            {
+                // Four trained rows a step: byte-wise population counts by nibble look-up, summed per
+                // 64-bit lane, the four rows' lane sums packed into 16-bit fields and added across lanes.
+                var query = Vector256.Create(a0, a1, a2, a3).AsByte();
+                var rowsAsVectors = MemoryMarshal.Cast<ulong, Vector256<byte>>(t);
+                var nibbles = Vector256.Create((byte)0x0F);
+                var table = Vector256.Create((byte)0, 1, 1, 2, 1, 2, 2, 3, 1, 2, 2, 3, 2, 3, 3, 4, 0, 1, 1, 2, 1, 2, 2, 3, 1, 2, 2, 3, 2, 3, 3, 4);
+                for (; j + 4 <= n; j += 4)
+                {
+                    var s0 = LaneCounts(Avx2.Xor(query, rowsAsVectors[j]), table, nibbles);
+                    var s1 = LaneCounts(Avx2.Xor(query, rowsAsVectors[j + 1]), table, nibbles);
+                    var s2 = LaneCounts(Avx2.Xor(query, rowsAsVectors[j + 2]), table, nibbles);
+                    var s3 = LaneCounts(Avx2.Xor(query, rowsAsVectors[j + 3]), table, nibbles);
+                    var packed = Avx2.Or(Avx2.Or(s0, Avx2.ShiftLeftLogical(s1, 16)), Avx2.Or(Avx2.ShiftLeftLogical(s2, 32), Avx2.ShiftLeftLogical(s3, 48)));
+                    var halves = Sse2.Add(packed.GetLower(), packed.GetUpper());
+                    var sums = halves.GetElement(0) + halves.GetElement(1);
+                    for (var k = 0; k < 4; k++)
+                    {
+                        var d = (int)((sums >> (16 * k)) & 0xFFFF);
+                        if (d >= worst)
+                        {
+                            continue;
+                        }
+
+                        var slot = K - 1;
+                        while (slot > 0 && bestD[slot - 1] > d)
+                        {
+                            bestD[slot] = bestD[slot - 1];
+                            bestI[slot] = bestI[slot - 1];
+                            slot--;
+                        }
+
+                        bestD[slot] = d;
+                        bestI[slot] = j + k;
+                        worst = bestD[K - 1];
+                    }
+                }
+            }
+
+            for (; j < n; j++)
             {
                 var b = t.Slice(j * Words, Words);
                 var d = BitOperations.PopCount(a0 ^ b[0]) + BitOperations.PopCount(a1 ^ b[1])

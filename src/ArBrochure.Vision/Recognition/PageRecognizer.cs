@@ -408,7 +408,7 @@ internal sealed class PageRecognizer : IDisposable
                 Marshal.Copy(f.Descriptors.Data, descriptors, 0, descriptors.Length);
                 for (var i = 0; i < f.Count; i++)
                 {
-                    if (pages[p].Levels[f.Levels[i]].Width <= maxLevelWidth)
+                    if (f.Levels[i] < pages[p].Levels.Length && pages[p].Levels[f.Levels[i]].Width <= maxLevelWidth)
                     {
                         bytes.AddRange(descriptors.AsSpan(i * Descriptor, Descriptor));
                         positions.Add(f.Positions[i]);
