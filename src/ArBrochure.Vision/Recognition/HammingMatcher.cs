@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
@@ -105,22 +106,10 @@ internal sealed class HammingMatcher
                     for (var k = 0; k < 4; k++)
                     {
                         var d = (int)((sums >> (16 * k)) & 0xFFFF);
-                        if (d >= worst)
+                        if (d < worst)
                         {
-                            continue;
+                            worst = Keep(bestD, bestI, d, j + k);
                         }
-
-                        var slot = K - 1;
-                        while (slot > 0 && bestD[slot - 1] > d)
-                        {
-                            bestD[slot] = bestD[slot - 1];
-                            bestI[slot] = bestI[slot - 1];
-                            slot--;
-                        }
-
-                        bestD[slot] = d;
-                        bestI[slot] = j + k;
-                        worst = bestD[K - 1];
                     }
                 }
             }
@@ -130,26 +119,31 @@ internal sealed class HammingMatcher
                 var b = t.Slice(j * Words, Words);
                 var d = BitOperations.PopCount(a0 ^ b[0]) + BitOperations.PopCount(a1 ^ b[1])
                     + BitOperations.PopCount(a2 ^ b[2]) + BitOperations.PopCount(a3 ^ b[3]);
-                if (d >= worst)
+                if (d < worst)
                 {
-                    continue;
+                    worst = Keep(bestD, bestI, d, j);
                 }
-
-                var slot = K - 1;
-                while (slot > 0 && bestD[slot - 1] > d)
-                {
-                    bestD[slot] = bestD[slot - 1];
-                    bestI[slot] = bestI[slot - 1];
-                    slot--;
-                }
-
-                bestD[slot] = d;
-                bestI[slot] = j;
-                worst = bestD[K - 1];
             }
 
             bestD.CopyTo(distances.AsSpan(i * K, K));
             bestI.CopyTo(indices.AsSpan(i * K, K));
         }
+    }
+
+    // Puts a distance below the worst kept one into the sorted best K; gives the new worst.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Keep(Span<int> bestD, Span<int> bestI, int d, int index)
+    {
+        var slot = K - 1;
+        while (slot > 0 && bestD[slot - 1] > d)
+        {
+            bestD[slot] = bestD[slot - 1];
+            bestI[slot] = bestI[slot - 1];
+            slot--;
+        }
+
+        bestD[slot] = d;
+        bestI[slot] = index;
+        return bestD[K - 1];
     }
 }

@@ -108,20 +108,7 @@ internal sealed class ObjectReader(ReadContext context)
 
         var template = (Template)asset;
         var node = new ObjectNode(path) { Template = template, Rect = template.Root.Rect };
-        if (props.TryGetValue("name", out var name))
-        {
-            node.Name = Name(name, JsonPaths.Property(path, "name"));
-        }
-
-        if (props.TryGetValue("active", out var active))
-        {
-            node.Active = context.Bool(active, JsonPaths.Property(path, "active"));
-        }
-
-        if (props.TryGetValue("transform", out var transform))
-        {
-            ReadTransform(transform, JsonPaths.Property(path, "transform"), node);
-        }
+        ReadNameActiveTransform(props, path, node);
 
         if (props.TryGetValue("rectTransform", out var rect))
         {
@@ -169,20 +156,7 @@ internal sealed class ObjectReader(ReadContext context)
         }
 
         var patch = new ObjectNode(path);
-        if (props.TryGetValue("name", out var name))
-        {
-            patch.Name = Name(name, JsonPaths.Property(path, "name"));
-        }
-
-        if (props.TryGetValue("active", out var active))
-        {
-            patch.Active = context.Bool(active, JsonPaths.Property(path, "active"));
-        }
-
-        if (props.TryGetValue("transform", out var transform))
-        {
-            ReadTransform(transform, JsonPaths.Property(path, "transform"), patch);
-        }
+        ReadNameActiveTransform(props, path, patch);
 
         var setsRect = props.TryGetValue("rectTransform", out var rect);
         if (setsRect)
@@ -247,6 +221,25 @@ internal sealed class ObjectReader(ReadContext context)
         }
 
         return new ObjectPath(text, jsonPath);
+    }
+
+    // What an instance and a "set" entry may give an object alike: its name, active flag and transform.
+    private void ReadNameActiveTransform(Dictionary<string, JsonElement> props, string path, ObjectNode node)
+    {
+        if (props.TryGetValue("name", out var name))
+        {
+            node.Name = Name(name, JsonPaths.Property(path, "name"));
+        }
+
+        if (props.TryGetValue("active", out var active))
+        {
+            node.Active = context.Bool(active, JsonPaths.Property(path, "active"));
+        }
+
+        if (props.TryGetValue("transform", out var transform))
+        {
+            ReadTransform(transform, JsonPaths.Property(path, "transform"), node);
+        }
     }
 
     private string Name(JsonElement element, string path)
