@@ -26,30 +26,30 @@ public static class PageAssembler
 
     // The feature panel of the house page template: its place and size with four rows, the rows'
     // pitch, and its vertical line, which runs beside every row.
-    private const float FeatureRowPitch = 46f;
-    private const float FeaturePanelLandscapeWidth = 400f;
-    private const float FeatureLineWidth = 3f;
-    private const float FeatureLineHeight = 218f;
-    private static readonly float[] FeaturePanelPosition = [-270f, 460f];
-    private static readonly float[] FeaturePanelSize = [540f, 290f];
+    internal const float FeatureRowPitch = 46f;
+    internal const float FeaturePanelLandscapeWidth = 400f;
+    internal const float FeatureLineWidth = 3f;
+    internal const float FeatureLineHeight = 218f;
+    internal static readonly float[] FeaturePanelPosition = [-270f, 460f];
+    internal static readonly float[] FeaturePanelSize = [540f, 290f];
 
     // Selection entries stand in a row (portrait) or a column (landscape), centred on the tray's
     // entry area; past three houses they close up and narrow so every entry stays inside it.
     private const float EntrySpacingPortrait = 170f;
     private const float EntrySpacingLandscape = 96f;
-    private const float EntryAreaWidth = 520f;
-    private const float EntryAreaHeight = 300f;
-    private const float EntryWidth = 138f;
-    private const float EntryHeight = 120f;
-    private const float EntryLandscapeWidth = 210f;
-    private const float EntryLandscapeHeight = 78f;
+    internal const float EntryAreaWidth = 520f;
+    internal const float EntryAreaHeight = 300f;
+    internal const float EntryWidth = 138f;
+    internal const float EntryHeight = 120f;
+    internal const float EntryLandscapeWidth = 210f;
+    internal const float EntryLandscapeHeight = 78f;
     private const float EntryGapPortrait = 10f;
     private const float EntryGapLandscape = 6f;
 
     // The entry's name and facts lines (template: 36 units of margin, 22 and 18 high).
     private const float NarrowLineMargin = 12f;
-    private const float NameLineHeight = 22f;
-    private const float FactsLineHeight = 18f;
+    internal const float NameLineHeight = 22f;
+    internal const float FactsLineHeight = 18f;
 
     // Room-photo buttons stand side by side on their strip, this far apart; the strip is as wide as its buttons.
     private const float PhotoButtonSpacing = 136f;

@@ -8,8 +8,8 @@ namespace ArBrochure.Tests.Brochure;
 public sealed class PageAssemblerTests
 {
     // The tray's entry area in the selection template, in canvas units: a row (portrait), a column (landscape).
-    private const float AreaWidth = 520;
-    private const float AreaHeight = 300;
+    private const float AreaWidth = PageAssembler.EntryAreaWidth;
+    private const float AreaHeight = PageAssembler.EntryAreaHeight;
 
     [Theory]
     [InlineData(1)]
