@@ -332,7 +332,9 @@ public static class PageAssembler
         }
 
         set.Add(FloorButton(page, "Main/Buttons/Ground floor", "ShowARHouseFirstFloor", house.Floors[0]));
+        set.Add(Set("Main/Buttons/Ground floor/Label", "Text", Text(house.Floors[0])));
         set.Add(FloorButton(page, "Main/Buttons/Upper floor", "ShowARHouseSecondFloor", house.Floors[1]));
+        set.Add(Set("Main/Buttons/Upper floor/Label", "Text", Text(house.Floors[1])));
         set.Add(Set("Main/Buttons/Furniture", "FurnitureStateView", new JsonObject { ["house"] = Ref(houseController) }));
         set.Add(Set("Floor view/Sheet/Furniture", "FurnitureStateView", new JsonObject { ["house"] = Ref(houseController) }));
         set.Add(Set("Read more panel/Card/Title", "Text", Text("About " + house.Name)));
@@ -349,7 +351,7 @@ public static class PageAssembler
         };
     }
 
-    // A floor button opens its floor, names it on the floor view's sheet and clicks.
+    // A floor button says the house's own name of its floor, opens it, names it on the floor view's sheet and clicks.
     private static JsonObject FloorButton(string page, string button, string method, string title) =>
         Set(button, "Button", new JsonObject
         {

@@ -57,6 +57,27 @@ public sealed class PageAssemblerTests
     }
 
     [Theory]
+    [InlineData("Ground floor", "First floor")]
+    [InlineData("Garden level", "Upper floor")]
+    public void Floor_buttons_and_the_floor_view_title_say_the_house_s_own_floor_names(string first, string second)
+    {
+        var json = HouseFileReaderTests.Valid();
+        json["floors"] = new JsonArray(first, second);
+        var house = HouseFileReader.Parse(json.ToJsonString(), "content/Houses/test.json");
+        var page = JsonNode.Parse(PageAssembler.Assemble(Page(), [house]))!["children"]![2]!["children"]![0]!;
+        var set = page["set"]!.AsArray().Select(e => e!).ToList();
+
+        string? Label(string button) => (string?)set.Single(e => (string?)e["object"] == $"Main/Buttons/{button}/Label")["fields"]!["text"];
+        string? Title(string button) => (string?)set.Single(e => (string?)e["object"] == $"Main/Buttons/{button}" && (string?)e["component"] == "Button")
+            ["fields"]!["onClick"]!["calls"]!.AsArray().Single(c => (string?)c!["method"] == "SetText")!["argument"];
+
+        Assert.Equal(first, Label("Ground floor"));
+        Assert.Equal(second, Label("Upper floor"));
+        Assert.Equal(first, Title("Ground floor"));
+        Assert.Equal(second, Title("Upper floor"));
+    }
+
+    [Theory]
     [InlineData("Detached", 4, "Detached · 4 bedrooms · 148 m²")]
     [InlineData("SemiDetached", 1, "Semi-detached · 1 bedroom · 148 m²")]
     public void The_facts_line_reads_as_a_sentence_fragment(string kind, int bedrooms, string expected)
