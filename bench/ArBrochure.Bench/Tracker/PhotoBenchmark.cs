@@ -11,7 +11,8 @@ namespace ArBrochure.Bench.Tracker;
 /// white, JPEG, webcam resolutions, lens distortion, blur, uneven light, glare, curl, a thumb, low
 /// light, small and strongly tilted pages; on printed things that are not a page (house pictures and
 /// headers cut from the pages, room photos, textures); and on short hand-held sequences.
-/// Options: --shots N (per condition), --distractors N, --runs N (sequences per resolution), --seed N, --only single|distractors|sequences, --condition TEXT (single-photo conditions named so), --save DIR (sample frames).
+/// First of all, the table of measures against a plain SIFT pipeline on the same frames (<see cref="PhotoTable"/>).
+/// Options: --shots N (per condition), --table-shots N, --distractors N, --runs N (sequences per resolution; still and pan runs of the table), --seed N, --only table|single|distractors|sequences, --condition TEXT (single-photo conditions named so), --save DIR (sample frames).
 /// </summary>
 public static class PhotoBenchmark
 {
@@ -59,6 +60,7 @@ public static class PhotoBenchmark
     public static int Run(string[] args)
     {
         var shots = 80;
+        var tableShots = 240;
         var distractors = 300;
         var runs = 4;
         var seed = 1;
@@ -93,11 +95,12 @@ public static class PhotoBenchmark
             switch (args[i])
             {
                 case "--shots": shots = value; break;
+                case "--table-shots": tableShots = value; break;
                 case "--distractors": distractors = value; break;
                 case "--runs": runs = value; break;
                 case "--seed": seed = value; break;
                 default:
-                    Console.Error.WriteLine($"tracker-photo benchmark: unknown option {args[i]} (--shots N, --distractors N, --runs N, --seed N, --only NAME, --condition TEXT)");
+                    Console.Error.WriteLine($"tracker-photo benchmark: unknown option {args[i]} (--shots N, --table-shots N, --distractors N, --runs N, --seed N, --only NAME, --condition TEXT)");
                     return 2;
             }
         }
@@ -108,6 +111,11 @@ public static class PhotoBenchmark
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(640, 480);
         Console.WriteLine($"tracker-photo: simulated photos of {studio.Pages.Length} printed pages over {studio.Backgrounds.Count} background pictures, tracker on one core");
+        if (only is null or "table")
+        {
+            PhotoTable.Run(studio, tracker, frame, results, tableShots, Math.Max(runs, 4), seed, Save);
+        }
+
         if (only is null or "single")
         {
             Single(studio, tracker, frame, results, shots, seed);

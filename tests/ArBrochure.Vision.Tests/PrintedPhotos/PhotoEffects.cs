@@ -48,7 +48,9 @@ internal sealed class PhotoEffects : IDisposable
         // A dim scene: the sensor gets a share of the light, noise is added there, and gain brings it back up.
         var exposure = Math.Clamp(shot.Exposure, 0.02, 1);
         noise.Create(work.Size(), MatType.CV_32FC3);
-        new RNG((ulong)random.Next() + 1).Fill(noise, DistributionType.Normal, Scalar.All(0), Scalar.All(shot.Noise));
+        // Drawn even when the shot names its own noise seed, so the rest of the shot stays as it was.
+        var drawn = (ulong)random.Next() + 1;
+        new RNG(shot.NoiseSeed != 0 ? (ulong)(uint)shot.NoiseSeed : drawn).Fill(noise, DistributionType.Normal, Scalar.All(0), Scalar.All(shot.Noise));
         if (exposure < 1)
         {
             Cv2.Multiply(work, Scalar.All(exposure), work);

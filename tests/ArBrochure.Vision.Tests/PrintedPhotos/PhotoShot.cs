@@ -26,11 +26,21 @@ internal sealed class PhotoShot
     /// <summary>Radial lens distortion (negative: barrel), on normalised image coordinates.</summary>
     public double K1;
 
+    /// <summary>Second radial term and the tangential terms (a lens not quite centred), as OpenCV's camera model has them.</summary>
+    public double K2 { get; set; }
+
+    public double P1 { get; set; }
+
+    public double P2 { get; set; }
+
     /// <summary>How far the sheet's edges rise towards the camera, in metres (a bend across the sheet).</summary>
     public double CurlMetres;
 
     /// <summary>Whether the bend runs across the sheet's width (edges left and right rise) or its height.</summary>
     public bool CurlAcrossWidth = true;
+
+    /// <summary>0: the whole sheet bows (both edges rise); +1 or -1: only the one edge (far or near end of the bend's direction) is lifted, the rest lies flat.</summary>
+    public int CurlEdge { get; set; }
 
     /// <summary>Printer: paper white (B, G, R), ink black as a share of white, tone curve, colour saturation.</summary>
     public (double B, double G, double R) PaperWhite = (240, 244, 246);
@@ -73,6 +83,9 @@ internal sealed class PhotoShot
     public double Exposure = 1.0;
 
     public double Noise = 2.5;
+
+    /// <summary>When not 0, the seed of the sensor noise, so a scene can be shot again with only the noise new.</summary>
+    public int NoiseSeed { get; set; }
 
     /// <summary>JPEG quality of the saved frame (0: not compressed).</summary>
     public int JpegQuality = 80;

@@ -9,17 +9,19 @@ namespace ArBrochure.Vision.Synthetic;
 /// </summary>
 internal sealed class SheetCamera
 {
-    private readonly double fx, fy, cx, cy, k1;
+    private readonly double fx, fy, cx, cy, k1, k2, p1, p2;
     private readonly double r00, r01, r02, r10, r11, r12, r20, r21, r22;
     private readonly double tx, ty, tz;
     private readonly double widthMetres, heightMetres, sheetWidth, sheetHeight, curl;
     private readonly bool curlAcrossWidth;
+    private readonly int curlEdge;
 
     public SheetCamera(PhotoShot shot, int frameWidth, int frameHeight, int sheetWidth, int sheetHeight, double widthMetres, double heightMetres)
     {
         Intrinsics = CameraIntrinsics.FromHorizontalFov(frameWidth, frameHeight, shot.FovDegrees);
         (fx, fy, cx, cy) = (Intrinsics.Fx, Intrinsics.Fy, Intrinsics.Cx, Intrinsics.Cy);
-        k1 = shot.K1;
+        (k1, k2, p1, p2) = (shot.K1, shot.K2, shot.P1, shot.P2);
+        curlEdge = shot.CurlEdge;
         this.sheetWidth = sheetWidth;
         this.sheetHeight = sheetHeight;
         this.widthMetres = widthMetres;
@@ -53,6 +55,12 @@ internal sealed class SheetCamera
     private double Lift(double xm, double ym)
     {
         var s = curlAcrossWidth ? 2 * xm / widthMetres : 2 * ym / heightMetres;
+        if (curlEdge != 0)
+        {
+            // One edge lifted: flat up to a fifth of the way from the middle, then rising to the edge.
+            s = Math.Max(0, (curlEdge * s - 0.2) / 0.8);
+        }
+
         // The page frame's z points into the page, so rising towards the camera is negative.
         return -curl * s * s;
     }
@@ -68,9 +76,16 @@ internal sealed class SheetCamera
         var z = r20 * xm + r21 * ym + r22 * zm + tz;
         var xn = x / z;
         var yn = y / z;
+        var (xd, yd) = Distort(xn, yn);
+        return (fx * xd + cx, fy * yd + cy);
+    }
+
+    /// <summary>The lens's radial and tangential distortion of a normalised image point.</summary>
+    private (double X, double Y) Distort(double xn, double yn)
+    {
         var r2 = xn * xn + yn * yn;
-        var f = 1 + k1 * r2;
-        return (fx * xn * f + cx, fy * yn * f + cy);
+        var f = 1 + k1 * r2 + k2 * r2 * r2;
+        return (xn * f + 2 * p1 * xn * yn + p2 * (r2 + 2 * xn * xn), yn * f + p1 * (r2 + 2 * yn * yn) + 2 * p2 * xn * yn);
     }
 
     /// <summary>The sheet pixel seen at frame pixel (<paramref name="px"/>, <paramref name="py"/>); false when the ray misses the sheet's plane.</summary>
@@ -80,12 +95,13 @@ internal sealed class SheetCamera
         var xd = (px - cx) / fx;
         var yd = (py - cy) / fy;
         double xn = xd, yn = yd;
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 12; i++)
         {
             var r2 = xn * xn + yn * yn;
-            var f = 1 + k1 * r2;
-            xn = xd / f;
-            yn = yd / f;
+            var f = 1 + k1 * r2 + k2 * r2 * r2;
+            var (tx0, ty0) = (2 * p1 * xn * yn + p2 * (r2 + 2 * xn * xn), p1 * (r2 + 2 * yn * yn) + 2 * p2 * xn * yn);
+            xn = (xd - tx0) / f;
+            yn = (yd - ty0) / f;
         }
 
         // The sheet's normal is R's third column; a point lifted by dz lies on the plane n.X = n.t + dz.
