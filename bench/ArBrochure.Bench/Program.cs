@@ -23,6 +23,7 @@ public static class Program
         ["tracker-photo"] = PhotoBenchmark.Run,
         ["window"] = WindowBenchmark.Run,
         ["bare-replay"] = BareReplay.Run,
+        ["bare-window-rest"] = BareWindowRest.Run,
         ["launch-loop"] = LaunchLoop.Run,
         ["prefs-kill"] = PreferenceKillLoop.Run,
     };

@@ -25,4 +25,11 @@ public sealed class OpenCvRuntimeTests
     {
         Assert.Equal(reason, OpenCvRuntime.Reason(message));
     }
+
+    [Fact]
+    public void Once_loaded_OpenCV_works_on_the_calling_thread_alone()
+    {
+        Assert.True(OpenCvRuntime.TryEnsureLoaded(out var problem), problem);
+        Assert.Equal(1, OpenCvSharp.Cv2.GetNumThreads());
+    }
 }

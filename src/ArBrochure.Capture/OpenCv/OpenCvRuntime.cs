@@ -6,7 +6,9 @@ namespace ArBrochure.Capture.OpenCv;
 /// <summary>
 /// Loads OpenCV's native library once and quiets its own logging (device probing, codec chatter on
 /// standard error), so the user sees only our messages. A library that cannot load yields one line
-/// saying what to install, and the caller decides what still runs without it.
+/// saying what to install, and the caller decides what still runs without it. OpenCV runs its
+/// work on the calling thread: the tracker has a thread of its own, and OpenCV's worker pool cost
+/// far more in waking idle threads than it gained on frames of this size.
 /// </summary>
 public static class OpenCvRuntime
 {
@@ -29,9 +31,11 @@ public static class OpenCvRuntime
         TrySetNativeEnvironment("OPENCV_LOG_LEVEL", "SILENT");
         TrySetNativeEnvironment("OPENCV_VIDEOIO_DEBUG", "0");
         TrySetNativeEnvironment("OPENCV_FFMPEG_LOGLEVEL", "-8");
+        TrySetNativeEnvironment("OPENCV_FOR_THREADS_NUM", "1");
         try
         {
             Cv2.SetLogLevel(LogLevel.SILENT);
+            Cv2.SetNumThreads(1);
             using var probe = new Mat(1, 1, MatType.CV_8UC3);
             return null;
         }

@@ -107,6 +107,31 @@ public sealed class InputSystem
         return false;
     }
 
+    /// <summary>True in a frame in which any key was pressed.</summary>
+    public bool AnyKeyDown => _raw.KeysPressed.Count > 0;
+
+    /// <summary>True in a frame in which a mouse button was pressed, any key was pressed or a finger touched down.</summary>
+    public bool AnyPressDown
+    {
+        get
+        {
+            if (_down || _secondaryDown || AnyKeyDown)
+            {
+                return true;
+            }
+
+            for (var i = 0; i < _touchCount; i++)
+            {
+                if (_touches[i].Phase == TouchPhase.Began)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Phase 1: reads the source once for the frame and derives edges, phases and counts.</summary>
     internal void Sample()
     {

@@ -6,8 +6,9 @@ namespace ArBrochure.App;
 
 /// <summary>
 /// Sits in the start-up scene: waits until the splash animation has left its state "Start Splash"
-/// and then asks the level manager, once, to load the camera scene "001-Camera". A start-up scene
-/// without a splash animation has nothing to wait for and goes on to the camera scene.
+/// and then asks the level manager, once, to load the camera scene "001-Camera". A click, a key or
+/// a touch ends the wait at once (the splash is skipped). A start-up scene without a splash
+/// animation has nothing to wait for and goes on to the camera scene.
 /// </summary>
 public sealed class InitScene : Component
 {
@@ -24,6 +25,12 @@ public sealed class InitScene : Component
         yield return null;
         while (animator is not null && !animator.IsDestroyed && animator.GetCurrentStateInfo(0).IsName("Start Splash"))
         {
+            if (Engine.Current.Input.AnyPressDown)
+            {
+                break;
+            }
+
+
             yield return null;
         }
 

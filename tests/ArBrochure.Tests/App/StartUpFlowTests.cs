@@ -1,6 +1,7 @@
 using ArBrochure.App;
 using ArBrochure.Host.Animation;
 using ArBrochure.Host.Core;
+using ArBrochure.Host.Input;
 using ArBrochure.Host.Logging;
 using ArBrochure.Tests.Support;
 
@@ -116,6 +117,38 @@ public sealed class StartUpFlowTests : IDisposable
 
         Assert.False(CameraLoaded);
         Assert.Empty(_kit.Lines());
+    }
+
+    public static TheoryData<string> Presses => new() { "click", "right click", "key", "touch" };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_press_skips_the_splash_and_asks_for_the_camera_scene_in_that_frame(string press)
+    {
+        var input = new ScriptedInputSource();
+        Engine.Input.Source = input;
+        var animator = StartUp(StuckGraph);
+        Engine.RunFrames(10);
+
+        // Moving the pointer is no request to skip.
+        input.MoveTo(new System.Numerics.Vector2(20, 20));
+        Engine.RunFrames(3);
+        Assert.Equal(0, _kit.Count(LogLevel.Debug, "LevelManager"));
+
+        switch (press)
+        {
+            case "click": input.Click(new System.Numerics.Vector2(30, 30)); break;
+            case "right click": input.SetSecondaryButton(true); input.SetSecondaryButton(false); break;
+            case "key": input.PressKey("Space"); break;
+            default: input.Tap(new System.Numerics.Vector2(30, 30)); break;
+        }
+
+        Engine.Step();
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Start Splash"));
+        Assert.Equal(1, _kit.Count(LogLevel.Debug, "LevelManager"));
+        Engine.RunFrames(60);
+        Assert.True(CameraLoaded);
+        Assert.Equal(1, _cameraBuilds);
     }
 
     [Fact]
