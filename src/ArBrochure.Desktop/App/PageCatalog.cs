@@ -79,6 +79,8 @@ public static class PageCatalog
                 continue;
             }
 
+            HouseEntryProblems(page, file, where, problems);
+
             // The houses printed on the page are in the page file named after its target.
             if (!File.Exists(Path.Combine(contentRoot, PageSource.Folder, page.TargetName + ".json")))
             {
@@ -99,6 +101,33 @@ public static class PageCatalog
         }
 
         return result;
+    }
+
+    // The houses the printed page shows: each names a house and gives counts a house can have.
+    private static void HouseEntryProblems(PageListEntry page, string file, string where, List<ContentProblem> problems)
+    {
+        for (var h = 0; h < (page.Houses?.Count ?? 0); h++)
+        {
+            var house = page.Houses![h];
+            var at = $"{where}.houses[{h}]";
+            if (house.Id.Trim().Length == 0)
+            {
+                problems.Add(new ContentProblem(file, at + ".id", "a house on the printed page needs an id (its house file's name, such as \"maple\")"));
+            }
+
+            if (house.Name.Trim().Length == 0)
+            {
+                problems.Add(new ContentProblem(file, at + ".name", "a house on the printed page needs a name"));
+            }
+
+            foreach (var (key, value, least) in new[] { ("bedrooms", (float)house.Bedrooms, 0f), ("bathrooms", house.Bathrooms, 0f), ("areaSquareMetres", house.AreaSquareMetres, 1f), ("plot", house.Plot, 0f) })
+            {
+                if (!(value >= least))
+                {
+                    problems.Add(new ContentProblem(file, $"{at}.{key}", $"must be {least} or more, got {value}"));
+                }
+            }
+        }
     }
 
     private static bool IsPicture(string file)

@@ -12,10 +12,10 @@ internal static class AnimationAssetLoaders
     [RegistersAssetLoaders]
     private static void Register(ResourceStore store)
     {
-        store.RegisterLoader([".json"], (full, path) => AnimationClip.Parse(File.ReadAllText(full), store.DisplayName(full)), "Clips");
+        store.RegisterLoader([".json"], (full, path) => AnimationClip.Parse(ContentJson.ReadText(full, store.DisplayName(full)), store.DisplayName(full)), "Clips");
         store.RegisterLoader(
             [".json"],
-            (full, path) => AnimatorController.Parse(File.ReadAllText(full), store.DisplayName(full), store.Load<AnimationClip>),
+            (full, path) => AnimatorController.Parse(ContentJson.ReadText(full, store.DisplayName(full)), store.DisplayName(full), store.Load<AnimationClip>),
             "Animations");
     }
 }

@@ -401,7 +401,7 @@ internal static class AnimationJson
 
         for (var ch = 0; ch < channels.Length; ch++)
         {
-            curves.Add(new ClipCurve(path, channels[ch], times, values[ch]));
+            curves.Add(new ClipCurve(path, channels[ch], times, values[ch]) { Source = c.Source, PathAt = c.Optional("path")?.Path ?? c.Path });
         }
     }
 

@@ -8,6 +8,12 @@ internal sealed class ClipCurve(string path, ClipProperty property, float[] time
 {
     public string Path { get; } = path;
 
+    /// <summary>The clip file the curve is written in, as shown to authors.</summary>
+    public string Source { get; init; } = "";
+
+    /// <summary>JSON path of the curve's "path" in that file.</summary>
+    public string PathAt { get; init; } = "$";
+
     public ClipProperty Property { get; } = property;
 
     public float[] Times { get; } = times;

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -35,6 +36,9 @@ public static class ContentJson
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    /// <summary>Content files larger than this are not content an author wrote; they are refused unread.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Parses a document; a syntax error or a repeated key is a content error at its path.</summary>
     public static JsonDocument Parse(string json, string file)
     {
@@ -44,7 +48,44 @@ public static class ContentJson
         }
         catch (JsonException ex)
         {
-            throw new ContentException(file, "$", $"not valid JSON (line {(ex.LineNumber ?? 0) + 1}): {ex.Message}");
+            throw SyntaxError(ex, json, file);
+        }
+    }
+
+    /// <summary>
+    /// The text of a content file: an ordinary file of at most <see cref="MaxFileBytes"/>, in
+    /// UTF-8. Anything else (a pipe, a device, a folder, bytes that are no UTF-8) is a content error
+    /// naming the file, and for bad bytes their line.
+    /// </summary>
+    public static string ReadText(string fullPath, string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Storage.RegularFile.ReadAllBytes(fullPath, MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", $"cannot be read: {ex.Message}");
+        }
+
+        return DecodeUtf8(bytes, file);
+    }
+
+    /// <summary>Decodes UTF-8 strictly (a byte order mark allowed); invalid bytes are a content error at their line.</summary>
+    public static string DecodeUtf8(byte[] bytes, string file)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            var at = System.Math.Clamp(start + ex.Index, start, bytes.Length);
+            var line = bytes.AsSpan(0, at).Count((byte)'\n') + 1;
+            throw new ContentException(file, "$", $"the file is not UTF-8 text: invalid bytes on line {line}");
         }
     }
 
@@ -53,35 +94,59 @@ public static class ContentJson
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, SerializerOptions) ?? throw new ContentException(file, "$", "the file holds null");
+            var value = JsonSerializer.Deserialize<T>(json, SerializerOptions) ?? throw new ContentException(file, "$", "the file holds null");
+            if (ContentValues.FirstBadValue(value) is { } bad)
+            {
+                throw new ContentException(file, bad.Path, bad.Reason + LineOf(json, bad.Path));
+            }
+
+            return value;
         }
         catch (JsonException ex)
         {
-            throw Error(ex, file, typeof(T));
+            throw Error(ex, json, file, typeof(T));
         }
     }
 
     /// <summary>Reads a typed file from disk; an unreadable file is a content error too.</summary>
     public static T Read<T>(string fullPath, string file)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(fullPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "$", $"cannot be read: {ex.Message}");
-        }
-
-        return Deserialize<T>(text, file);
+        return Deserialize<T>(ReadText(fullPath, file), file);
     }
 
-    private static ContentException Error(JsonException ex, string file, Type type)
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // A syntax error names its line; a repeated key is found again so that its own path and line are named.
+    private static ContentException SyntaxError(JsonException ex, string json, string file)
     {
+        if (JsonLocations.FirstRepeatedKey(json) is { } repeated)
+        {
+            return new ContentException(file, repeated.Path, $"key '{repeated.Key}' appears twice (line {repeated.Line})");
+        }
+
+        var cut = ex.Message.IndexOf(" Path:", StringComparison.Ordinal);
+        var message = (cut > 0 ? ex.Message[..cut] : ex.Message).TrimEnd();
+        var path = string.IsNullOrEmpty(ex.Path) ? "$" : ex.Path;
+        return new ContentException(file, path, $"not valid JSON (line {(ex.LineNumber ?? 0) + 1}): {message}");
+    }
+
+    private static string LineOf(string json, string path) => JsonLocations.LineOf(json, path) is { } line ? $" (line {line})" : "";
+
+    private static ContentException Error(JsonException ex, string json, string file, Type type)
+    {
+        if (JsonLocations.FirstRepeatedKey(json) is { } repeated)
+        {
+            return new ContentException(file, repeated.Path, $"key '{repeated.Key}' appears twice (line {repeated.Line})");
+        }
+
         var path = string.IsNullOrEmpty(ex.Path) ? "$" : ex.Path;
         var line = ex.LineNumber is { } l ? $" (line {l + 1})" : "";
         var message = ex.Message;
+        if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal) || message.Contains("nullability annotation", StringComparison.Ordinal))
+        {
+            return new ContentException(file, path, $"null is not allowed here: a value is required{line}");
+        }
+
         if (message.Contains("could not be mapped", StringComparison.Ordinal))
         {
             var key = path[(path.LastIndexOf('.') + 1)..];

@@ -43,6 +43,13 @@ public static class ContentScenes
         return problems;
     }
 
+    /// <summary>The names of the scenes the build list registers, in build order (entries that do not read are left out).</summary>
+    public static IReadOnlyList<string> SceneNames(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.ContentRoot is null ? [] : [.. BuildListReader.Read(store, []).Select(e => e.Name)];
+    }
+
     /// <summary>
     /// Builds the detached root objects of a scene file (a resource path with its extension,
     /// "Scenes/001-Camera.json") and applies its render settings; null, with an error line naming the

@@ -30,5 +30,8 @@ public sealed class Template
     /// <summary>Authoring mistakes found when it was read (a call to a missing method, say); it still builds.</summary>
     internal List<ContentProblem> Problems { get; } = [];
 
+    /// <summary>True when a template source made it whole (a page): nothing is added to it later, so what its animations aim at must be there.</summary>
+    internal bool Assembled { get; init; }
+
     public override string ToString() => Path;
 }

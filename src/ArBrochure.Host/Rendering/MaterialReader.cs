@@ -12,16 +12,7 @@ internal static class MaterialReader
 
     public static Material FromFile(string path, string? name, string? shownAs = null)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(shownAs ?? path, "$", $"cannot be read ({ex.Message})");
-        }
-
+        var text = ContentJson.ReadText(path, shownAs ?? path);
         return Parse(text, name ?? Path.GetFileNameWithoutExtension(path), shownAs ?? path);
     }
 

@@ -41,6 +41,14 @@ public static class HouseFileReader
             throw new ContentException(file, "$.features", $"the feature panel holds 1 to {PageAssembler.FeatureRows} rows, got {house.Features.Count}");
         }
 
+        AtLeast(house.Bedrooms, 0, file, "$.bedrooms", "bedrooms");
+        AtLeast(house.Bathrooms, 0, file, "$.bathrooms", "bathrooms");
+        AtLeast(house.AreaSquareMetres, 1, file, "$.areaSquareMetres", "the floor area in square metres");
+        if (house.Plot is { } plot)
+        {
+            AtLeast(plot, 1, file, "$.plot", "the plot number");
+        }
+
         Vector(house.PhotoStrip, file, "$.photoStrip");
         for (var i = 0; i < house.Hotspots.Count; i++)
         {
@@ -55,6 +63,15 @@ public static class HouseFileReader
         if (name.Trim().Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('#', StringComparison.Ordinal))
         {
             throw new ContentException(file, path, $"a name must be non-empty and hold no '/' or '#', got \"{name}\"");
+        }
+    }
+
+    /// <summary>Refuses a count or a size below what a house can have (no house has -3 bedrooms).</summary>
+    internal static void AtLeast(float value, float least, string file, string path, string what)
+    {
+        if (!(value >= least))
+        {
+            throw new ContentException(file, path, $"{what} must be {least} or more, got {value}");
         }
     }
 

@@ -16,6 +16,6 @@ public sealed class PageFile
     /// <summary>The selection's house group, written to the log when a house is chosen.</summary>
     public required string HouseGroup { get; init; }
 
-    /// <summary>Resource paths of the house files ("Houses/maple").</summary>
-    public required List<string> Houses { get; init; }
+    /// <summary>Resource paths of the house files ("Houses/maple"); a null or blank entry is reported and left out.</summary>
+    public required List<string?> Houses { get; init; }
 }

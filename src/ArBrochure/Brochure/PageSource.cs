@@ -42,7 +42,12 @@ public static class PageSource
         var firstAt = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < page.Houses.Count; i++)
         {
-            var path = page.Houses[i];
+            if (page.Houses[i] is not { } path || path.Trim().Length == 0)
+            {
+                problems.Add(new ContentProblem(file, $"$.houses[{i}]", $"expected the path of a house file (\"{HouseFolder}/<id>\"), got {(page.Houses[i] is null ? "null" : "a blank text")}; the entry is left out"));
+                continue;
+            }
+
             var house = store.Load<HouseFile>(path);
             if (house is null)
             {

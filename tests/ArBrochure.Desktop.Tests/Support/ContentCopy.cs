@@ -37,6 +37,20 @@ public sealed class ContentCopy : IDisposable
         File.WriteAllText(path, text);
     }
 
+    /// <summary>Replaces the first occurrence of a byte sequence (for bytes no text can hold); fails when it is not there.</summary>
+    public void ReplaceBytes(string file, byte[] find, byte[] replacement)
+    {
+        var path = Path.Combine(Root, file);
+        var bytes = File.ReadAllBytes(path);
+        var at = bytes.AsSpan().IndexOf(find);
+        if (at < 0)
+        {
+            throw new InvalidOperationException($"the bytes are not in {file}");
+        }
+
+        File.WriteAllBytes(path, [.. bytes[..at], .. replacement, .. bytes[(at + find.Length)..]]);
+    }
+
     /// <summary>Edits a JSON file as a tree.</summary>
     public void EditJson(string file, Action<JsonNode> edit)
     {

@@ -53,6 +53,42 @@ internal static class AuthoringChecks
         }
 
         CheckNamesUnique(scope, problems);
+        if (scope.Complete)
+        {
+            CheckCurves(scope, problems);
+        }
+    }
+
+    // A shared template gets objects added where it is used, so only a whole tree (a scene, a page)
+    // shows a curve aimed at nothing; every animator in it counts, those of template copies too.
+    private static void CheckCurves(BuildScope scope, List<ContentProblem> problems)
+    {
+        var reported = new HashSet<(AnimationClip, string)>();
+        var pending = new Stack<SceneObject>(scope.Roots ?? (scope.Root is { } root ? [root] : []));
+        while (pending.Count > 0)
+        {
+            var obj = pending.Pop();
+            foreach (var child in obj.Children)
+            {
+                pending.Push(child);
+            }
+
+            if (obj.GetComponent<Animator>() is not { controller: { } graph } animator)
+            {
+                continue;
+            }
+
+            foreach (var clip in graph.States.Select(s => s.Clip).OfType<AnimationClip>().Distinct())
+            {
+                foreach (var curve in clip.Curves)
+                {
+                    if (curve.Path.Length > 0 && obj.Find(curve.Path) is null && reported.Add((clip, curve.Path)))
+                    {
+                        problems.Add(new ContentProblem(curve.Source, curve.PathAt, $"clip '{clip.Name}' animates '{curve.Path}', but '{animator.SceneObject.Path}' (built from {scope.File}) has no object there{NameSuggestion.Hint(curve.Path, Descendants(obj, ""))}"));
+                    }
+                }
+            }
+        }
     }
 
     private static void CheckNamesUnique(BuildScope scope, List<ContentProblem> problems)
@@ -179,6 +215,19 @@ internal static class AuthoringChecks
                     ? $"no component on '{animator.SceneObject.Path}' ({user}) has a public method '{e.Function}'{NameSuggestion.Hint(e.Function, components.SelectMany(c => PublicMethods(c.GetType())).Select(m => m.Name).Distinct())}"
                     : $"'{e.Function}' on '{animator.SceneObject.Path}' ({user}) takes {string.Join(" or ", named.Select(Signature).Distinct())}, which the event's argument does not fit";
                 problems.Add(new ContentProblem(e.Source, e.FunctionPath, message));
+            }
+        }
+    }
+
+    private static IEnumerable<string> Descendants(SceneObject obj, string prefix)
+    {
+        foreach (var child in obj.Children)
+        {
+            var path = prefix.Length == 0 ? child.Name : prefix + "/" + child.Name;
+            yield return path;
+            foreach (var deeper in Descendants(child, path))
+            {
+                yield return deeper;
             }
         }
     }

@@ -12,6 +12,9 @@ internal sealed class BuildScope(string file)
 
     public string File { get; } = file;
 
+    /// <summary>True for a scene or an assembled page: a tree that nothing adds objects to later.</summary>
+    public bool Complete { get; init; }
+
     /// <summary>Every component made from this file's own entries (not those inside nested templates), with its entry.</summary>
     public List<(Component Component, ComponentNode Node)> Built { get; } = [];
 

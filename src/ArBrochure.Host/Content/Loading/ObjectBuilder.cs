@@ -13,7 +13,7 @@ internal static class ObjectBuilder
     /// <summary>A fresh copy of a template's object tree; with problems, the authoring checks run on the copy and add what they find.</summary>
     public static SceneObject BuildTemplate(Template template, ResourceStore? store = null, List<ContentProblem>? problems = null)
     {
-        var scope = new BuildScope(template.File);
+        var scope = new BuildScope(template.File) { Complete = template.Assembled };
         var root = Build(template.Root, null, scope);
         scope.Root = root;
         scope.AssignFields();
@@ -28,7 +28,7 @@ internal static class ObjectBuilder
     /// <summary>The root objects of a scene file; the authoring checks add what they find to problems.</summary>
     public static List<SceneObject> BuildScene(SceneNode scene, ResourceStore store, List<ContentProblem> problems)
     {
-        var scope = new BuildScope(scene.File);
+        var scope = new BuildScope(scene.File) { Complete = true };
         var roots = new List<SceneObject>(scene.Roots.Count);
         foreach (var node in scene.Roots)
         {

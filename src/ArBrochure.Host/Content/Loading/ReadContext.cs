@@ -13,17 +13,7 @@ internal sealed class ReadContext(ResourceStore store, string file)
     public static JsonDocument Parse(string json, string file) => ContentJson.Parse(json, file);
 
     /// <summary>Reads the text of a content file; an unreadable file becomes a content error.</summary>
-    public static string ReadText(string fullPath, string file)
-    {
-        try
-        {
-            return System.IO.File.ReadAllText(fullPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "$", $"cannot be read: {ex.Message}");
-        }
-    }
+    public static string ReadText(string fullPath, string file) => ContentJson.ReadText(fullPath, file);
 
     public ContentException Fail(string jsonPath, string reason) => new(File, jsonPath, reason);
 

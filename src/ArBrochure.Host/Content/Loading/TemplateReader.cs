@@ -15,16 +15,16 @@ internal static class TemplateReader
         var json = source is null
             ? ReadContext.ReadText(fullPath, file)
             : source.Assemble(fullPath, resourcePath, sourceProblems) ?? throw new ContentException(file, "$", "its template source gave no template JSON");
-        return Parse(store, json, file, resourcePath, sourceProblems);
+        return Parse(store, json, file, resourcePath, sourceProblems, assembled: source is not null);
     }
 
-    public static Template Parse(ResourceStore store, string json, string file, string resourcePath, IEnumerable<ContentProblem>? sourceProblems = null)
+    public static Template Parse(ResourceStore store, string json, string file, string resourcePath, IEnumerable<ContentProblem>? sourceProblems = null, bool assembled = false)
     {
         using var document = ReadContext.Parse(json, file);
         var context = new ReadContext(store, file);
         var defaultName = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
         var root = new ObjectReader(context).Read(document.RootElement, "$", defaultName);
-        var template = new Template(resourcePath, file, root);
+        var template = new Template(resourcePath, file, root) { Assembled = assembled };
         template.Problems.AddRange(sourceProblems ?? []);
 
         // One trial copy checks what only building can: every reference finds its target, every
