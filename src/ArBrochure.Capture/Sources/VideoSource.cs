@@ -52,6 +52,10 @@ public sealed class VideoSource : ICameraSource
     /// <summary>Times the video started again from its first frame.</summary>
     public int Loops { get; private set; }
 
+    /// <summary>True when the path names a single picture (by its extension), which plays as an endless video.</summary>
+    public static bool IsStill(string path) =>
+        !path.Contains('%', StringComparison.Ordinal) && StillExtensions.Contains(Path.GetExtension(path).ToLowerInvariant());
+
     /// <summary>
     /// Opens a file and reads its first picture, so that a missing or unreadable file is found here.
     /// Returns null with a one-line reason (naming the file) when it cannot be played.
@@ -74,9 +78,15 @@ public sealed class VideoSource : ICameraSource
         var first = new Mat();
         try
         {
-            if (!pattern && StillExtensions.Contains(Path.GetExtension(path).ToLowerInvariant()))
+            if (!pattern && IsStill(path))
             {
-                var still = Cv2.ImRead(path, ImreadModes.Color);
+                var still = Cv2.ImRead(path, options.StillReduction switch
+                {
+                    2 => ImreadModes.ReducedColor2,
+                    4 => ImreadModes.ReducedColor4,
+                    8 => ImreadModes.ReducedColor8,
+                    _ => ImreadModes.Color,
+                });
                 if (still.Empty())
                 {
                     still.Dispose();

@@ -15,6 +15,12 @@ public sealed record VideoSourceOptions
     /// </summary>
     public bool Paced { get; init; }
 
+    /// <summary>
+    /// A still is read this many times smaller (1, 2, 4 or 8; the JPEG decoder reduces as it reads),
+    /// so a picture too large to decode whole still plays.
+    /// </summary>
+    public int StillReduction { get; init; } = 1;
+
     /// <summary>Frame rate of a still or of a video that does not say (frames per second).</summary>
     public double DefaultFps { get; init; } = 30;
 }

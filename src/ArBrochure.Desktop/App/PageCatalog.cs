@@ -2,6 +2,7 @@ using ArBrochure.Brochure;
 using ArBrochure.Desktop.Desk;
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Content.Checks;
+using ArBrochure.Host.Rendering;
 
 namespace ArBrochure.Desktop.App;
 
@@ -88,9 +89,13 @@ public static class PageCatalog
             }
 
             var imagePath = Path.Combine(contentRoot, page.File);
+            // The tracker and the desk read a page picture whole: one too large for that is refused from its header.
+            var header = File.Exists(imagePath) ? PictureSize.Read(imagePath) : null;
             var broken = !File.Exists(imagePath) ? "there is no such file"
+                : header is null ? "not a PNG or JPEG picture"
+                : PictureSize.Refusal(header.Value, reducible: false) is { } tooLarge ? tooLarge
                 : decodeImages ? MediaDecoding.ImageProblem(imagePath)
-                : IsPicture(imagePath) ? null : "not a PNG or JPEG picture";
+                : null;
             if (broken is not null)
             {
                 problems.Add(new ContentProblem(file, where + ".file", $"page image '{page.File}' of target '{page.TargetName}' cannot be read ({broken}); the page is left off the desk."));
@@ -127,23 +132,6 @@ public static class PageCatalog
                     problems.Add(new ContentProblem(file, $"{at}.{key}", $"must be {least} or more, got {value}"));
                 }
             }
-        }
-    }
-
-    private static bool IsPicture(string file)
-    {
-        try
-        {
-            Span<byte> head = stackalloc byte[8];
-            using var stream = File.OpenRead(file);
-            var n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-            var png = n == 8 && head.SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
-            var jpeg = n >= 3 && head[0] == 0xFF && head[1] == 0xD8 && head[2] == 0xFF;
-            return png || jpeg;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return false;
         }
     }
 

@@ -3,6 +3,7 @@ using ArBrochure.Capture;
 using ArBrochure.Capture.OpenCv;
 using ArBrochure.Capture.Sources;
 using ArBrochure.Desktop.CommandLine;
+using ArBrochure.Host.Rendering;
 
 namespace ArBrochure.Desktop.Feeds;
 
@@ -34,6 +35,48 @@ public sealed class CameraSetup
     /// <summary>The log line that says which camera and tracker run.</summary>
     public string Message { get; }
 
+    /// <summary>Opens a video, image sequence or still with the run's options; null with a one-line reason naming the file.</summary>
+    public static VideoSource? OpenVideo(AppOptions options, string path, out string error)
+    {
+        var reduction = 1;
+        if (VideoSource.IsStill(path) && !StillFits(path, out reduction, out error))
+        {
+            return null;
+        }
+
+        return VideoSource.Open(path, new VideoSourceOptions
+        {
+            HorizontalFovDegrees = options.CameraFovDegrees,
+            Loop = options.CameraLoop,
+            Paced = !options.Headless,
+            StillReduction = reduction,
+        }, out error);
+    }
+
+    /// <summary>
+    /// Looks at a still's header before it is decoded: one too large to read is refused naming the
+    /// file, and a large JPEG is read reduced to fit. A file that is missing or no picture is left to
+    /// the video source, which says so.
+    /// </summary>
+    internal static bool StillFits(string path, out int reduction, out string error)
+    {
+        reduction = 1;
+        error = string.Empty;
+        if (!File.Exists(path) || PictureSize.Read(path) is not { } header)
+        {
+            return true;
+        }
+
+        if (PictureSize.Refusal(header) is { } tooLarge)
+        {
+            error = $"video '{path}': {tooLarge}";
+            return false;
+        }
+
+        reduction = PictureSize.Reduction(header);
+        return true;
+    }
+
     /// <summary>Opens the source; null with a one-line reason when the run cannot start.</summary>
     public static CameraSetup? Open(AppOptions options, out string error)
     {
@@ -51,12 +94,7 @@ public sealed class CameraSetup
 
                 break;
             case CameraChoice.Video:
-                source = VideoSource.Open(options.CameraArgument!, new VideoSourceOptions
-                {
-                    HorizontalFovDegrees = options.CameraFovDegrees,
-                    Loop = options.CameraLoop,
-                    Paced = !options.Headless,
-                }, out error);
+                source = OpenVideo(options, options.CameraArgument!, out error);
                 if (source is null)
                 {
                     error = $"--camera video:{options.CameraArgument}: {error}";

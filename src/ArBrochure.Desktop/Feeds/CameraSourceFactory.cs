@@ -1,5 +1,4 @@
 using ArBrochure.Capture;
-using ArBrochure.Capture.Sources;
 using ArBrochure.Desktop.CommandLine;
 using ArBrochure.Desktop.Desk;
 
@@ -17,12 +16,7 @@ public sealed class CameraSourceFactory(AppOptions options, VirtualDesk desk, Wo
             case CameraKind.Webcam:
                 return CameraSetup.OpenWebcam(options, option.Device, out error);
             case CameraKind.Video:
-                return VideoSource.Open(option.VideoPath!, new VideoSourceOptions
-                {
-                    HorizontalFovDegrees = options.CameraFovDegrees,
-                    Loop = options.CameraLoop,
-                    Paced = !options.Headless,
-                }, out error);
+                return CameraSetup.OpenVideo(options, option.VideoPath!, out error);
             default:
                 error = "the virtual desk is no device";
                 return null;

@@ -213,20 +213,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>Reads, converts to RGBA, scales down and builds the mipmaps: everything but the GPU copy. Any thread.</summary>
     private static unsafe Decoded Decode(string resourcePath, string file, int maxSide, TextureEntry entry)
     {
-        var image = Raylib.LoadImage(file);
-        if (!Raylib.IsImageValid(image))
+        if (PictureReader.Read(file, maxSide, out var downsized, out var problem) is not { } image)
         {
-            return new Decoded(resourcePath, entry, default, false, false, maxSide, $"Texture '{resourcePath}': {file} is not a readable PNG or JPEG image.");
-        }
-
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var downsized = false;
-        var longer = Math.Max(image.Width, image.Height);
-        if (maxSide > 0 && longer > maxSide)
-        {
-            var scale = (double)maxSide / longer;
-            Raylib.ImageResize(ref image, Math.Max(1, (int)Math.Round(image.Width * scale)), Math.Max(1, (int)Math.Round(image.Height * scale)));
-            downsized = true;
+            return new Decoded(resourcePath, entry, default, false, false, maxSide, $"Texture '{resourcePath}': {file}: {problem}.");
         }
 
         var hasAlpha = HasAlpha(image);

@@ -1,40 +1,29 @@
-using System.Buffers.Binary;
 using System.Numerics;
 
 namespace ArBrochure.Host.UI;
 
 /// <summary>
-/// Reads a sprite from a PNG file: its pixel size from the file header, and an optional nine-slice
-/// border from a file beside it named like the picture with ".sprite.json" (or ".json") instead of
-/// ".png", holding <c>{"border": [left, bottom, right, top]}</c> in pixels.
+/// Reads a sprite from a PNG or JPEG file: its pixel size from the file header, and an optional
+/// nine-slice border from a file beside it named like the picture with ".sprite.json" (or ".json")
+/// instead of its extension, holding <c>{"border": [left, bottom, right, top]}</c> in pixels.
 /// </summary>
 public static class SpriteReader
 {
-    private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-
     /// <summary>
-    /// Builds the sprite for a resource path (e.g. "Sprites/Button") from its PNG file.
-    /// Throws <see cref="InvalidDataException"/> naming the file when it is not a PNG picture or its
+    /// Builds the sprite for a resource path (e.g. "Sprites/Button") from its PNG or JPEG file.
+    /// Throws <see cref="InvalidDataException"/> naming the file when it is not such a picture or its
     /// border file is malformed.
     /// </summary>
-    public static Sprite Read(string resourcePath, string pngFile, string texturePath)
+    public static Sprite Read(string resourcePath, string pictureFile, string texturePath)
     {
-        Span<byte> header = stackalloc byte[24];
-        using (var stream = File.OpenRead(pngFile))
+        if (Rendering.PictureSize.Read(pictureFile) is not { } header)
         {
-            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
-                || !header[..8].SequenceEqual(Signature)
-                || header[12] != (byte)'I' || header[13] != (byte)'H' || header[14] != (byte)'D' || header[15] != (byte)'R')
-            {
-                throw new InvalidDataException($"{pngFile}: not a PNG picture.");
-            }
+            throw new InvalidDataException($"{pictureFile}: not a PNG or JPEG picture.");
         }
 
-        var width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
-        var height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
-        var sidecar = Path.ChangeExtension(pngFile, ".sprite.json");
-        var border = ReadBorder(File.Exists(sidecar) ? sidecar : Path.ChangeExtension(pngFile, ".json"));
-        return new Sprite(resourcePath, texturePath, width, height, border);
+        var sidecar = Path.ChangeExtension(pictureFile, ".sprite.json");
+        var border = ReadBorder(File.Exists(sidecar) ? sidecar : Path.ChangeExtension(pictureFile, ".json"));
+        return new Sprite(resourcePath, texturePath, header.Width, header.Height, border);
     }
 
     private static Vector4 ReadBorder(string file)

@@ -92,6 +92,12 @@ public sealed class AuthoringMistakeTests
         ["photo cut short"] = new(
             c => c.Truncate("Textures/Panoramas/maple-kitchen.jpg", keep: 4000),
             "Textures/Panoramas/maple-kitchen.jpg", "$", "the picture is cut short", null),
+        ["room photo too large to read"] = new(
+            c => File.WriteAllBytes(Path.Combine(c.Root, "Sprites/RoomPhotos/maple-kitchen-1.png"), PictureFiles.HeaderOnlyPng(9000, 6000)),
+            @"Sprites/RoomPhotos/maple-kitchen-1\.png", "$", "9000 x 6000 pixels (206 MB decoded) is larger than a picture may be", null),
+        ["page picture too large to read"] = new(
+            c => File.WriteAllBytes(Path.Combine(c.Root, "Pages/page-2.png"), PictureFiles.HeaderOnlyPng(4960, 7016)),
+            "Pages/pages.json", "$.pages[1].file", "4960 x 7016 pixels (133 MB decoded) is larger than a picture may be", null),
         ["sound cut short"] = new(
             c => c.Truncate("Audio/SFX/Page Found.wav", keep: 2000),
             "Audio/SFX/Page Found.wav", "$", "the sound is cut short", null),

@@ -1,5 +1,6 @@
 using ArBrochure.Desktop.Rendering;
 using ArBrochure.Host.Logging;
+using ArBrochure.Desktop.Tests.Support;
 using Raylib_cs;
 
 namespace ArBrochure.Desktop.Tests.Window;
@@ -15,23 +16,29 @@ public sealed class TextureLoadingTests(WindowThread window)
     private const int Width = 1200;
     private const int Height = 600;
 
-    public static TheoryData<int, int, int> Sizes => new()
+    public static TheoryData<string, int, int, int, int, int> Sizes => new()
     {
-        // max side asked for, expected width and height
-        { 0, Width, Height },
-        { 300, 300, 150 },
-        { 1500, Width, Height },
+        // file, its width and height, max side asked for, expected width and height
+        { "Gradient.png", Width, Height, 0, Width, Height },
+        { "Gradient.png", Width, Height, 300, 300, 150 },
+        { "Gradient.png", Width, Height, 1500, Width, Height },
+        { "Gradient.jpg", Width, Height, 0, Width, Height },
+        { "Gradient.jpeg", Width, Height, 300, 300, 150 },
+        // A camera-sized JPEG is decoded at a reduction no smaller than asked for, then scaled.
+        { "Photo.jpg", 6000, 4000, 1000, 1000, 667 },
+        // Too large to decode whole: read at half its size.
+        { "Panorama.jpg", 9000, 300, 0, 4500, 150 },
     };
 
     [DisplayTheory]
     [MemberData(nameof(Sizes))]
-    public void A_picture_loaded_in_the_background_arrives_whole_at_the_size_asked_for(int maxSide, int width, int height) =>
+    public void A_picture_loaded_in_the_background_arrives_whole_at_the_size_asked_for(string file, int pictureWidth, int pictureHeight, int maxSide, int width, int height) =>
         window.Run(540, 960, _ =>
         {
             using var content = new TestContent();
-            WriteGradient(content.PathOf("Sprites/Gradient.png"));
+            WriteGradient(content.PathOf("Sprites/" + file), pictureWidth, pictureHeight);
             using var cache = new TextureCache(new ContentFiles(content.Root), new Log()) { LoadInBackground = true };
-            var entry = cache.Get("Sprites/Gradient", maxSide);
+            var entry = cache.Get("Sprites/" + Path.GetFileNameWithoutExtension(file), maxSide);
             Assert.True(entry.IsPending);
             Assert.True(cache.Waiting);
             cache.FinishLoading();
@@ -61,6 +68,21 @@ public sealed class TextureLoadingTests(WindowThread window)
             {
                 Raylib.UnloadImage(image);
             }
+        });
+
+    [DisplayFact]
+    public void A_picture_too_large_to_read_is_refused_from_its_header_with_one_error_naming_it() =>
+        window.Run(540, 960, _ =>
+        {
+            using var content = new TestContent();
+            // Only a header: a decoder that tried would fail on the missing data, not on the size.
+            File.WriteAllBytes(content.PathOf("Sprites/Huge.png"), PictureFiles.HeaderOnlyPng(20000, 20000));
+            var log = new Log();
+            using var cache = new TextureCache(new ContentFiles(content.Root), log) { LoadInBackground = true };
+            var entry = cache.Get("Sprites/Huge", 1000);
+            cache.FinishLoading();
+            Assert.False(entry.IsValid);
+            Assert.Single(log.Lines, l => l.Text.Contains("Huge.png: 20000 x 20000 pixels (1526 MB decoded) is larger than a picture may be", StringComparison.Ordinal));
         });
 
     [DisplayFact]
@@ -124,19 +146,5 @@ public sealed class TextureLoadingTests(WindowThread window)
             Assert.Single(log.Lines, l => l.Text.Contains("Sprites/Broken", StringComparison.Ordinal));
         });
 
-    /// <summary>Red grows to the right, green downwards, blue is half: every pixel says where it is.</summary>
-    private static void WriteGradient(string path)
-    {
-        var image = Raylib.GenImageColor(Width, Height, Color.Black);
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)(x * 255 / (Width - 1)), (byte)(y * 255 / (Height - 1)), (byte)128, (byte)255));
-            }
-        }
-
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-    }
+    private static void WriteGradient(string path, int width = Width, int height = Height) => PictureFiles.WriteGradient(path, width, height);
 }

@@ -12,9 +12,26 @@ public static class MediaDecoding
     /// <summary>Null when the PNG or JPEG file decodes; else what is wrong.</summary>
     public static string? ImageProblem(string fullPath)
     {
+        // The header first: a picture too large to read is not decoded here either.
+        if (Rendering.PictureSize.Read(fullPath) is not { } header)
+        {
+            return "the picture does not decode: not a PNG or JPEG picture, or its header is damaged";
+        }
+
+        if (Rendering.PictureSize.Refusal(header) is { } tooLarge)
+        {
+            return tooLarge;
+        }
+
         try
         {
             var bytes = File.ReadAllBytes(fullPath);
+            if (!Rendering.PictureSize.FitsWhole(header.Width, header.Height))
+            {
+                // A JPEG too large to decode whole is read reduced where it is shown; here its end marker is what tells it is whole.
+                return EndsWithJpegEnd(bytes) ? null : "the picture is cut short: its JPEG data has no end marker";
+            }
+
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             if (image.Width <= 0 || image.Height <= 0)
             {

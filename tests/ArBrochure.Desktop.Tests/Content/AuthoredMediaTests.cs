@@ -1,0 +1,83 @@
+using ArBrochure.Desktop.App;
+using ArBrochure.Desktop.Feeds;
+using ArBrochure.Desktop.Tests.Support;
+
+namespace ArBrochure.Desktop.Tests.Content;
+
+/// <summary>Pictures as authors have them: room photos in PNG or JPEG of any ordinary size, and camera stills checked before they are decoded.</summary>
+public sealed class AuthoredMediaTests
+{
+    [Theory]
+    [InlineData("maple-kitchen-1.jpg", 800, 600)]
+    [InlineData("maple-kitchen-1.jpeg", 1200, 900)]
+    [InlineData("maple-kitchen-1.png", 2400, 1800)]
+    // Too large to decode whole, but a JPEG is read reduced.
+    [InlineData("maple-kitchen-1.jpg", 9000, 400)]
+    public void A_room_photo_in_either_format_and_any_readable_size_passes(string file, int width, int height)
+    {
+        using var copy = new ContentCopy();
+        File.Delete(Path.Combine(copy.Root, "Sprites/RoomPhotos/maple-kitchen-1.png"));
+        PictureFiles.WriteGradient(Path.Combine(copy.Root, "Sprites/RoomPhotos", file), width, height);
+
+        var problems = ContentValidation.Problems(copy.Root);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void A_room_photo_that_is_no_picture_is_named()
+    {
+        using var copy = new ContentCopy();
+        File.Delete(Path.Combine(copy.Root, "Sprites/RoomPhotos/maple-kitchen-1.png"));
+        File.WriteAllText(Path.Combine(copy.Root, "Sprites/RoomPhotos/maple-kitchen-1.jpg"), "not a photo");
+
+        var problems = ContentValidation.Problems(copy.Root);
+
+        Assert.Contains(problems, p => p.File.EndsWith("Houses/maple.json", StringComparison.Ordinal) && p.JsonPath == "$.roomPhotos[1].picture" && p.Message.Contains("not a PNG or JPEG picture", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, int, bool, int, string?> Stills => new()
+    {
+        // file, its width (0: only a 20000 x 20000 header), whether it plays, the reduction, what the refusal says
+        { "photo.png", 640, true, 1, null },
+        { "photo.jpg", 640, true, 1, null },
+        { "huge.png", 0, false, 0, "20000 x 20000 pixels (1526 MB decoded) is larger than a picture may be" },
+        { "wide.jpg", 9000, true, 2, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stills))]
+    public void A_camera_still_is_judged_by_its_header_before_it_is_decoded(string name, int width, bool plays, int reduction, string? says)
+    {
+        var folder = Directory.CreateTempSubdirectory("arbrochure-still-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, name);
+            if (width == 0)
+            {
+                File.WriteAllBytes(path, PictureFiles.HeaderOnlyPng(20000, 20000));
+            }
+            else
+            {
+                PictureFiles.WriteGradient(path, width, 480);
+            }
+
+            var fits = CameraSetup.StillFits(path, out var chosen, out var error);
+
+            Assert.Equal(plays, fits);
+            if (plays)
+            {
+                Assert.Equal(reduction, chosen);
+                Assert.Empty(error);
+            }
+            else
+            {
+                Assert.Contains($"video '{path}': " + says, error, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
