@@ -1,6 +1,6 @@
 using ArBrochure.Desktop.Rendering;
-using ArBrochure.Host.Logging;
 using ArBrochure.Desktop.Tests.Support;
+using ArBrochure.Host.Logging;
 using Raylib_cs;
 
 namespace ArBrochure.Desktop.Tests.Window;
