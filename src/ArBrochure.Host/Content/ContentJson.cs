@@ -150,7 +150,9 @@ public static class ContentJson
         if (message.Contains("could not be mapped", StringComparison.Ordinal))
         {
             var key = path[(path.LastIndexOf('.') + 1)..];
-            return new ContentException(file, path, $"unknown key '{key}'{Checks.NameSuggestion.Hint(key, JsonNames(type))}{line}");
+            var allowed = KeysAt(type, path);
+            var list = allowed.Count == 0 ? "" : $" (allowed: {string.Join(", ", allowed)})";
+            return new ContentException(file, path, $"unknown key '{key}'{Checks.NameSuggestion.Hint(key, allowed.Count > 0 ? allowed : JsonNames(type))}{list}{line}");
         }
 
         if (message.Contains("missing required properties", StringComparison.Ordinal))
@@ -184,6 +186,34 @@ public static class ContentJson
         _ when typeText.StartsWith("System.String", StringComparison.Ordinal) => "a string",
         _ => "a value of another kind",
     };
+
+    /// <summary>
+    /// The keys of the object that holds the last key of a JSON path ("$.pages[1].pixelSise": those
+    /// of a page entry), walked from the file's type; empty when the path leads nowhere known.
+    /// </summary>
+    private static List<string> KeysAt(Type type, string jsonPath)
+    {
+        var names = jsonPath.TrimStart('$').Split('.', StringSplitOptions.RemoveEmptyEntries);
+        var t = type;
+        for (var i = 0; i < names.Length - 1; i++)
+        {
+            var name = names[i];
+            var bracket = name.IndexOf('[', StringComparison.Ordinal);
+            var property = t.GetProperties().FirstOrDefault(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name) == (bracket >= 0 ? name[..bracket] : name));
+            if (property is null)
+            {
+                return [];
+            }
+
+            t = property.PropertyType;
+            for (var indexes = name.Count(c => c == '['); indexes > 0; indexes--)
+            {
+                t = t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[^1] : t;
+            }
+        }
+
+        return [.. t.GetProperties().Where(p => p.CanWrite).Select(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name))];
+    }
 
     // Every key the type and the types it holds accept, for suggestions.
     private static IEnumerable<string> JsonNames(Type type)

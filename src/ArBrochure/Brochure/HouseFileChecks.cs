@@ -21,6 +21,11 @@ internal static class HouseFileChecks
     public static void Validate(HouseFile house, ContentChecks checks)
     {
         Run(house, checks.Store, checks.Store.LoadError, (at, message, _) => checks.ReportAt(at, message));
+        foreach (var (feature, message) in FeatureFacts.Disagreements(house))
+        {
+            checks.ReportAt($"$.features[{feature}].text", message);
+        }
+
         if (checks.FullPath is { } full && checks.Store.ContentRoot is { } root)
         {
             var path = Path.ChangeExtension(Path.GetRelativePath(root, full), null).Replace(Path.DirectorySeparatorChar, '/');

@@ -58,7 +58,13 @@ public sealed class AuthoringMistakeTests
             @"Houses/maple\.json", "$.furniture[1]", "model 'Models/maple' has no object at 'Upper floor/Furnture'", "Upper floor/Furniture"),
         ["misspelt key in a house file"] = new(
             c => c.Replace("Houses/maple.json", "\"bathrooms\"", "\"bathroms\""),
-            @"Houses/maple\.json", "$.bathroms", "unknown key 'bathroms'", "bathrooms"),
+            @"Houses/maple\.json", "$.bathroms", "unknown key 'bathroms' (did you mean 'bathrooms'?) (allowed: name, kind, bedrooms, bathrooms", "bathrooms"),
+        ["feature line whose area is not the house's"] = new(
+            c => c.Replace("Houses/maple.json", "\"areaSquareMetres\": 148", "\"areaSquareMetres\": 152"),
+            @"Houses/maple\.json", "$.features[2].text", "says 148 m², but the house's \"areaSquareMetres\" is 152", null),
+        ["feature line whose bedrooms are not the house's"] = new(
+            c => c.Replace("Houses/maple.json", "\"4 bedrooms, study", "\"3 bedrooms, study"),
+            @"Houses/maple\.json", "$.features[0].text", "says 3 bedrooms, but the house's \"bedrooms\" is 4", null),
         ["unknown kind of house"] = new(
             c => c.Replace("Houses/maple.json", "\"Detached\"", "\"Detatched\""),
             @"Houses/maple\.json", "$.kind", "unknown kind 'Detatched'", "Detached"),
@@ -109,13 +115,13 @@ public sealed class AuthoringMistakeTests
             "Pages/pages.json", "$.pages[0].sizeMetres", "both above 0", null),
         ["unknown field in the page list"] = new(
             c => c.EditJson("Pages/pages.json", root => root["pages"]![1]!["pixelSise"] = new JsonArray(10, 10)),
-            "Pages/pages.json", "$.pages[1].pixelSise", "unknown key 'pixelSise'", "pixelSize"),
+            "Pages/pages.json", "$.pages[1].pixelSise", "unknown key 'pixelSise' (did you mean 'pixelSize'?) (allowed: targetName, file, ", "pixelSize"),
         ["wrong-typed field in the page list"] = new(
             c => c.EditJson("Pages/pages.json", root => root["pages"]![0]!["houses"]![0]!["townhouse"] = "no"),
             "Pages/pages.json", "$.pages[0].houses[0].townhouse", "expected true or false", null),
         ["unknown key in the settings"] = new(
             c => c.EditJson("settings.json", root => root["inquiryHots"] = "x.example"),
-            "settings.json", "$.inquiryHots", "unknown key 'inquiryHots'", "inquiryHost"),
+            "settings.json", "$.inquiryHots", "unknown key 'inquiryHots' (did you mean 'inquiryHost'?) (allowed: inquiryHost", "inquiryHost"),
     };
 
     public static TheoryData<string> Cases => [.. Mistakes.Keys];
