@@ -26,6 +26,10 @@ public sealed class PageTracker : IDisposable
     private const int MinFocusMatches = 4;
     private const double MinCorrelation = 0.25;
 
+    /// <summary>Further refinements of a fresh find, and the corner move (pixels) below which it counts as settled.</summary>
+    private const int FindRefinements = 1;
+    private const double SettledMove = 0.25;
+
     private readonly ReferencePage[] pages;
     private readonly PageTrackerOptions options;
     private readonly PageRecognizer recognizer;
@@ -226,6 +230,12 @@ public sealed class PageTracker : IDisposable
                 continue;
             }
 
+            // A find starts further off than a followed page: the refinement is repeated while it still moves the corners.
+            for (var pass = 0; refined && pass < FindRefinements && refiner.LastMove > SettledMove; pass++)
+            {
+                refined = refiner.Refine(image, pages[d.Page], ref h, out _);
+            }
+
             h = (toWorking * h).Normalised();
             var size = Quad.Width(PageCorners.FromHomography(h, pages[d.Page].Width, pages[d.Page].Height));
             if (size < minWidth)
@@ -239,12 +249,12 @@ public sealed class PageTracker : IDisposable
                 continue;
             }
 
-            // Corner shifts are measured only when following, where the refinement starts from a close
-            // estimate: from a find's rougher start, flow on fine print (text) can lock one stroke off
-            // in places, which looks like a bend. A page followed keeps the shifts it has.
+            // Corner shifts are taken from a find only once its refinement has settled: from a rougher
+            // start, flow on fine print (text) can lock one stroke off in places, which looks like a bend.
+            // A page followed keeps the shifts it has.
             if (!state.Following)
             {
-                state.Bend = default;
+                state.Bend = refined && refiner.LastMove <= SettledMove ? Scaled(refiner.CornerShifts, toWorking.M00) : default;
             }
 
             state.Homography = h;
@@ -257,6 +267,9 @@ public sealed class PageTracker : IDisposable
 
         return any;
     }
+
+    private static PageCorners Scaled(in PageCorners c, double k) =>
+        new(k * c.X0, k * c.Y0, k * c.X1, k * c.Y1, k * c.X2, k * c.Y2, k * c.X3, k * c.Y3);
 
     /// <summary>
     /// Recognition on a quarter of the frame (half its width and height) taken from the camera's full

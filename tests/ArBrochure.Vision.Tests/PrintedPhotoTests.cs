@@ -37,6 +37,8 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     [InlineData("ordinary", 1920, 1080, 6.0)]
     [InlineData("jpeg q50", 1280, 720, 4.0)]
     [InlineData("shadow and vignette", 1280, 720, 6.0)]
+    [InlineData("soft shadow over half the page", 1280, 720, 2.5)]
+    [InlineData("soft shadow over half the page", 640, 480, 2.0)]
     [InlineData("glare", 1280, 720, 4.0)]
     [InlineData("thumb", 1280, 720, 4.0)]
     [InlineData("low light", 1280, 720, 4.0)]
@@ -273,6 +275,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
         {
             case "jpeg q50": shot.JpegQuality = 50; break;
             case "shadow and vignette": shot.ShadowDepth = 0.4; shot.Vignette = 0.4; shot.Gradient = 0.6; break;
+            case "soft shadow over half the page": shot.ShadowDepth = 0.55; break;
             case "glare": shot.Glare = 150; shot.GlareRadius = 0.15; break;
             case "thumb": shot.Thumb = true; break;
             case "low light": shot.Exposure = 0.2; shot.Noise = 2.5; break;

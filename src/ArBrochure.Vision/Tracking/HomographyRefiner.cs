@@ -8,7 +8,10 @@ namespace ArBrochure.Vision.Tracking;
 /// Sharpens a page's homography to sub-pixel accuracy: the page image is warped into the frame by
 /// the current estimate, its corners are followed by optical flow from that warp to the real frame
 /// (forward and back), and the small correction they agree on is applied. Working against the page
-/// image itself, not the previous frame, keeps a followed page from drifting.
+/// image itself, not the previous frame, keeps a followed page from drifting. Light does not drag
+/// the fit: flow runs between locally normalised pictures (<see cref="LocalContrast"/>), each point
+/// weighs by how well its patch agrees with the page's after a gain and offset of its own, points in
+/// clipped highlights (glare) are left out, and the correction is a deterministic robust fit.
 /// </summary>
 internal sealed class HomographyRefiner : IDisposable
 {
@@ -21,6 +24,24 @@ internal sealed class HomographyRefiner : IDisposable
     private readonly Point2f[] pagePoints = new Point2f[MaxPoints];
     private readonly Point2d[] residuals = new Point2d[MaxPoints];
     private readonly bool[] keep = new bool[MaxPoints];
+    private readonly double[] prior = new double[MaxPoints];
+    private readonly double[] weights = new double[MaxPoints];
+    private readonly double[] distances = new double[MaxPoints];
+    private readonly LocalContrast contrast = new();
+    private readonly Mat flatWarped = new();
+    private readonly Mat flatFrame = new();
+    private readonly Mat frameCopy = new();
+    private byte[] framePixels = [];
+    private byte[] warpedPixels = [];
+
+    /// <summary>Half the side of the patch whose agreement with the page weighs a point.</summary>
+    private const int PatchRadius = 4;
+
+    /// <summary>The weight of a point whose patch does not agree with the page's (or is too plain to tell).</summary>
+    private const double MinAgreement = 0.2;
+
+    /// <summary>Grey level from which a pixel counts as clipped; clipped where the print has ink or tone, it is a highlight with nothing of the print left in it.</summary>
+    private const byte Clipped = 250;
     private readonly double[] shifts = new double[8];
     private static readonly Size Window = new(13, 13);
     private const int MaxPoints = 100;
@@ -37,6 +58,9 @@ internal sealed class HomographyRefiner : IDisposable
     /// After a successful <see cref="Refine"/>: how far (frame pixels) each corner of the page lies from
     /// where the refined homography puts it, where the page is not quite flat in the picture (x0, y0 … x3, y3).
     /// </summary>
+    /// <summary>After a successful <see cref="Refine"/>: the largest distance (frame pixels) a corner moved.</summary>
+    public double LastMove { get; private set; }
+
     public PageCorners CornerShifts => new(shifts[0], shifts[1], shifts[2], shifts[3], shifts[4], shifts[5], shifts[6], shifts[7]);
 
     /// <summary>
@@ -107,11 +131,17 @@ internal sealed class HomographyRefiner : IDisposable
             Correlation = inside > 0 ? 1 - distance * distance / (2.0 * inside * frameStd.Val0 * frameStd.Val0) : 0;
         }
 
+        // Flow between the locally normalised pictures, so shading changes inside the page do not pull it.
+        contrast.Apply(warped, flatWarped);
+        contrast.Apply(frameRoi, flatFrame);
+
         var start = projected.ToArray();
         var forward = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(warped, frameRoi, start, ref forward, out var status, out _, Window, 1, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(flatWarped, flatFrame, start, ref forward, out var status, out _, Window, 1, Criteria);
         var back = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(frameRoi, warped, forward, ref back, out var backStatus, out _, Window, 1, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(flatFrame, flatWarped, forward, ref back, out var backStatus, out _, Window, 1, Criteria);
+        Pixels(frameRoi, frameCopy, ref framePixels);
+        Pixels(warped, frameCopy, ref warpedPixels);
         from.Clear();
         to.Clear();
         for (var i = 0; i < start.Length; i++)
@@ -121,7 +151,14 @@ internal sealed class HomographyRefiner : IDisposable
                 continue;
             }
 
+            var agreement = Agreement(start[i], forward[i], roi.Width, roi.Height);
+            if (agreement <= 0)
+            {
+                continue;
+            }
+
             pagePoints[from.Count] = levelPoints[i];
+            prior[from.Count] = agreement;
             from.Add(new Point2d(start[i].X, start[i].Y));
             to.Add(new Point2d(forward[i].X, forward[i].Y));
         }
@@ -131,15 +168,19 @@ internal sealed class HomographyRefiner : IDisposable
             return false;
         }
 
-        using var inliers = new Mat();
-        using var d = Cv2.FindHomography(from, to, HomographyMethods.Ransac, 1.0, inliers, 500, 0.995);
-        var correction = Cv.ToMatrix3(d);
-        if (!Cv.IsUsable(correction))
+        var fromSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
+        var toSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(to);
+        if (!RobustHomography.Fit(fromSpan, toSpan, prior.AsSpan(0, from.Count), weights, distances, out var correction) || !Cv.IsUsable(correction))
         {
             return false;
         }
 
-        support = Cv2.CountNonZero(inliers);
+
+        for (var i = 0; i < from.Count; i++)
+        {
+            support += weights[i] > 0 && distances[i] < 1.0 ? 1 : 0;
+        }
+
         if (support < 12)
         {
             return false;
@@ -147,6 +188,7 @@ internal sealed class HomographyRefiner : IDisposable
 
         var refined = (new Matrix3(1, 0, roi.X, 0, 1, roi.Y, 0, 0, 1) * correction * new Matrix3(1, 0, -roi.X, 0, 1, -roi.Y, 0, 0, 1) * h).Normalised();
         var moved = PageCorners.FromHomography(refined, page.Width, page.Height);
+        var largest = 0.0;
         for (var i = 0; i < 4; i++)
         {
             var (ax, ay) = corners[i];
@@ -155,7 +197,11 @@ internal sealed class HomographyRefiner : IDisposable
             {
                 return false;
             }
+
+            largest = Math.Max(largest, Math.Sqrt((ax - bx) * (ax - bx) + (ay - by) * (ay - by)));
         }
+
+        LastMove = largest;
 
         for (var i = 0; i < from.Count; i++)
         {
@@ -168,9 +214,89 @@ internal sealed class HomographyRefiner : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// How well the page's patch around <paramref name="a"/> (warped page) agrees with the frame's around
+    /// <paramref name="b"/> after the best gain and offset of their own: 0 (leave the point out) for a patch
+    /// whose inked pixels are clipped by a highlight, <see cref="MinAgreement"/> for too little texture or a poor correlation, rising to 1 for a close match.
+    /// </summary>
+    private double Agreement(Point2f a, Point2f b, int width, int height)
+    {
+        var ax = (int)Math.Round(a.X);
+        var ay = (int)Math.Round(a.Y);
+        var bx = (int)Math.Round(b.X);
+        var by = (int)Math.Round(b.Y);
+        const int R = PatchRadius;
+        if (Math.Min(ax, bx) < R || Math.Min(ay, by) < R || Math.Max(ax, bx) >= width - R || Math.Max(ay, by) >= height - R)
+        {
+            return 0;
+        }
+
+        double sa = 0, sb = 0, saa = 0, sbb = 0, sab = 0;
+        var clipped = 0;
+        for (var dy = -R; dy <= R; dy++)
+        {
+            var ra = (ay + dy) * width;
+            var rb = (by + dy) * width;
+            for (var dx = -R; dx <= R; dx++)
+            {
+                double va = warpedPixels[ra + ax + dx];
+                var pb = framePixels[rb + bx + dx];
+                // Clipped where the print, in the frame's levels, is not near white: a highlight over the ink.
+                clipped += pb >= Clipped && va < Clipped - 30 ? 1 : 0;
+                double vb = pb;
+                sa += va;
+                sb += vb;
+                saa += va * va;
+                sbb += vb * vb;
+                sab += va * vb;
+            }
+        }
+
+        const int N = (2 * R + 1) * (2 * R + 1);
+        if (clipped > N / 10)
+        {
+            return 0;
+        }
+
+        // A point that disagrees still counts a little: near a bent page's corners the patches agree less
+        // well, and those are the points that show the bend.
+        var va2 = saa - sa * sa / N;
+        var vb2 = sbb - sb * sb / N;
+        if (va2 < N * 4 || vb2 < N * 4)
+        {
+            return MinAgreement;
+        }
+
+        var ncc = (sab - sa * sb / N) / Math.Sqrt(va2 * vb2);
+        return MinAgreement + (1 - MinAgreement) * Math.Clamp((ncc - 0.4) / 0.5, 0, 1);
+    }
+
+    /// <summary>The pixels of an 8-bit picture, row after row, into a buffer kept between calls.</summary>
+    private static void Pixels(Mat image, Mat scratch, ref byte[] into)
+    {
+        var source = image;
+        if (!image.IsContinuous())
+        {
+            image.CopyTo(scratch);
+            source = scratch;
+        }
+
+        var n = image.Width * image.Height;
+        if (into.Length < n)
+        {
+            into = new byte[n];
+        }
+
+        System.Runtime.InteropServices.Marshal.Copy(source.Data, into, 0, n);
+    }
+
     public void Dispose()
     {
         warped.Dispose();
         mask.Dispose();
+        contrast.Dispose();
+        flatWarped.Dispose();
+        flatFrame.Dispose();
+        frameCopy.Dispose();
     }
 }
