@@ -25,7 +25,7 @@ public static class Launcher
 
         if (options.ExportPagesDir is not null)
         {
-            return PageExport.Run(options.ContentRoot, options.ExportPagesDir);
+            return PageExport.Run(options.ContentRoot, options.ExportPagesDir, options.ExportPdf);
         }
 
         List<ScriptCommand>? commands = null;

@@ -58,6 +58,9 @@ public sealed record AppOptions
 
     public string? ExportPagesDir { get; init; }
 
+    /// <summary>With <see cref="ExportPagesDir"/>: also one PDF of all pages.</summary>
+    public bool ExportPdf { get; init; }
+
     public string? InquiryHost { get; init; }
 
     /// <summary>A scripted window run opens web addresses in the browser only when asked; otherwise it records them, as a headless run does.</summary>

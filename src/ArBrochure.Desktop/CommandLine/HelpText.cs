@@ -19,6 +19,8 @@ public static class HelpText
         ["--window"] = "WxH",
         ["--log"] = "FILE",
         ["--export-pages"] = "DIR",
+        ["--rate-page"] = "FILE",
+        ["--heatmap"] = "OUT.png",
         ["--inquiry-host"] = "HOST",
         ["--supersampling"] = "N",
         ["--camera-fov"] = "DEG",

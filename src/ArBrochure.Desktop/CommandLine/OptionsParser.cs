@@ -32,15 +32,16 @@ public static class OptionsParser
         var log = new Option<string?>("--log") { Description = "log file" };
         var logTime = new Option<bool>("--log-time") { Description = "prefix log lines with the frame time" };
         var validate = new Option<bool>("--validate") { Description = "check all content and exit" };
-        var exportPages = new Option<string?>("--export-pages") { Description = "write the printable pages as PNG into DIR" };
+        var exportPages = new Option<string?>("--export-pages") { Description = "write the printable pages as PNG with their print resolution (150 dpi: A4 at 100%) into DIR" };
+        var exportPdf = new Option<bool>("--pdf") { Description = "with --export-pages: also write one PDF of all pages, a page of printed size each (brochure.pdf)" };
         var inquiryHost = new Option<string?>("--inquiry-host") { Description = "host name of the sales-inquiry page" };
         var supersampling = new Option<string?>("--supersampling") { Description = "1, 2 or auto: draw at N times the window size per axis" };
         var openUrls = new Option<bool>("--open-urls") { Description = "let a scripted window run open web addresses in the browser" };
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
-            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, inquiryHost,
-            supersampling, openUrls,
+            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf,
+            inquiryHost, supersampling, openUrls,
         };
 
         if (HelpText.IsHelp(args))
@@ -65,6 +66,12 @@ public static class OptionsParser
         if (PathValues.FindProblem(result.GetValue(prefs), result.GetValue(log), result.GetValue(exportPages), result.GetValue(content), result.GetValue(script)) is { } pathProblem)
         {
             error = pathProblem;
+            return false;
+        }
+
+        if (result.GetValue(exportPdf) && result.GetValue(exportPages) is null)
+        {
+            error = "--pdf: only with --export-pages DIR, the folder the PDF is written to";
             return false;
         }
 
@@ -166,6 +173,7 @@ public static class OptionsParser
             LogTime = result.GetValue(logTime),
             Validate = result.GetValue(validate),
             ExportPagesDir = result.GetValue(exportPages),
+            ExportPdf = result.GetValue(exportPdf),
             InquiryHost = result.GetValue(inquiryHost),
             OpenUrls = result.GetValue(openUrls),
         };

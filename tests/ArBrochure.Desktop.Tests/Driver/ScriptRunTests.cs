@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using ArBrochure.Desktop.App;
 using ArBrochure.Desktop.Tests.Support;
 
 namespace ArBrochure.Desktop.Tests.Driver;
@@ -182,18 +185,34 @@ public sealed class ScriptRunTests
     }
 
     [Fact]
-    public void Export_pages_writes_each_printed_page_as_a_png()
+    public void Export_pages_writes_each_printed_page_as_a_png_at_its_print_resolution_and_one_pdf_of_a4_pages()
     {
         var dir = Path.Combine(Path.GetTempPath(), "arbrochure-pages-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var r = AppProcess.Run(["--export-pages", dir, "--content", AppProcess.ContentRoot]);
+            var r = AppProcess.Run(["--export-pages", dir, "--pdf", "--content", AppProcess.ContentRoot]);
             Assert.True(r.ExitCode == 0, r.ToString());
             foreach (var target in new[] { "page-1", "page-2" })
             {
                 var bytes = File.ReadAllBytes(Path.Combine(dir, target + ".png"));
                 Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
                 Assert.True(bytes.Length > 100_000, $"{target}.png is only {bytes.Length} bytes");
+                // 150 dpi in pixels per metre, the same across and down.
+                Assert.Equal((5906u, 5906u, (byte)1), PhysicalPixelSize(bytes));
+                using var decoded = SkiaSharp.SKBitmap.Decode(bytes);
+                Assert.Equal((1240, 1754), (decoded.Width, decoded.Height));
+            }
+
+            var pdf = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(Path.Combine(dir, PageExport.PdfName)));
+            Assert.StartsWith("%PDF-", pdf, StringComparison.Ordinal);
+            Assert.Equal(2, Regex.Matches(pdf, @"/Type /Page\b(?!s)").Count);
+            var boxes = Regex.Matches(pdf, @"/MediaBox \[0 0 ([\d.]+) ([\d.]+)\]");
+            Assert.Equal(2, boxes.Count);
+            foreach (Match box in boxes)
+            {
+                // A4 is 595.28 x 841.89 points; the writer rounds to whole points.
+                Assert.Equal(595.28, double.Parse(box.Groups[1].Value, CultureInfo.InvariantCulture), 0.6);
+                Assert.Equal(841.89, double.Parse(box.Groups[2].Value, CultureInfo.InvariantCulture), 0.6);
             }
         }
         finally
@@ -203,6 +222,25 @@ public sealed class ScriptRunTests
                 Directory.Delete(dir, recursive: true);
             }
         }
+    }
+
+    /// <summary>The pHYs chunk of a PNG (pixels per unit across, down, and the unit), read chunk by chunk; fails when there is none.</summary>
+    private static (uint X, uint Y, byte Unit) PhysicalPixelSize(byte[] png)
+    {
+        for (var at = 8; at + 12 <= png.Length;)
+        {
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            var type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
+            if (type == "pHYs")
+            {
+                return (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8)), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 12)), png[at + 16]);
+            }
+
+            at += 12 + length;
+        }
+
+        Assert.Fail("the PNG has no pHYs chunk");
+        return default;
     }
 
     private static void CopyTree(string from, string to)
