@@ -18,6 +18,9 @@ public static class PrimitiveMeshBuilder
         "sphere" => Sphere(48, 24),
         "cylinder" => Cylinder(48),
         "cone" => Cone(48),
+        "wedge" => Wedge(),
+        "hip" => Hip(),
+        "ramp" => Ramp(),
         _ => null,
     };
 
@@ -119,6 +122,91 @@ public static class PrimitiveMeshBuilder
         AddSide(m, segments, 0.5f, 0f);
         AddCap(m, segments, -0.5f, top: false);
         return m;
+    }
+
+    /// <summary>
+    /// A gable roof's solid: a prism whose ridge runs along X at the top (y = 0.5, z = 0) over the
+    /// unit square at y = -0.5; its triangular ends face -X and +X.
+    /// </summary>
+    public static MeshData Wedge()
+    {
+        var m = new MeshData();
+        Vector3 lf = new(-0.5f, -0.5f, 0.5f), rf = new(0.5f, -0.5f, 0.5f), lb = new(-0.5f, -0.5f, -0.5f), rb = new(0.5f, -0.5f, -0.5f);
+        Vector3 lt = new(-0.5f, 0.5f, 0f), rt = new(0.5f, 0.5f, 0f);
+        AddPolygon(m, [lf, rf, rt, lt]);
+        AddPolygon(m, [rb, lb, lt, rt]);
+        AddPolygon(m, [rf, rb, rt]);
+        AddPolygon(m, [lb, lf, lt]);
+        AddPolygon(m, [lb, rb, rf, lf]);
+        return m;
+    }
+
+    /// <summary>
+    /// A hipped roof's solid: over the unit square at y = -0.5, four slopes meet a ridge along X at
+    /// the top (y = 0.5, z = 0) that runs from x = -0.25 to 0.25.
+    /// </summary>
+    public static MeshData Hip()
+    {
+        var m = new MeshData();
+        Vector3 lf = new(-0.5f, -0.5f, 0.5f), rf = new(0.5f, -0.5f, 0.5f), lb = new(-0.5f, -0.5f, -0.5f), rb = new(0.5f, -0.5f, -0.5f);
+        Vector3 lt = new(-HipRidge, 0.5f, 0f), rt = new(HipRidge, 0.5f, 0f);
+        AddPolygon(m, [lf, rf, rt, lt]);
+        AddPolygon(m, [rb, lb, lt, rt]);
+        AddPolygon(m, [rf, rb, rt]);
+        AddPolygon(m, [lb, lf, lt]);
+        AddPolygon(m, [lb, rb, rf, lf]);
+        return m;
+    }
+
+    /// <summary>Half the length of the hip's ridge, as a share of its width.</summary>
+    public const float HipRidge = 0.25f;
+
+    /// <summary>
+    /// A mono-pitch roof's solid: a prism over the unit square at y = -0.5, its full height at
+    /// x = -0.5 falling to nothing at x = 0.5; its right-angled ends face -Z and +Z.
+    /// </summary>
+    public static MeshData Ramp()
+    {
+        var m = new MeshData();
+        Vector3 lf = new(-0.5f, -0.5f, 0.5f), rf = new(0.5f, -0.5f, 0.5f), lb = new(-0.5f, -0.5f, -0.5f), rb = new(0.5f, -0.5f, -0.5f);
+        Vector3 ltf = new(-0.5f, 0.5f, 0.5f), ltb = new(-0.5f, 0.5f, -0.5f);
+        AddPolygon(m, [lf, rf, ltf]);
+        AddPolygon(m, [rb, lb, ltb]);
+        AddPolygon(m, [rf, rb, ltb, ltf]);
+        AddPolygon(m, [lb, lf, ltf, ltb]);
+        AddPolygon(m, [lb, rb, rf, lf]);
+        return m;
+    }
+
+    /// <summary>
+    /// A flat convex face from corners given counter-clockwise as seen from outside; its texture
+    /// spans the face, u along its first edge and v = 0 at its highest corner.
+    /// </summary>
+    private static void AddPolygon(MeshData m, Vector3[] corners)
+    {
+        var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
+        var right = Vector3.Normalize(corners[1] - corners[0]);
+        var up = Vector3.Cross(normal, right);
+        float minU = float.MaxValue, maxU = float.MinValue, minV = float.MaxValue, maxV = float.MinValue;
+        foreach (var c in corners)
+        {
+            var u = Vector3.Dot(c, right);
+            var v = Vector3.Dot(c, up);
+            (minU, maxU, minV, maxV) = (MathF.Min(minU, u), MathF.Max(maxU, u), MathF.Min(minV, v), MathF.Max(maxV, v));
+        }
+
+        var first = m.VertexCount;
+        foreach (var c in corners)
+        {
+            var u = (Vector3.Dot(c, right) - minU) / (maxU - minU);
+            var v = (maxV - Vector3.Dot(c, up)) / (maxV - minV);
+            m.AddVertex(c, normal, new Vector2(u, v));
+        }
+
+        for (var i = 1; i < corners.Length - 1; i++)
+        {
+            m.AddTriangle(first, first + i, first + i + 1);
+        }
     }
 
     private static void AddFace(MeshData m, Vector3 normal, Vector3 right, Vector3 up, float centreOffset = 0.5f)

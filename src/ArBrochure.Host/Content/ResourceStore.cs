@@ -15,6 +15,7 @@ public sealed class ResourceStore
     private readonly Engine _engine;
     private readonly Dictionary<Type, AssetLoader> _loaders = [];
     private readonly List<TemplateSource> _templateSources = [];
+    private readonly List<(Type Type, string Folder, Func<string, object?> Make)> _madeAssets = [];
     private readonly Dictionary<(Type Type, string Path), object> _cache = [];
     private readonly HashSet<(Type Type, string Path)> _loading = [];
     private readonly HashSet<(Type Type, string Path, string Error)> _reported = [];
@@ -99,6 +100,41 @@ public sealed class ResourceStore
 
         _templateSources.RemoveAll(s => s.Folder == claim);
         _templateSources.Add(new TemplateSource(claim, assemble));
+    }
+
+    /// <summary>
+    /// Registers (or replaces) a source of assets that no file holds: every resource path of type T
+    /// below folder ("Materials/Look" claims "Materials/Look/brick/9C4A32") is made by make from the
+    /// path alone, then cached as any other asset. make throws <see cref="ContentException"/> (or
+    /// returns null) for a path it cannot make; the load then fails with that reason.
+    /// </summary>
+    public void RegisterMadeAssets<T>(string folder, Func<string, T?> make)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(make);
+        var claim = folder.Trim('/');
+        if (ResourcePaths.CheckText(claim) is { } reason)
+        {
+            throw new ArgumentException($"Made-asset folder '{folder}' refused: {reason}.", nameof(folder));
+        }
+
+        _madeAssets.RemoveAll(m => m.Type == typeof(T) && m.Folder == claim);
+        _madeAssets.Add((typeof(T), claim, path => make(path)));
+    }
+
+    private Func<string, object?>? MadeAssetSource(Type type, string path)
+    {
+        DiscoverLoaders();
+        foreach (var (madeType, folder, make) in _madeAssets)
+        {
+            if (madeType == type && path.Length > folder.Length + 1 && path[folder.Length] == '/' && path.StartsWith(folder, StringComparison.Ordinal))
+            {
+                return make;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The registered template sources.</summary>
@@ -298,6 +334,11 @@ public sealed class ResourceStore
             return true;
         }
 
+        if (MadeAssetSource(type, path) is { } make)
+        {
+            return TryMake(type, path, make, out asset, out error, out problem, out broken);
+        }
+
         var loader = FindLoader(type);
         if (loader is null)
         {
@@ -349,6 +390,33 @@ public sealed class ResourceStore
         finally
         {
             _loading.Remove(key);
+        }
+    }
+
+    private bool TryMake(Type type, string path, Func<string, object?> make, out object asset, out string error, out ContentProblem? problem, out bool broken)
+    {
+        asset = null!;
+        problem = null;
+        broken = true;
+        try
+        {
+            if (make(path) is not { } made)
+            {
+                error = $"Resource '{path}' ({type.Name}) cannot be made from its path.";
+                return false;
+            }
+
+            _cache[(type, path)] = made;
+            asset = made;
+            broken = false;
+            error = "";
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            error = ex.Message;
+            problem = ex.ToProblem();
+            return false;
         }
     }
 

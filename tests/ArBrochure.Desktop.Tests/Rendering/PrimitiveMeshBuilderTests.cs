@@ -13,6 +13,9 @@ public sealed class PrimitiveMeshBuilderTests
         { "sphere", new Vector3(0.5f, 0.5f, 0.5f) },
         { "cylinder", new Vector3(0.5f, 0.5f, 0.5f) },
         { "cone", new Vector3(0.5f, 0.5f, 0.5f) },
+        { "wedge", new Vector3(0.5f, 0.5f, 0.5f) },
+        { "hip", new Vector3(0.5f, 0.5f, 0.5f) },
+        { "ramp", new Vector3(0.5f, 0.5f, 0.5f) },
     };
 
     [Theory]
@@ -44,9 +47,18 @@ public sealed class PrimitiveMeshBuilderTests
     [InlineData("sphere")]
     [InlineData("cylinder")]
     [InlineData("cone")]
+    [InlineData("wedge")]
+    [InlineData("hip")]
+    [InlineData("ramp")]
     public void Closed_primitives_face_outwards_with_counter_clockwise_triangles(string name)
     {
         var mesh = PrimitiveMeshBuilder.Build(name)!;
+        var inside = Vector3.Zero;
+        foreach (var p in mesh.Positions)
+        {
+            inside += p / mesh.VertexCount;
+        }
+
         for (var t = 0; t < mesh.TriangleCount; t++)
         {
             var (a, b, c, face) = Triangle(mesh, t);
@@ -55,12 +67,50 @@ public sealed class PrimitiveMeshBuilderTests
                 continue;
             }
 
-            // The shapes are convex around the origin: an outward face points away from it.
-            var centroid = (a + b + c) / 3f;
+            // The shapes are convex: an outward face points away from a point inside (the mean of the corners).
+            var centroid = ((a + b + c) / 3f) - inside;
             Assert.True(Vector3.Dot(face, centroid) > 0, $"{name} triangle {t} faces inwards");
             var normal = mesh.Normals[mesh.Indices[t * 3]];
             Assert.True(Vector3.Dot(face, normal) > 0, $"{name} triangle {t} winds against its normals");
         }
+    }
+
+    public static TheoryData<string, Vector3[]> RoofTops => new()
+    {
+        { "wedge", [new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f)] },
+        { "hip", [new(-PrimitiveMeshBuilder.HipRidge, 0.5f, 0f), new(PrimitiveMeshBuilder.HipRidge, 0.5f, 0f)] },
+        { "ramp", [new(-0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoofTops))]
+    public void Roof_solids_stand_on_the_unit_square_and_rise_to_their_ridge(string name, Vector3[] ridge)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(name)!;
+
+        var top = mesh.Positions.Where(p => p.Y > 0.49f).Distinct().OrderBy(p => p.X).ThenBy(p => p.Z).ToArray();
+        Assert.Equal(ridge.Length, top.Length);
+        for (var i = 0; i < ridge.Length; i++)
+        {
+            AssertClose(ridge[i], top[i], 1e-5f);
+        }
+
+        var bottom = mesh.Positions.Where(p => p.Y < -0.49f).Distinct().ToArray();
+        Assert.Equal(4, bottom.Length);
+        Assert.All(bottom, p => Assert.Equal(0.5f, MathF.Abs(p.X), 5));
+
+        // Closed: every edge is shared by exactly two triangles, once each way round.
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var (a, b, c, _) = Triangle(mesh, t);
+            foreach (var edge in new[] { (a, b), (b, c), (c, a) })
+            {
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+
+        Assert.All(edges, e => Assert.True(e.Value == 1 && edges.GetValueOrDefault((e.Key.Item2, e.Key.Item1)) == 1, $"{name}: edge {e.Key} is not closed"));
     }
 
     [Theory]

@@ -111,5 +111,38 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Contains("line 1: not a note", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Made_assets_come_from_their_path_once_and_files_keep_the_rest_of_their_type()
+    {
+        _content.Write("Notes/Hello.txt", "hello");
+        _content.Write("Notes/Made/shadowed.txt", "a file the made folder hides");
+        var made = 0;
+        _content.Store.RegisterLoader<NoteAsset>([".txt"], (full, path) => new NoteAsset(path, File.ReadAllText(full)));
+        _content.Store.RegisterMadeAssets("Notes/Made", path =>
+        {
+            made++;
+            var word = path["Notes/Made/".Length..];
+            return word == "nothing" ? null : word.Contains('!', StringComparison.Ordinal)
+                ? throw new ContentException(path, "$", "no shouting")
+                : new NoteAsset(path, word.ToUpperInvariant());
+        });
+
+        var note = _content.Store.Load<NoteAsset>("Notes/Made/shadowed");
+        Assert.Equal("SHADOWED", note?.Text);
+        Assert.Same(note, _content.Store.Load<NoteAsset>("Notes/Made/shadowed"));
+        Assert.Equal("hello", _content.Store.Load<NoteAsset>("Notes/Hello")?.Text);
+        Assert.Null(_content.Store.Load<Template>("Notes/Made/shadowed"));
+
+        Assert.Null(_content.Store.Load<NoteAsset>("Notes/Made/nothing"));
+        Assert.Equal("no shouting", Assert.IsType<string>(Reason(_content.Store.LoadError(typeof(NoteAsset), "Notes/Made/hey!"))));
+        Assert.Null(_content.Store.Load<NoteAsset>("Notes/Made"));
+        Assert.Equal(3, made);
+        var errors = _content.Errors();
+        Assert.Contains(errors, e => e.Contains("'Notes/Made/nothing'", StringComparison.Ordinal) && e.Contains("cannot be made", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("Resource 'Notes/Made'", StringComparison.Ordinal));
+    }
+
+    private static string? Reason(string? error) => error?[(error.LastIndexOf(": ", StringComparison.Ordinal) + 2)..];
+
     public sealed record NoteAsset(string Path, string Text);
 }
