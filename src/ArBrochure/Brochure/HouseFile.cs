@@ -1,3 +1,5 @@
+using ArBrochure.Brochure.Looks;
+
 namespace ArBrochure.Brochure;
 
 /// <summary>
@@ -23,8 +25,17 @@ public sealed class HouseFile
     /// <summary>The plot number on the site plan; printed material only.</summary>
     public int? Plot { get; init; }
 
-    /// <summary>Resource path of the model template ("Models/maple"): plot, floors and roof.</summary>
-    public required string Model { get; init; }
+    /// <summary>
+    /// What the house looks like, printed and in 3D; a house without one looks plain (brick, a tiled
+    /// gable) as its kind and bedrooms suggest.
+    /// </summary>
+    public HouseLook? Look { get; init; }
+
+    /// <summary>
+    /// Resource path of a hand-made model template ("Models/oak") the house stands as instead of the
+    /// model made from its look; null to use the look's.
+    /// </summary>
+    public string? Model { get; init; }
 
     /// <summary>The floor-view titles of the first and the second floor.</summary>
     public required List<string> Floors { get; init; }

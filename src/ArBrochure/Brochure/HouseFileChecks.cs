@@ -1,3 +1,4 @@
+using ArBrochure.Brochure.Looks;
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Content.Checks;
 using ArBrochure.Host.Core;
@@ -7,8 +8,8 @@ using ArBrochure.Host.UI;
 namespace ArBrochure.Brochure;
 
 /// <summary>
-/// What a house file names beyond itself: the model template loads and holds the furniture groups
-/// named, every panorama, picture and icon loads (a house missing one of these cannot be built and
+/// What a house file names beyond itself: the model (its hand-made template, or the one made from
+/// its look) holds the furniture groups named, every panorama, picture and icon loads (a house missing one of these cannot be built and
 /// is left out of its page), and the names that markers, photo keys and photo buttons are looked up
 /// by are unique within the house (a repeat is reported; the first is the one found).
 /// </summary>
@@ -71,18 +72,14 @@ internal static class HouseFileChecks
     /// <summary>Checks a house; loadError gives why an asset of a type does not load, or null when it does.</summary>
     public static void Run(HouseFile house, ResourceStore store, Func<Type, string, string?> loadError, Report report)
     {
-        if (loadError(typeof(Template), house.Model) is { } modelError)
+        if (ModelOf(house, store, loadError, report) is { } model)
         {
-            report("$.model", Missing("model template", house.Model, modelError, store.PathsBeside(typeof(Template), house.Model)), true);
-        }
-        else
-        {
-            var model = store.Instantiate(store.Load<Template>(house.Model)!, new SceneObject("House check"));
+            var what = house.Model is null ? "the model made from the look" : $"model '{house.Model}'";
             for (var i = 0; i < house.Furniture.Count; i++)
             {
                 if (Find(model, house.Furniture[i]) is null)
                 {
-                    report($"$.furniture[{i}]", $"model '{house.Model}' has no object at '{house.Furniture[i]}'{NameSuggestion.Hint(house.Furniture[i], Paths(model, ""))}", true);
+                    report($"$.furniture[{i}]", $"{what} has no object at '{house.Furniture[i]}'{NameSuggestion.Hint(house.Furniture[i], Paths(model, ""))}", true);
                 }
             }
         }
@@ -105,6 +102,24 @@ internal static class HouseFileChecks
         Unique(report, [.. house.Hotspots.Select(h => h.Room)], i => $"$.hotspots[{i}].room", "room");
         Unique(report, [.. house.Hotspots.Select(h => h.PhotoKey)], i => $"$.hotspots[{i}].photoKey", "photo key");
         Unique(report, [.. house.RoomPhotos.Select(p => p.Caption)], i => $"$.roomPhotos[{i}].caption", "caption");
+    }
+
+    // The house's model as it will stand: its hand-made template, or the one made from its look.
+    private static SceneObject? ModelOf(HouseFile house, ResourceStore store, Func<Type, string, string?> loadError, Report report)
+    {
+        if (house.Model is null)
+        {
+            var template = store.ParseTemplate(HouseModelBuilder.Json(house), "the model made from the look of " + house.Name);
+            return store.Instantiate(template, new SceneObject("House check"));
+        }
+
+        if (loadError(typeof(Template), house.Model) is { } modelError)
+        {
+            report("$.model", Missing("model template", house.Model, modelError, store.PathsBeside(typeof(Template), house.Model)), true);
+            return null;
+        }
+
+        return store.Instantiate(store.Load<Template>(house.Model)!, new SceneObject("House check"));
     }
 
     private static void Asset<T>(ResourceStore store, Func<Type, string, string?> loadError, Report report, string what, string path, string at)

@@ -1,3 +1,4 @@
+using ArBrochure.Brochure.Looks;
 using ArBrochure.Host.Content;
 
 namespace ArBrochure.Brochure;
@@ -5,7 +6,8 @@ namespace ArBrochure.Brochure;
 /// <summary>
 /// Reads a house file strictly and refuses what the page could not be assembled from: an unknown
 /// kind, a name that objects cannot carry, not exactly two floors, no or too many feature rows, a
-/// position that is not three numbers. Each refusal names the file and the JSON path.
+/// position that is not three numbers, a look that cannot be drawn or built. Each refusal names
+/// the file and the JSON path.
 /// </summary>
 public static class HouseFileReader
 {
@@ -47,6 +49,11 @@ public static class HouseFileReader
         if (house.Plot is { } plot)
         {
             AtLeast(plot, 1, file, "$.plot", "the plot number");
+        }
+
+        if (house.Look is { } look)
+        {
+            HouseLookChecks.Validate(look, file);
         }
 
         Vector(house.PhotoStrip, file, "$.photoStrip");

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using ArBrochure.Brochure.Looks;
 
 namespace ArBrochure.Brochure;
 
 /// <summary>
 /// Turns a page file and its house files into the page's template: under the page's root, every
-/// house as a copy of the shared house template standing as its model, the selection screen with an
+/// house as a copy of the shared house template standing as its model (made from its look, or the
+/// hand-made template it names), the selection screen with an
 /// entry per house, and a house page per house, each copy given the house's values as overrides.
 /// The result is template JSON for the resource store; references in it are relative to the page's
 /// root ("Houses/The Maple"), so they resolve once the whole page is built.
@@ -125,12 +127,23 @@ public static class PageAssembler
                 }),
         };
 
-        var model = new JsonObject
+        JsonObject model;
+        if (house.Model is { } handMade)
         {
-            ["template"] = house.Model,
-            ["name"] = "Model",
-            ["add"] = new JsonArray(Add(".", [canvas])),
-        };
+            model = new JsonObject
+            {
+                ["template"] = handMade,
+                ["name"] = "Model",
+                ["add"] = new JsonArray(Add(".", [canvas])),
+            };
+        }
+        else
+        {
+            // Made from the house's look as the page is read: no model file stands between them.
+            model = HouseModelBuilder.Build(LookDefaults.Of(house), house.Kind, house.Bedrooms);
+            ((JsonArray)model["children"]!).Add(canvas);
+        }
+
         var photos360 = new JsonObject
         {
             ["name"] = "360 photos",

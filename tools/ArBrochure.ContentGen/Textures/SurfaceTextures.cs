@@ -23,6 +23,100 @@ public static class SurfaceTextures
         Save(folder, "desk-wood", DeskWood);
         Save(folder, "paving", Paving);
         SaveGrass(folder);
+
+        // Light grey surfaces that a look's colour tints (Materials/Look/SURFACE/RRGGBB): the colour
+        // shows as it is on the faces, the joints a little darker.
+        Save(folder, "look-brick", LookBrick);
+        Save(folder, "look-render", LookRender);
+        Save(folder, "look-timber", LookTimber);
+        Save(folder, "look-tiles", LookTiles);
+        Save(folder, "look-slate", LookSlate);
+        Save(folder, "look-sedum", LookSedum);
+    }
+
+    private static (float, float, float) Grey(float v) => (v, v, v);
+
+    private static (float, float, float) LookBrick(int x, int y)
+    {
+        const int course = 32;
+        const int brick = 64;
+        const int mortar = 4;
+        var row = y / course;
+        var bx = (x + ((row % 2) * (brick / 2))) % Size;
+        var col = bx / brick;
+        var grit = Noise.FbmTiled(x / (float)Size * 32, y / (float)Size * 32, 32, 3, 81);
+        if (bx % brick < mortar || y % course < mortar)
+        {
+            return Grey(0.8f + (0.08f * grit));
+        }
+
+        var tone = 0.9f + (0.14f * Noise.Hash01(col, row % (Size / course), 0, 82));
+        return Grey(MathF.Min(1f, tone * (0.92f + (0.1f * grit))));
+    }
+
+    private static (float, float, float) LookRender(int x, int y)
+    {
+        var u = x / (float)Size;
+        var v = y / (float)Size;
+        var broad = Noise.FbmTiled(u * 4, v * 4, 4, 5, 83);
+        var fine = Noise.FbmTiled(u * 64, v * 64, 64, 2, 84);
+        return Grey(0.93f + (0.04f * broad) + (0.03f * fine));
+    }
+
+    private static (float, float, float) LookTimber(int x, int y)
+    {
+        // Vertical boards with a shadowed joint between them.
+        const int board = 32;
+        var u = x / (float)Size;
+        var v = y / (float)Size;
+        var grain = Noise.FbmTiled(u * 64, v * 4, 64, 4, 3, 85);
+        var tone = 0.88f + (0.12f * Noise.Hash01(x / board, 0, 0, 86));
+        return Grey(x % board < 3 ? 0.55f : tone * (0.9f + (0.1f * grain)));
+    }
+
+    private static (float, float, float) LookTiles(int x, int y)
+    {
+        const int course = 32;
+        const int tile = 64;
+        var row = y / course;
+        var tx = (x + ((row % 2) * (tile / 2))) % Size;
+        var inX = (tx % tile) / (float)tile;
+        var inY = (y % course) / (float)course;
+        var curve = 0.82f + (0.18f * MathF.Sqrt(MathF.Max(0f, 1f - MathF.Pow((inX - 0.5f) * 2f, 2f))));
+        var grit = Noise.FbmTiled(x / (float)Size * 32, y / (float)Size * 32, 32, 3, 87);
+        if (inY > curve)
+        {
+            return Grey(0.55f + (0.1f * grit));
+        }
+
+        var tone = 0.88f + (0.12f * Noise.Hash01(tx / tile, row, 0, 88));
+        var gap = inX < 0.03f || inX > 0.97f ? 0.7f : 1f;
+        return Grey(tone * gap * (0.8f + (0.2f * (inY / curve))) * (0.94f + (0.08f * grit)));
+    }
+
+    private static (float, float, float) LookSlate(int x, int y)
+    {
+        const int course = 16;
+        const int slate = 32;
+        var row = y / course;
+        var sx = (x + ((row % 2) * (slate / 2))) % Size;
+        var grit = Noise.FbmTiled(x / (float)Size * 64, y / (float)Size * 64, 64, 2, 89);
+        if (y % course < 2 || sx % slate < 2)
+        {
+            return Grey(0.62f);
+        }
+
+        var tone = 0.86f + (0.14f * Noise.Hash01(sx / slate, row, 0, 90));
+        return Grey(tone * (0.93f + (0.07f * grit)));
+    }
+
+    private static (float, float, float) LookSedum(int x, int y)
+    {
+        var u = x / (float)Size;
+        var v = y / (float)Size;
+        var clumps = Noise.FbmTiled(u * 24, v * 24, 24, 4, 91);
+        var speck = Noise.Hash01(x, y, 0, 92);
+        return Grey(speck > 0.97f ? 1f : 0.7f + (0.3f * clumps));
     }
 
     private static void Save(string folder, string name, Func<int, int, (float R, float G, float B)> pixel)
