@@ -29,6 +29,24 @@ public sealed class TextLayoutTests
     }
 
     [Theory]
+    // One word left alone after a full line: the lines are balanced at the narrowest width keeping two.
+    [InlineData("aa bb cc dd ee ff gg", 190f, new[] { "aa bb cc dd", "ee ff gg" })]
+    [InlineData("aaaaaa bb cc dd", 120f, new[] { "aaaaaa", "bb cc dd" })]
+    // A two-word line before the lone word, no narrower width keeping the count, several paragraphs or
+    // a long text: the natural breaks stay.
+    [InlineData("aa bb cc", 60f, new[] { "aa bb", "cc" })]
+    [InlineData("aa bb cc dd ee ff gg", 80f, new[] { "aa bb cc", "dd ee ff", "gg" })]
+    [InlineData("aa bb cc dd ee ff gg\nhh", 190f, new[] { "aa bb cc dd ee ff", "gg", "hh" })]
+    [InlineData("aa bb cc dd ee ff gg hh ii jj kk ll mm nn oo pp", 80f, new[] { "aa bb cc", "dd ee ff", "gg hh ii", "jj kk ll", "mm nn oo", "pp" })]
+    public void A_short_paragraph_leaves_no_word_alone_on_its_last_line(string text, float width, string[] lines)
+    {
+        Lay(text, new Rect(0, 0, width, 400), TextAlignment.UpperLeft);
+        Assert.Equal(lines.Length, _layout.LineCount);
+        Assert.Equal(Visible(lines), _layout.Glyphs.Count);
+        Assert.Equal(MaxLength(lines) * 10f, _layout.Width, 3);
+    }
+
+    [Theory]
     [InlineData(TextAlignment.UpperLeft, 0f, 80f)]
     [InlineData(TextAlignment.UpperCenter, 35f, 80f)]
     [InlineData(TextAlignment.UpperRight, 70f, 80f)]

@@ -12,11 +12,17 @@ public readonly record struct PlacedGlyph(Vector2 Min, Vector2 Max, float AtlasX
 /// the rectangle, after the last space (a word wider than the rectangle breaks between letters).
 /// Lines are aligned left, centre or right, and the block top, middle or bottom. Sizes are in the
 /// element's local units; font size is the em. Lines that do not fit vertically are still placed
-/// (text overflows rather than vanishing). The lists are reused, so laying out allocates nothing.
+/// (text overflows rather than vanishing). A short single paragraph (up to four lines) whose last
+/// line would hold one word after a fuller line is balanced instead: its lines are broken at the
+/// narrowest width that keeps their number, so no word is left alone ("then view / it"). The lists
+/// are reused, so laying out allocates nothing.
 /// </summary>
 public sealed class TextLayout
 {
     private const int FallbackCodepoint = '?';
+
+    // Balancing is for headers and labels; longer texts keep their natural breaks.
+    private const int MaxBalancedLines = 4;
 
     private readonly List<Line> _lines = [];
 
@@ -45,6 +51,10 @@ public sealed class TextLayout
 
         var scale = fontSize * face.Span / source.AtlasSize;
         BreakLines(text, source, scale, rect.Width);
+        if (HasOrphan(text))
+        {
+            Balance(text, source, scale, rect.Width);
+        }
 
         var lineAdvance = fontSize * face.LineHeight * lineSpacing;
         var lineBox = fontSize * face.Span;
@@ -142,6 +152,67 @@ public sealed class TextLayout
         }
 
         AddLine(text, source, scale, lineStart, text.Length);
+    }
+
+    /// <summary>True when the last of two to four wrapped lines of one paragraph is one word and the line before it holds three or more.</summary>
+    private bool HasOrphan(ReadOnlySpan<char> text)
+    {
+        if (_lines.Count < 2 || _lines.Count > MaxBalancedLines || text.Contains('\n'))
+        {
+            return false;
+        }
+
+        var last = _lines[^1];
+        var before = _lines[^2];
+        return Words(text, last) == 1 && Words(text, before) >= 3;
+    }
+
+    /// <summary>Breaks the lines again at the narrowest width that keeps their number, when that leaves more than one word on the last line.</summary>
+    private void Balance(ReadOnlySpan<char> text, IGlyphSource source, float scale, float maxWidth)
+    {
+        var count = _lines.Count;
+        var low = maxWidth * 0.5f;
+        var high = maxWidth;
+        for (var step = 0; step < 12; step++)
+        {
+            var mid = (low + high) * 0.5f;
+            _lines.Clear();
+            BreakLines(text, source, scale, mid);
+            if (_lines.Count == count)
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+
+        _lines.Clear();
+        BreakLines(text, source, scale, high);
+        if (_lines.Count != count || Words(text, _lines[^1]) < 2)
+        {
+            _lines.Clear();
+            BreakLines(text, source, scale, maxWidth);
+        }
+    }
+
+    private static int Words(ReadOnlySpan<char> text, Line line)
+    {
+        var words = 0;
+        var inWord = false;
+        for (var i = line.Start; i < line.End; i++)
+        {
+            var space = text[i] == ' ';
+            if (!space && !inWord)
+            {
+                words++;
+            }
+
+            inWord = !space;
+        }
+
+        return words;
     }
 
     private void AddLine(ReadOnlySpan<char> text, IGlyphSource source, float scale, int start, int end)
