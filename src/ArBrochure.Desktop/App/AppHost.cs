@@ -391,7 +391,12 @@ public sealed class AppHost : IDriverHost, IDisposable
             _layoutReview = new Rendering.Ui.LayoutReview(new Rendering.ContentFiles(_options.ContentRoot));
         }
 
-        return _layoutReview.Inspect(Engine);
+        // The open house page is about its house: while it stands on the page (not behind a 360 view),
+        // the page's panels must leave it in view.
+        var house = ArBrochure.Page.ScannedSceneNavigationController.Instance?.GetCurrentHousePage() is { IsOpen: true } page
+            && page.arHouseAnimationController is { Is360View: false } controller
+            ? controller.arTransformController?.mainTransform?.SceneObject ?? controller.SceneObject : null;
+        return _layoutReview.Inspect(Engine, house, Host.Rendering.Camera.Main);
     }
 
     public void Quit() => _quit = true;

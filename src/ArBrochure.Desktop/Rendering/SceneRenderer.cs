@@ -416,22 +416,30 @@ public sealed class SceneRenderer : IDisposable
         _gl.DepthMask(false);
         for (var i = 0; i < _blended.Count; i++)
         {
-            var item = _blended[i];
-            if (item.Renderer is { } r)
+            if (_blended[i].Renderer is { } r)
             {
                 var material = r.material;
                 var texture = material?.texture is { } path ? Textures.Get(path) : Textures.White;
                 DrawRenderer(r, texture, material?.color ?? HostColor.White);
             }
-            else if (item.Canvas is { } canvas)
+        }
+
+        // The in-scene canvases (room markers and their labels, the room-photo buttons) come last and over
+        // the models: a label standing inside a house is read through its walls, never cut by them. Among
+        // themselves they keep the farthest-first order.
+        _gl.DepthTest(false);
+        _gl.Culling(false);
+        for (var i = 0; i < _blended.Count; i++)
+        {
+            if (_blended[i].Canvas is { } canvas)
             {
-                _gl.Culling(false);
                 _painter.DrawWorld(canvas, _view);
                 _gl.Flush();
-                _gl.Culling(true);
             }
         }
 
+        _gl.Culling(true);
+        _gl.DepthTest(true);
         _gl.DepthMask(true);
     }
 

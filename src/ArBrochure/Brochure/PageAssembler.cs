@@ -29,7 +29,7 @@ public static class PageAssembler
     // The feature panel of the house page template: its place and size with four rows, the rows'
     // pitch, and its vertical line, which runs beside every row.
     internal const float FeatureRowPitch = 46f;
-    internal const float FeaturePanelLandscapeWidth = 400f;
+    internal const float FeaturePanelLandscapeWidth = 320f;
     internal const float FeatureLineWidth = 3f;
     internal const float FeatureLineHeight = 218f;
     internal static readonly float[] FeaturePanelPosition = [-270f, 460f];
@@ -190,7 +190,9 @@ public static class PageAssembler
                 ["component"] = "Button",
                 ["fields"] = new JsonObject
                 {
-                    ["onClick"] = Calls(Call(housePath + "#HouseAnimationController", "Activate360Photo", hotspot.PhotoKey)),
+                    ["onClick"] = Calls(
+                        Call(housePath + "#HouseAnimationController", "Activate360Photo", hotspot.PhotoKey),
+                        Call(PagePath(housePath) + "/360 view/Controls/Room/Name#Text", "SetText", hotspot.Room)),
                 },
             },
             new JsonObject
@@ -373,6 +375,9 @@ public static class PageAssembler
                 Call(page + "/Floor view/Sheet/Title#Text", "SetText", title),
                 Call(page + "#ButtonSFX", "onClick")),
         });
+
+    // A house's page: "Houses/The Maple" has "House pages/The Maple".
+    private static string PagePath(string housePath) => "House pages/" + housePath["Houses/".Length..];
 
     private static JsonArray PhotoList(IEnumerable<HouseRoomPhoto> photos) =>
         [.. photos.Select(p => (JsonNode)new JsonObject { ["name"] = p.Caption, ["display"] = p.Picture })];

@@ -5,8 +5,7 @@ namespace ArBrochure.Scanning;
 
 /// <summary>
 /// The camera screen's own controls, which stay while pages come and go: the sound button shows
-/// whenever neither the tutorial nor a house page covers the screen (the page has its own controls
-/// there), the virtual desk's key hint shows while no page's screen is in view (the screens use the
+/// on every screen but the tutorial, in the same corner beside the settings gear, the virtual desk's key hint shows while no page's screen is in view (the screens use the
 /// foot of the window), and a hint asks for the page again while the page whose screen is open is
 /// out of view.
 /// Checked late in every frame; a flag is only written when it changes.
@@ -31,10 +30,8 @@ public sealed class ScreenControls : Component
 
     private void Refresh()
     {
-        var page = ScannedSceneNavigationController.Instance?.GetCurrentHousePage();
-        var pageOpen = page is not null && page.SceneObject.ActiveInHierarchy;
         var tutorialOpen = tutorial is not null && tutorial.ActiveInHierarchy;
-        sound?.SetActive(!pageOpen && !tutorialOpen);
+        sound?.SetActive(!tutorialOpen);
 
         var active = ImageTargetManager.Instance?.GetActiveImageTargetManager();
         var screenInView = active is not null && active.IsInView;

@@ -4,8 +4,9 @@ namespace ArBrochure.Desktop.Tests.Driver;
 
 /// <summary>
 /// Every screen of the road (tutorial, scanning, selection in and out of view, house page, floor
-/// view, read-more panel, 360-degree view, room photo) at a phone held upright and at two landscape
-/// windows: no visible text cut by its box, its frame or the window, no control over another.
+/// view, read-more panel, 360-degree view, room photo) at a phone held upright, two wide landscape
+/// windows and a 4:3 one: no visible text cut by its box, its frame or the window, no control over
+/// another or too small for a finger, no panel over the house on its page.
 /// Headless, from the UI geometry and the font measures.
 /// </summary>
 [Collection(AppProcessCollection.Name)]
@@ -15,6 +16,7 @@ public sealed class LayoutScriptTests
     [InlineData("540x960")]
     [InlineData("1280x720")]
     [InlineData("1920x1080")]
+    [InlineData("800x600")]
     public void Every_screen_is_laid_out_cleanly(string window)
     {
         var r = AppProcess.RunScript("layout-tour.txt", null, "--window", window);
@@ -25,6 +27,7 @@ public sealed class LayoutScriptTests
     [InlineData("540x960")]
     [InlineData("1280x720")]
     [InlineData("1920x1080")]
+    [InlineData("800x600")]
     public void The_other_houses_screens_are_laid_out_cleanly(string window)
     {
         var r = AppProcess.RunScript("layout-all-houses.txt", null, "--window", window);

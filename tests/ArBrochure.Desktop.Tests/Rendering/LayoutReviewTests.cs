@@ -4,6 +4,7 @@ using ArBrochure.Desktop.Rendering.Ui;
 using ArBrochure.Desktop.Tests.Window;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Math;
+using ArBrochure.Host.Rendering;
 using ArBrochure.Host.UI;
 
 namespace ArBrochure.Desktop.Tests.Rendering;
@@ -42,6 +43,17 @@ public sealed class LayoutReviewTests : IDisposable
         { "buttons on top of each other", "overlap" },
         { "button off the window's edge", "outside the window" },
         { "long text hidden under a dialog's backdrop", null },
+        { "button too short for a finger", "a finger needs" },
+    };
+
+    // A unit cube two and a half units before the camera: about 330 px square in the middle of the window.
+    public static TheoryData<string, bool> SubjectCases => new()
+    {
+        { "panel over the house", true },
+        { "button over the house", true },
+        { "panel beside the house", false },
+        { "panel over a corner of the house", false },
+        { "dialog's backdrop over the house", false },
     };
 
     [Theory]
@@ -61,6 +73,23 @@ public sealed class LayoutReviewTests : IDisposable
         {
             Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(SubjectCases))]
+    public void A_panel_or_control_may_cover_at_most_a_tenth_of_the_house(string layout, bool fault)
+    {
+        var (house, camera) = AddHouse();
+        Build(layout);
+        _engine.Step();
+
+        var faults = new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine, house, camera);
+        var covers = faults.Where(f => f.Contains("of House on screen", StringComparison.Ordinal)).ToList();
+
+        Assert.True(fault == (covers.Count > 0), string.Join("\n", faults));
+
+        // Without a subject the same screen has no such fault.
+        Assert.DoesNotContain(new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine), f => f.Contains("on screen", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -104,6 +133,26 @@ public sealed class LayoutReviewTests : IDisposable
             case "button off the window's edge":
                 AddButton(_canvas, "Ok", new(200, 0), new(220, 64));
                 break;
+            case "button too short for a finger":
+                AddButton(_canvas, "Ok", new(0, -300), new(220, 40));
+                break;
+            case "panel over the house":
+                AddImage(_canvas, "Card", Panel, new(0, -40), new(500, 300));
+                break;
+            case "button over the house":
+                AddButton(_canvas, "Ok", new(0, 0), new(300, 80));
+                break;
+            case "panel beside the house":
+                AddImage(_canvas, "Card", Panel, new(0, 330), new(500, 240));
+                break;
+            case "panel over a corner of the house":
+                // Its visible shape reaches about 30 px into the house's left edge, less than a tenth of it.
+                AddImage(_canvas, "Card", Panel, new(-210, 0), new(180, 300));
+                break;
+            case "dialog's backdrop over the house":
+                AddImage(_canvas, "Backdrop", null, new(0, 0), new(540, 960)).GetComponent<Image>()!.color = new Color(0, 0, 0, 0.6f);
+                AddImage(_canvas, "Card", Panel, new(0, 0), new(500, 400));
+                break;
             case "long text hidden under a dialog's backdrop":
                 AddText(_canvas, "Caption", "Extraordinarilylongword", 30, new(0, 0), new(60, 30));
                 AddImage(_canvas, "Backdrop", null, new(0, 0), new(540, 960)).GetComponent<Image>()!.color = new Color(0, 0, 0, 0.8f);
@@ -111,6 +160,21 @@ public sealed class LayoutReviewTests : IDisposable
             default:
                 throw new ArgumentException(layout);
         }
+    }
+
+    private (SceneObject House, Camera Camera) AddHouse()
+    {
+        var scene = _engine.Scenes.LoadedScenes.First();
+        var cameraObject = new SceneObject(Camera.MainCameraName);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, 3f);
+        var camera = cameraObject.AddComponent<Camera>();
+        scene.AddRoot(cameraObject);
+        var house = new SceneObject("House");
+        var wall = new SceneObject("Wall");
+        wall.SetParent(house, keepWorldPose: false);
+        wall.AddComponent<MeshRenderer>().mesh = "cube";
+        scene.AddRoot(house);
+        return (house, camera);
     }
 
     private static SceneObject AddImage(SceneObject parent, string name, Sprite? sprite, Vector2 pos, Vector2 size)

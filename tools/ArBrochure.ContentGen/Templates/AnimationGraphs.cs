@@ -154,8 +154,12 @@ public static class AnimationGraphs
                 ("main", Clip(0.1, [.. Show("Header", "Main"), Fade("Header", "#F6F1E7", (0, 0.94)), Scale("Main/Buttons", (0, 1))])),
                 ("floor view", Clip(0.3, [.. Show("Header", "Floor view"), Fade("Header", "#F6F1E7", (0, 0.94)),
                     Scale("Floor view/Sheet", (0, 0.92), (0.3, 1))])),
-                ("360 in", Clip(0.35, [.. Show("360 view"), Scale("360 view/Hint", (0, 0.8), (0.35, 1))], Event(0.05, "On360Photo"))),
-                ("360", Clip(0.1, Show("360 view"))),
+                // The curtain closes over the house, the panorama and the view's controls come up behind it
+                // (the event shows the panorama), and it opens on them.
+                ("360 in", Clip(0.45, [.. Show("360 view"), Fade("360 view/Curtain", "#143328", (0, 0), (0.15, 1), (0.2, 1), (0.45, 0)),
+                    Curve("360 view/Controls", "active", L(L(0.0, false), L(0.18, true))),
+                    Scale("360 view/Controls/Hint", (0.18, 0.8), (0.45, 1))], Event(0.16, "On360Photo"))),
+                ("360", Clip(0.1, [.. Show("360 view"), Fade("360 view/Curtain", "#143328", (0, 0)), Active("360 view/Controls", true)])),
                 ("360 out", Clip(0.3, Show(), Event(0.0, "On360Photo"))),
                 ("read more", Clip(0.3, [.. Show("Header", "Read more panel"), Scale("Read more panel/Card", (0, 0.9), (0.3, 1))])),
                 ("room photo", Clip(0.3, [.. Show("Header", "Room photo panel"), Scale("Room photo panel/Card", (0, 0.88), (0.3, 1))])),

@@ -17,8 +17,17 @@ public static class PageScreens
     private const string Terracotta = "#C8643B";
     private const string White = "#FFFFFF";
 
-    // The settings gear sits in the window's top right corner (52 units and a 20-unit margin): headers stop short of it.
-    private const int GearColumn = 64;
+    // The settings gear and the sound button sit side by side in the window's top right corner (56 units
+    // each, 7-unit margins): headers stop short of them.
+    private const int GearColumn = 130;
+
+    // Landscape: a column at each side of the printed page, the house standing between them. The left
+    // holds what the house is (header, features), the right what to do (the buttons, under the gear).
+    private const int LeftColumn = 320;
+    private const int RightColumn = 232;
+
+    // Controls are at least 44 units tall where they show (the pill pictures keep a soft shadow around that).
+    private const int ButtonHeight = 56;
 
     // The panel sprites carry a soft shadow: their visible edge lies this far inside the element's rectangle.
     private const int PanelShadow = 20;
@@ -71,14 +80,14 @@ public static class PageScreens
         [
             TopRow("Campaign", Text(Placeholders.PageTitle, 14, Terracotta, bold: true), -26, 20),
             TopRow("Title", Text("Choose your new home", 26, Ink, bold: true), -48, 34),
-            TopRow("Hint", Text("Tap a house to see it on the page, then view it", 16, InkSoft), -88, 20, Top(-88, 40)),
-        ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 140), land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -4), Size: V(400, 176)));
+            TopRow("Hint", Text("Tap a house to see it on the page, then view it", 16, InkSoft), -88, 40, Top(-88, 40)),
+        ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 164), land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -4), Size: V(400, 176)));
 
         // Back to scanning lives on the selection screen, so it is there exactly while a page's homes are listed.
         var scanAgain = Button("ScanAnother", "Scan another page", [Call(Ref(path + "/ScanAnother", "ScanAgainControl"), "ResetScanning")],
-            sprite: "Sprites/UI/button-secondary", labelColor: Ink, anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -162),
-            size: V(240, 48), icon: "Sprites/Icons/scan", font: 16, extra: [Comp("ScanAgainControl")],
-            land: new(V(0, 0), Pivot: V(0, 0), Pos: V(20, 20), Size: V(240, 48)));
+            sprite: "Sprites/UI/button-secondary", labelColor: Ink, anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -178),
+            size: V(240, 56), icon: "Sprites/Icons/scan", font: 16, extra: [Comp("ScanAgainControl")],
+            land: new(V(0, 0), Pivot: V(0, 0), Pos: V(20, 20), Size: V(240, 56)));
 
         // Portrait: a sheet along the bottom, lower than the page so the house it brings in stays in view.
         // Landscape: a column at the right of the printed page, running off the bottom edge.
@@ -152,12 +161,12 @@ public static class PageScreens
         var header = Ui("Header", [Image(Paper, "Sprites/UI/panel")],
         [
             TopRow("Name", Text(Placeholders.HouseName, 30, Ink, bold: true, align: "MiddleLeft"), -30, 38),
-            TopRow("Facts", Text(Placeholders.Facts, 16, InkSoft, align: "MiddleLeft"), -68, 24),
-            TopRow("Swipe hint", Text("Drag to turn the house", 14, Terracotta, bold: true, align: "MiddleLeft"), -94, 20),
-        ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 156), land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -4), Size: V(400, 156)));
+            TopRow("Facts", Text(Placeholders.Facts, 16, InkSoft, align: "UpperLeft"), -70, 42),
+            TopRow("Swipe hint", Text("Drag to turn the house", 14, Terracotta, bold: true, align: "MiddleLeft"), -114, 20),
+        ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 172), land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -4), Size: V(LeftColumn, 172)));
 
         // An opaque card: the camera picture never shows through the texts. Portrait: centred under the house;
-        // landscape: the right-hand column, beside the printed page.
+        // landscape: the left-hand column under the header, beside the printed page.
         var panelHeight = 106 + RowStep * rows.Count;
         var featureChildren = new List<object>
         {
@@ -174,7 +183,7 @@ public static class PageScreens
                 ("line_vertical", Ref(path + "/Main/Feature panel/Line vertical", "Image")),
                 ("txt_title", Ref(path + "/Main/Feature panel/Title", "Text")), ("transitionDuration", 1.0)),
         ], featureChildren, anchor: V(0.5, 0), pivot: V(0, 1), pos: V(-270, 170 + panelHeight), size: V(540, panelHeight),
-            land: new(V(1, 1), Pivot: V(0, 1), Pos: V(-400, -80), Size: V(400, panelHeight)));
+            land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -178), Size: V(LeftColumn, panelHeight)));
 
         // Forward buttons click through the page's own button sound; the back buttons play theirs in code.
         var click = Call(Ref(path, "ButtonSFX"), "onClick");
@@ -183,11 +192,13 @@ public static class PageScreens
         // floors: a three-storey house's upper-floor view shows its first floor).
         JObject FloorTitle(string title) => Call(Ref(path + "/Floor view/Sheet/Title", "Text"), "SetText", title);
 
-        // Portrait: two rows of three under the feature card; landscape: three rows of two in the left column.
+        // Portrait: two rows of three under the feature card; landscape: one column of six at the right.
         static (double[] Pos, double[] Size, Land Land) Grid(int i)
         {
-            int col = i % 3, row = i / 3, lcol = i % 2, lrow = i / 2;
-            return (V((col - 1) * 168, 33 - (row * 62)), V(184, 54), new(Pos: V((lcol - 0.5) * 184, 62 - (lrow * 62)), Size: V(200, 54)));
+            int col = i % 3, row = i / 3;
+            var step = ButtonHeight + 8;
+            return (V((col - 1) * 168, 34 - (row * step)), V(184, ButtonHeight),
+                new(Pos: V(0, (2.5 - i) * step), Size: V(RightColumn - 16, ButtonHeight)));
         }
 
         var g = Enumerable.Range(0, 6).Select(Grid).ToArray();
@@ -210,41 +221,55 @@ public static class PageScreens
                 icon: "Sprites/Icons/back", font: 16, pos: g[4].Pos, size: g[4].Size, land: g[4].Land),
             enquire,
         ], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 20), size: V(520, 150),
-            land: new(V(0, 0), Pivot: V(0, 0), Pos: V(20, 20), Size: V(372, 200)));
+            land: new(V(1, 0), Pivot: V(1, 0), Pos: V(-8, 12), Size: V(RightColumn - 16, 6 * (ButtonHeight + 8))));
 
         var main = Stretch("Main", children: [featurePanel, buttons]);
 
         // The floor view's card: which floor, what to do, the furniture switch (whose effect shows here) and the
-        // way back. Portrait: along the bottom; landscape: the right-hand column's foot.
+        // way back. Portrait: along the bottom; landscape: the left-hand column's foot, its buttons one over the other.
         var floorView = Stretch("Floor view", children:
         [
             Ui("Sheet", [Image(Paper, "Sprites/UI/panel")],
             [
                 TopRow("Caption", Text("Floor plan", 14, Terracotta, bold: true), -22, 20),
                 TopRow("Title", Text("Ground floor", 22, Ink, bold: true), -42, 30),
-                TopRow("Hint", Text("Tap a room marker for a 360° view, or a photo button", 16, InkSoft), -74, 44),
+                TopRow("Hint", Text("Tap a room marker for a 360° view, or a photo button", 16, InkSoft), -74, 44, Top(-74, 64)),
                 FurnitureButton("Furniture", path + "/Floor view/Sheet/Furniture", page, click,
-                    anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(-90, 30), size: V(196, 54)),
+                    anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(-90, 30), size: V(196, ButtonHeight),
+                    land: new(V(0.5, 0), Pivot: V(0.5, 0), Pos: V(0, 30 + ButtonHeight + 8), Size: V(LeftColumn - 88, ButtonHeight))),
                 Button("Back to house", "Back to house", [Call(page, "BackToHomePageFromFloorView")], anchor: V(0.5, 0), pivot: V(0.5, 0),
-                    pos: V(90, 30), size: V(196, 54), icon: "Sprites/Icons/back", font: 16),
-            ], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 12), size: V(516, 212),
-                land: new(V(0, 0), Pivot: V(0, 0), Pos: V(0, 0), Size: V(420, 212))),
+                    pos: V(90, 30), size: V(196, ButtonHeight), icon: "Sprites/Icons/back", font: 16,
+                    land: new(V(0.5, 0), Pivot: V(0.5, 0), Pos: V(0, 30), Size: V(LeftColumn - 88, ButtonHeight))),
+            ], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 12), size: V(516, 214),
+                land: new(V(0, 0), Pivot: V(0, 0), Pos: V(0, 0), Size: V(LeftColumn, 310))),
         ], active: false);
 
-        // Portrait: the two ways back in a row above the drag hint; landscape: all three in one row.
+        // The room's name at the top; one way back at the bottom left, saying where it leads (only the one to
+        // the screen the view was opened from shows, both in the same place and style), the drag hint beside
+        // it. A curtain over the house fades in, the panorama comes up behind it with the controls, and it
+        // fades out: one screen at a time.
         var view360 = Stretch("360 view", children:
         [
-            Button("Back to floor plan", "Floor plan", [Call(page, "BackToFloorViewFrom360")], sprite: "Sprites/UI/button-white", labelColor: Green,
-                anchor: V(0, 0), pivot: V(0, 0), pos: V(20, 100), size: V(240, 54), icon: "Sprites/Icons/back", font: 16,
-                land: new(V(0, 0), Pivot: V(0, 0), Pos: V(20, 20), Size: V(220, 54))),
-            Button("Back to house from 360", "Back to house", [Call(page, "BackToHomePageFrom360")],
-                anchor: V(1, 0), pivot: V(1, 0), pos: V(-20, 100), size: V(240, 54), icon: "Sprites/Icons/home", font: 16,
-                land: new(V(1, 0), Pivot: V(1, 0), Pos: V(-20, 20), Size: V(220, 54))),
-            Ui("Hint", [Image("#143328E6", "Sprites/UI/button-primary")],
+            Stretch("Curtain", [Image("#143328")]),
+            Stretch("Controls", children:
             [
-                Ui("Icon", [Image(White, "Sprites/Icons/360")], anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(22, 0), size: V(36, 36)),
-                Ui("Text", [Text("Drag to look around the room", 16, White, bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), pos: V(24, 0), size: V(-88, 0)),
-            ], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 24), size: V(340, 56), land: new(V(0.5, 0), Pivot: V(0.5, 0), Pos: V(0, 20), Size: V(340, 56))),
+                Ui("Room", [Image(Paper, "Sprites/UI/panel")],
+                [
+                    TopRow("Caption", Text("360° view", 14, Terracotta, bold: true, align: "MiddleLeft"), -28, 20),
+                    TopRow("Name", Text("", 26, Ink, bold: true, align: "MiddleLeft"), -48, 34),
+                ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 120), land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -4), Size: V(LeftColumn + 80, 120))),
+                Button("Back to floor plan", "Back to floor plan", [Call(page, "BackToFloorViewFrom360")], anchor: V(0.5, 0), pivot: V(0.5, 0),
+                    pos: V(0, 96), size: V(280, ButtonHeight), icon: "Sprites/Icons/back", font: 16,
+                    land: new(V(0, 0), Pivot: V(0, 0), Pos: V(20, 20), Size: V(260, ButtonHeight))),
+                Button("Back to house from 360", "Back to house", [Call(page, "BackToHomePageFrom360")], anchor: V(0.5, 0), pivot: V(0.5, 0),
+                    pos: V(0, 96), size: V(280, ButtonHeight), icon: "Sprites/Icons/back", font: 16,
+                    land: new(V(0, 0), Pivot: V(0, 0), Pos: V(20, 20), Size: V(260, ButtonHeight))),
+                Ui("Hint", [Image("#143328E6", "Sprites/UI/button-primary")],
+                [
+                    Ui("Icon", [Image(White, "Sprites/Icons/360")], anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(22, 0), size: V(36, 36)),
+                    Ui("Text", [Text("Drag to look around the room", 16, White, bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), pos: V(24, 0), size: V(-88, 0)),
+                ], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 24), size: V(340, 56), land: new(V(1, 0), Pivot: V(1, 0), Pos: V(-20, 20), Size: V(340, 56))),
+            ]),
         ], active: false);
 
         var readMore = Stretch("Read more panel", [Image("#14332899")],
@@ -256,7 +281,7 @@ public static class PageScreens
                 TopRow("Summary", Text(Placeholders.Summary, 18, Green, bold: true, align: "UpperLeft", spacing: 1.1), -108, 90, Top(-104, 50)),
                 Ui("Description", [Text(Placeholders.Description, 16, Ink, align: "UpperLeft", spacing: 1.15)], anchor: V(0, 0), anchorMax: V(1, 1), pivot: V(0.5, 1),
                     pos: V(0, -204), size: V(-Inset, -300), land: new(V(0, 0), V(1, 1), V(0.5, 1), V(0, -160), V(-Inset, -248))),
-                Button("Close details", "Close details", [Call(page, "CloseReadMore"), click], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 28), size: V(240, 54),
+                Button("Close details", "Close details", [Call(page, "CloseReadMore"), click], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 28), size: V(240, ButtonHeight),
                     icon: "Sprites/Icons/close", font: 18),
             ], anchor: V(0.5, 0.5), pos: V(0, 0), size: V(516, 690), land: new(V(0.5, 0), V(0.5, 1), Pos: V(0, -36), Size: V(860, -80))),
         ], active: false);
@@ -283,8 +308,8 @@ public static class PageScreens
                 RoundButton("Previous photo", [Call(Ref(panelPath, "RoomPhotoPanelController"), "ShowPrevious"), click],
                     "Sprites/Icons/back", anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(-170, 28),
                     land: new(V(1, 0), Pivot: V(0.5, 0), Pos: V(-170, 110), Size: V(54, 54))),
-                Button("Close photo", "Close photo", [Call(page, "HideRoomPhoto"), click], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 28), size: V(220, 54),
-                    icon: "Sprites/Icons/close", font: 16, land: new(V(1, 0), Pivot: V(1, 0), Pos: V(-PanelShadow - 14, 32), Size: V(200, 54))),
+                Button("Close photo", "Close photo", [Call(page, "HideRoomPhoto"), click], anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 28), size: V(220, ButtonHeight),
+                    icon: "Sprites/Icons/close", font: 16, land: new(V(1, 0), Pivot: V(1, 0), Pos: V(-PanelShadow - 14, 32), Size: V(200, ButtonHeight))),
                 RoundButton("Next photo", [Call(Ref(panelPath, "RoomPhotoPanelController"), "ShowNext"), click],
                     "Sprites/Icons/back", anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(170, 28), flip: true,
                     land: new(V(1, 0), Pivot: V(0.5, 0), Pos: V(-78, 110), Size: V(54, 54))),

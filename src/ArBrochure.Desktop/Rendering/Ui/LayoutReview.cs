@@ -1,5 +1,6 @@
 using System.Numerics;
 using ArBrochure.Host.Core;
+using ArBrochure.Host.Rendering;
 using ArBrochure.Host.UI;
 using Raylib_cs;
 using Image = ArBrochure.Host.UI.Image;
@@ -12,7 +13,11 @@ namespace ArBrochure.Desktop.Rendering.Ui;
 /// inside the visible shape of the panel or button it sits on, and inside the window; every visible
 /// control (button, toggle) must lie inside the window and overlap no other. A panel's visible shape
 /// is its rectangle less the transparent margin of its picture (a soft shadow, a glow), read from the
-/// picture's pixels. Returns one line per fault, naming the element by its path.
+/// picture's pixels. Every control is at least <see cref="MinControlHeight"/> canvas units tall, a
+/// finger's width at the reference resolution, scaled with the canvas. Given a 3D object the screen
+/// is about (the chosen house), no panel or control may cover more than a tenth of where it shows,
+/// unless a dialog's backdrop hides it on purpose. Returns one line per fault, naming the element
+/// by its path.
 /// </summary>
 public sealed class LayoutReview
 {
@@ -21,6 +26,15 @@ public sealed class LayoutReview
 
     /// <summary>Canvas units a text keeps from the visible edge of its frame.</summary>
     public const float MinPadding = 6f;
+
+    /// <summary>Pixels a control's visible shape is tall at least on a 540 x 960 window (more on a larger one).</summary>
+    public const float MinControlHeight = 44f;
+
+    /// <summary>The most of the subject's screen area one panel or control may cover.</summary>
+    public const float MaxSubjectCover = 0.1f;
+
+    // A picture covering this much of the window is a dialog's backdrop.
+    private const float BackdropShare = 0.9f;
 
     // The sizes texts are drawn at are chosen from these, as the painter does.
     private static readonly int[] AtlasSizes = [16, 24, 32, 48, 64, 96, 128, 192, 256];
@@ -33,6 +47,7 @@ public sealed class LayoutReview
     private readonly HashSet<int> _codepoints = [];
     private readonly Dictionary<string, Margins> _spriteMargins = new(StringComparer.Ordinal);
     private readonly TextLayout _layout = new();
+    private readonly ScreenFootprint _footprint = new();
     private readonly int _supersampling;
 
     public LayoutReview(ContentFiles files, int supersampling = 2, string regularPath = "Fonts/Inter-Regular.otf", string boldPath = "Fonts/Inter-Bold.otf")
@@ -59,8 +74,11 @@ public sealed class LayoutReview
         }
     }
 
-    /// <summary>The faults of what the engine's screen canvases show now.</summary>
-    public List<string> Inspect(Engine engine)
+    /// <summary>
+    /// The faults of what the engine's screen canvases show now; with a subject and a camera, also the
+    /// panels and controls that cover too much of the subject.
+    /// </summary>
+    public List<string> Inspect(Engine engine, SceneObject? subject = null, Camera? camera = null)
     {
         var faults = new List<string>();
         var screen = new Rect(0, 0, engine.Screen.Width, engine.Screen.Height);
@@ -112,9 +130,16 @@ public sealed class LayoutReview
             }
         }
 
+        // Controls grow with the window as a 540 x 960 screen's canvas would.
+        var least = MinControlHeight * Canvas.ComputeScaleFactor(engine.Screen.Width, engine.Screen.Height, new Vector2(540, 960), 0.5f);
         for (var i = 0; i < controls.Count; i++)
         {
             var (a, shapeA) = controls[i];
+            if (shapeA.Height < least - Tolerance)
+            {
+                faults.Add($"control {PathOf(a.SceneObject)} is {shapeA.Height:F0} px tall, under the {least:F0} px a finger needs at this size ({MinControlHeight} at 540x960)");
+            }
+
             if (!Inside(shapeA, screen))
             {
                 faults.Add($"control {PathOf(a.SceneObject)} lies partly outside the window ({Describe(shapeA)} in {Describe(screen)})");
@@ -130,7 +155,49 @@ public sealed class LayoutReview
             }
         }
 
+        if (subject is not null && camera is not null)
+        {
+            CheckSubjectCover(subject, camera, drawn, screen, faults);
+        }
+
         return faults;
+    }
+
+    /// <summary>Panels and controls (the outermost shown pictures) that cover more than a tenth of where the subject shows.</summary>
+    private void CheckSubjectCover(SceneObject subject, Camera camera, List<Graphic> drawn, Rect screen, List<string> faults)
+    {
+        if (!subject.ActiveInHierarchy || !_footprint.Measure(subject, camera, screen))
+        {
+            return;
+        }
+
+        var shown = new List<(Image Image, Rect Shape)>();
+        foreach (var g in drawn)
+        {
+            if (g is Image image && image.DrawColor.A >= 0.3f && IsShown(image) && VisibleShape(image, out var shape))
+            {
+                if (shape.Width * shape.Height >= BackdropShare * screen.Width * screen.Height)
+                {
+                    return;
+                }
+
+                shown.Add((image, shape));
+            }
+        }
+
+        foreach (var (image, shape) in shown)
+        {
+            if (shown.Exists(o => o.Image != image && IsAncestor(o.Image.SceneObject, image.SceneObject)))
+            {
+                continue;
+            }
+
+            var cover = _footprint.CoveredBy(shape);
+            if (cover > MaxSubjectCover)
+            {
+                faults.Add($"{PathOf(image.SceneObject)} covers {cover * 100:F0}% of {subject.Name} on screen (at most {MaxSubjectCover * 100:F0}%; {Describe(shape)} over {Describe(_footprint.Bounds)})");
+            }
+        }
     }
 
     /// <summary>Checks one text; returns its block on screen, or null when it could not be placed or does not fit its box.</summary>
