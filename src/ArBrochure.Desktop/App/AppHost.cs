@@ -147,7 +147,7 @@ public sealed class AppHost : IDriverHost, IDisposable
         TrackerTrace? trace = null;
         if (options.TrackerTracePath is { } tracePath)
         {
-            trace = TrackerTrace.Create(tracePath, out error);
+            trace = TrackerTrace.Create(tracePath, out error, engine.Log.Warning);
             if (trace is null)
             {
                 camera.Source?.Dispose();
@@ -403,8 +403,21 @@ public sealed class AppHost : IDriverHost, IDisposable
 
     public void Dispose()
     {
-        Feed.Dispose();
-        Engine.Dispose();
-        _window?.Dispose();
+        // The engine's shutdown (preferences saved, log closed) runs whatever the camera feed's end does.
+        try
+        {
+            Feed.Dispose();
+        }
+        finally
+        {
+            try
+            {
+                Engine.Dispose();
+            }
+            finally
+            {
+                _window?.Dispose();
+            }
+        }
     }
 }

@@ -63,7 +63,7 @@ public static class OptionsParser
             return false;
         }
 
-        if (PathValues.FindProblem(result.GetValue(prefs), result.GetValue(log), result.GetValue(exportPages), result.GetValue(content), result.GetValue(script)) is { } pathProblem)
+        if (PathValues.FindProblem(result.GetValue(prefs), result.GetValue(log), result.GetValue(exportPages), result.GetValue(content), result.GetValue(script), result.GetValue(trackerTrace)) is { } pathProblem)
         {
             error = pathProblem;
             return false;

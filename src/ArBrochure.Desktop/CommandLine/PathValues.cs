@@ -2,13 +2,15 @@ namespace ArBrochure.Desktop.CommandLine;
 
 /// <summary>
 /// Checks the file and folder names given on the command line before anything starts: a name must
-/// not be empty, and the log file's folder must exist (the log is not allowed to create folders
-/// wherever a mistyped path points).
+/// not be empty, the log file's folder must exist (the log is not allowed to create folders
+/// wherever a mistyped path points), and a file the application reads or writes must not be a
+/// named pipe (opening one waits for the other end, so the start would hang) nor, for the
+/// preference file, a device (/dev/zero never ends).
 /// </summary>
 internal static class PathValues
 {
     /// <summary>The one-line problem with the first bad name, or null.</summary>
-    public static string? FindProblem(string? prefs, string? log, string? exportPages, string? content, string? script)
+    public static string? FindProblem(string? prefs, string? log, string? exportPages, string? content, string? script, string? trackerTrace = null)
     {
         foreach (var (option, value) in new[] { ("--prefs", prefs), ("--log", log), ("--export-pages", exportPages), ("--content", content), ("--script", script) })
         {
@@ -18,7 +20,27 @@ internal static class PathValues
             }
         }
 
+        foreach (var (option, value, deviceAllowed) in new[] { ("--prefs", prefs, false), ("--log", log, true), ("--tracker-trace", trackerTrace, true) })
+        {
+            if (value is not null && SpecialFileProblem(value, deviceAllowed) is { } special)
+            {
+                return $"{option} '{value}': {special}";
+            }
+        }
+
         return log is null ? null : LogProblem(log);
+    }
+
+    // A written file may be a device (/dev/null takes the lines away); nothing may be a pipe or a socket.
+    private static string? SpecialFileProblem(string value, bool deviceAllowed)
+    {
+        if (!Host.Storage.RegularFile.IsSpecial(value))
+        {
+            return null;
+        }
+
+        var refusal = Host.Storage.RegularFile.Refusal(value) ?? "is not an ordinary file";
+        return deviceAllowed && refusal.Contains("device", StringComparison.Ordinal) ? null : refusal + "; expected a file name";
     }
 
     private static string? LogProblem(string log)

@@ -6,22 +6,36 @@ namespace ArBrochure.Desktop.Feeds;
 /// The tracker's trace file: a CSV read by checks outside the application, so its shape is fixed:
 /// the header <see cref="Header"/>, then one row per processed camera frame and page target with
 /// the frame number, target, status, the four corners in camera pixels (empty without a pose),
-/// inliers and the tracker's milliseconds. Numbers use the invariant culture.
+/// inliers and the tracker's milliseconds. Numbers use the invariant culture. A file that stops
+/// taking rows (a full disk) is told once through the warning given at creation, and the rest of
+/// the trace is dropped; the application carries on and shuts down as usual.
 /// </summary>
 public sealed class TrackerTrace : IDisposable
 {
     public const string Header = "frame,target,status,x0,y0,x1,y1,x2,y2,x3,y3,inliers,ms";
 
     private readonly TextWriter _writer;
+    private readonly string _name;
+    private Action<string>? _warn;
+    private bool _failed;
 
-    private TrackerTrace(TextWriter writer)
+    private TrackerTrace(TextWriter writer, string name, Action<string>? warn)
     {
         _writer = writer;
-        _writer.WriteLine(Header);
+        _name = name;
+        _warn = warn;
+        Guarded(() => _writer.WriteLine(Header));
+    }
+
+    /// <summary>Where a failure to write is told, once; set by the owner once its log is up.</summary>
+    public Action<string>? Warn
+    {
+        get => _warn;
+        set => _warn = value;
     }
 
     /// <summary>Creates (or replaces) the file; null with a one-line reason when it cannot be written.</summary>
-    public static TrackerTrace? Create(string path, out string error)
+    public static TrackerTrace? Create(string path, out string error, Action<string>? warn = null)
     {
         try
         {
@@ -32,7 +46,7 @@ public sealed class TrackerTrace : IDisposable
             }
 
             error = string.Empty;
-            return new TrackerTrace(new StreamWriter(path, append: false) { NewLine = "\n" });
+            return new TrackerTrace(new StreamWriter(path, append: false) { NewLine = "\n" }, path, warn);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -42,9 +56,64 @@ public sealed class TrackerTrace : IDisposable
     }
 
     /// <summary>For tests: a trace written to any writer.</summary>
-    public static TrackerTrace To(TextWriter writer) => new(writer);
+    public static TrackerTrace To(TextWriter writer, Action<string>? warn = null) => new(writer, "the trace", warn);
 
     public void Write(long frame, PageReport report)
+    {
+        if (_failed)
+        {
+            return;
+        }
+
+        try
+        {
+            WriteRow(frame, report);
+        }
+        catch (IOException ex)
+        {
+            Failed(ex);
+        }
+    }
+
+    public void Flush() => Guarded(_writer.Flush);
+
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // What the file did not take is told already (or is the last buffer of a full disk): nothing more to do.
+            _failed = true;
+        }
+    }
+
+    private void Guarded(Action write)
+    {
+        if (_failed)
+        {
+            return;
+        }
+
+        try
+        {
+            write();
+        }
+        catch (IOException ex)
+        {
+            Failed(ex);
+        }
+    }
+
+    private void Failed(IOException ex)
+    {
+        _failed = true;
+        _warn?.Invoke($"--tracker-trace '{_name}': the file cannot be written ({ex.Message}); the rest of the trace is left out.");
+    }
+
+    private void WriteRow(long frame, PageReport report)
     {
         var w = _writer;
         var c = CultureInfo.InvariantCulture;
@@ -68,8 +137,4 @@ public sealed class TrackerTrace : IDisposable
         w.Write(report.Milliseconds.ToString("0.###", c));
         w.Write('\n');
     }
-
-    public void Flush() => _writer.Flush();
-
-    public void Dispose() => _writer.Dispose();
 }

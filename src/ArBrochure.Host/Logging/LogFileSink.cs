@@ -1,18 +1,24 @@
 using System.Diagnostics;
 using System.Text;
+using ArBrochure.Host.Storage;
 
 namespace ArBrochure.Host.Logging;
 
 /// <summary>
-/// The log file. Lines are buffered, not flushed one by one: the buffer goes to the file when a
+/// The log file. Lines are buffered, not written one by one: the buffer goes to the file when a
 /// warning or an error is written, at least once a second while lines are waiting (a timer sees to
 /// it when no more lines come), and when the sink is disposed or the process exits normally. So a
 /// crash-free exit loses nothing, and a killed process loses at most the last second's
 /// information lines.
 /// <para>
-/// The file is rotated: when it would grow past <see cref="MaxBytes"/>, and at opening when an
-/// earlier run left it non-empty, the file becomes FILE.1 (and FILE.1 becomes FILE.2); three files
-/// are kept at most.
+/// Several brochures may log to one file: each appends, opening the file for each write, so every
+/// start line stays. The file is rotated by size only: when it would grow past
+/// <see cref="MaxBytes"/>, the file becomes FILE.1 (and FILE.1 becomes FILE.2), under a lock on the
+/// file, so that two instances never rotate at once; three files are kept at most.
+/// </para>
+/// <para>
+/// A file that cannot be written (a full disk) costs the waiting lines, not the application: the
+/// failure is told once on the console, for each kind of failure, and later writes try again.
 /// </para>
 /// </summary>
 public sealed class LogFileSink : ILogSink, IDisposable
@@ -23,31 +29,56 @@ public sealed class LogFileSink : ILogSink, IDisposable
     /// <summary>Files kept: the current one and two rotated ones.</summary>
     public const int FilesKept = 3;
 
+    // Lines wait at most this much before they are dropped when the file cannot take them.
+    private const int MaxWaitingChars = 1024 * 1024;
+
     private static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan RotationWait = TimeSpan.FromSeconds(2);
     private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     private readonly Lock _gate = new();
     private readonly TextLogSink _format;
     private readonly StringWriter _line = new();
+    private readonly StringBuilder _waiting = new();
     private readonly Timer _timer;
     private readonly EventHandler _onExit;
-    private StreamWriter? _writer;
-    private long _bytes;
+    private readonly bool _rotates;
+    private readonly Action<string>? _reportFailure;
+    private readonly HashSet<string> _failuresTold = new(StringComparer.Ordinal);
     private long _lastFlush;
-    private bool _waiting;
+    private long _waitingBytes;
+    private long _knownLength;
+    private bool _disposed;
 
-    /// <summary>Opens the file (rotating the one an earlier run left). Throws IOException or UnauthorizedAccessException when it cannot.</summary>
-    public LogFileSink(string path, long maxBytes = DefaultMaxBytes)
+    /// <summary>
+    /// Opens the file for appending (an ordinary file, made when missing, or a device such as
+    /// /dev/null). Throws IOException (a named pipe, a folder, a file that cannot be made) or
+    /// UnauthorizedAccessException when it cannot.
+    /// </summary>
+    /// <param name="reportFailure">Where a failure to write is told, once for each kind (default: the console's error stream).</param>
+    public LogFileSink(string path, long maxBytes = DefaultMaxBytes, Action<string>? reportFailure = null)
     {
         FilePath = Path.GetFullPath(path);
         MaxBytes = maxBytes;
-        _format = new TextLogSink(_line, withTime: true, autoFlush: false);
-        if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0)
+        _reportFailure = reportFailure;
+        if (Directory.Exists(FilePath))
         {
-            Rotate();
+            throw new IOException("is a folder, not a file");
         }
 
-        _writer = Open();
+        // A pipe would hold the start until something reads it; a device (/dev/null) is written as it is, never rotated.
+        _rotates = !RegularFile.IsSpecial(FilePath);
+        if (!_rotates && RegularFile.Refusal(FilePath) is { } refusal && !refusal.Contains("device", StringComparison.Ordinal))
+        {
+            throw new IOException(refusal);
+        }
+
+        using (Open())
+        {
+            // Opening once at start says at once whether the file can be made and written.
+        }
+
+        _format = new TextLogSink(_line, withTime: true, autoFlush: false);
         _lastFlush = Stopwatch.GetTimestamp();
         _timer = new Timer(static s => ((LogFileSink)s!).FlushIfWaiting(), this, FlushInterval, FlushInterval);
         _onExit = (_, _) => Dispose();
@@ -62,7 +93,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            if (_writer is null)
+            if (_disposed)
             {
                 return;
             }
@@ -70,17 +101,20 @@ public sealed class LogFileSink : ILogSink, IDisposable
             _format.Write(line);
             var sb = _line.GetStringBuilder();
             var bytes = Utf8.GetByteCount(sb.ToString());
-            if (_bytes > 0 && _bytes + bytes > MaxBytes)
+
+            // Lines that would take the file past its size go after a rotation.
+            if (_rotates && _waitingBytes > 0 && _knownLength + _waitingBytes + bytes > MaxBytes)
             {
-                _writer.Dispose();
-                Rotate();
-                _writer = Open();
+                FlushLocked();
             }
 
-            _writer.Write(sb);
+            if (_waiting.Length + sb.Length <= MaxWaitingChars)
+            {
+                _waiting.Append(sb);
+                _waitingBytes += bytes;
+            }
+
             sb.Clear();
-            _bytes += bytes;
-            _waiting = true;
             if (line.Level is LogLevel.Warning or LogLevel.Error || Stopwatch.GetElapsedTime(_lastFlush) >= FlushInterval)
             {
                 FlushLocked();
@@ -88,7 +122,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>Puts every line written so far into the file.</summary>
+    /// <summary>Puts every line written so far into the file (as far as the file takes them).</summary>
     public void Flush()
     {
         lock (_gate)
@@ -101,14 +135,13 @@ public sealed class LogFileSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            if (_writer is null)
+            if (_disposed)
             {
                 return;
             }
 
             FlushLocked();
-            _writer.Dispose();
-            _writer = null;
+            _disposed = true;
         }
 
         _timer.Dispose();
@@ -119,7 +152,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            if (_waiting)
+            if (_waiting.Length > 0 && !_disposed)
             {
                 FlushLocked();
             }
@@ -128,33 +161,108 @@ public sealed class LogFileSink : ILogSink, IDisposable
 
     private void FlushLocked()
     {
-        if (_writer is null)
+        _lastFlush = Stopwatch.GetTimestamp();
+        if (_waiting.Length == 0 || _disposed)
         {
             return;
         }
 
+        var bytes = Utf8.GetBytes(_waiting.ToString());
         try
         {
-            _writer.Flush();
+            var length = _rotates ? CurrentLength() ?? 0 : 0;
+            if (_rotates && length > 0 && length + bytes.Length > MaxBytes)
+            {
+                RotateShared(bytes.Length);
+                length = CurrentLength() ?? 0;
+            }
+
+            using var stream = Open();
+            stream.Write(bytes);
+            _knownLength = length + bytes.Length;
+            _waiting.Clear();
+            _waitingBytes = 0;
+            if (_failuresTold.Count > 0)
+            {
+                _failuresTold.Clear();
+            }
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A full disk must not stop the application; the lines are lost, the next flush tries again.
+            // A full disk must not stop the application: the lines wait (up to a cap) and the next flush tries again.
+            if (_waiting.Length >= MaxWaitingChars)
+            {
+                _waiting.Clear();
+                _waitingBytes = 0;
+            }
+
+            var kind = ex.GetType().Name + ":" + ex.HResult;
+            if (_failuresTold.Add(kind))
+            {
+                var text = $"Warning: log file '{FilePath}' cannot be written ({Reason(ex)}); log lines wait and are written when it can be.";
+                if (_reportFailure is { } report)
+                {
+                    report(text);
+                }
+                else
+                {
+                    Console.Error.WriteLine(text);
+                }
+            }
+        }
+    }
+
+    // The system's reason without the file name, which the message names already.
+    private string Reason(Exception ex)
+    {
+        var text = ex.Message.Replace(" : '" + FilePath + "'", "", StringComparison.Ordinal).Replace(" '" + FilePath + "'", "", StringComparison.Ordinal).Trim();
+        return text.Length == 0 ? "an input/output error" : text.TrimEnd('.');
+    }
+
+    private FileStream Open() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
+
+    private long? CurrentLength()
+    {
+        try
+        {
+            var info = new FileInfo(FilePath);
+            return info.Exists ? info.Length : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>FILE.1 becomes FILE.2 (the oldest is dropped), FILE becomes FILE.1, once whichever instance gets there first.</summary>
+    private void RotateShared(int adding)
+    {
+        // The lock is a record lock on the file itself: an instance that waited for it finds, by
+        // the name, the fresh file that the first one left, and does not rotate again.
+        using var held = Open();
+        var waited = Stopwatch.StartNew();
+        while (!OperatingSystem.IsMacOS())
+        {
+            try
+            {
+                held.Lock(0, 1);
+                break;
+            }
+            catch (IOException) when (waited.Elapsed < RotationWait)
+            {
+                Thread.Sleep(2);
+            }
+            catch (IOException)
+            {
+                break;
+            }
         }
 
-        _waiting = false;
-        _lastFlush = Stopwatch.GetTimestamp();
-    }
+        if (CurrentLength() is not { } length || length == 0 || length + adding <= MaxBytes)
+        {
+            return;
+        }
 
-    private StreamWriter Open()
-    {
-        _bytes = 0;
-        return new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read), Utf8, 64 * 1024);
-    }
-
-    /// <summary>FILE.1 becomes FILE.2 (the oldest is dropped), FILE becomes FILE.1.</summary>
-    private void Rotate()
-    {
         try
         {
             for (var n = FilesKept - 1; n >= 1; n--)
@@ -168,7 +276,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Rotation is housekeeping: when it fails, the file is started again in place.
+            // Rotation is housekeeping: when it fails, the file grows on.
         }
     }
 }

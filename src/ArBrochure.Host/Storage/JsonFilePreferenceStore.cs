@@ -9,19 +9,22 @@ namespace ArBrochure.Host.Storage;
 /// {"ints": {"MuteAll": 0}, "strings": {"Scanned": "true"}}. Ints and strings stay apart, so reading
 /// a string entry as an int gives the caller's default.
 /// <para>
-/// Writing: a change (or a group of changes, see <see cref="BeginChanges"/>) is turned into a
-/// complete copy of the file on the calling thread and written on another, atomically (a temporary
-/// file in the same folder, flushed to disk, then renamed over the old one), so a process killed at
-/// any moment leaves the file as it was before or after a change, never half of one. Copies that
-/// queue up are coalesced. <see cref="Save"/> waits for the writes (the engine calls it at pause
-/// and quit).
+/// Writing: a change (or a group of changes, see <see cref="BeginChanges"/>) is handed, with a copy
+/// of the entries, to a writer on another thread, which merges the changed keys into the file as it
+/// is on disk (under a lock shared with other instances, so two brochures on one file keep each
+/// other's settings) and writes it atomically (a temporary file in the same folder, flushed to
+/// disk, then renamed over the old one), so a process killed at any moment leaves the file as it
+/// was before or after a change, never half of one. Hand-overs that queue up are coalesced.
+/// <see cref="Save"/> waits for the writes (the engine calls it at pause and quit). A write that
+/// fails (a full disk) is reported once for each kind of failure; the values stay in memory and
+/// are written when the file can take them again.
 /// </para>
 /// <para>
 /// Reading: a file that is no JSON object, or is larger than <see cref="MaxFileBytes"/>, is moved
 /// aside, reported once as a warning, and the store starts empty. A file with bad entries keeps its
 /// good ones: each bad entry is reported and dropped, and a copy of the original is kept aside. A
-/// folder in the file's place is reported at start and nothing is written. Keys are data only:
-/// they never become part of a path.
+/// folder, a named pipe or a device in the file's place is reported at start and nothing is read
+/// or written. Keys are data only: they never become part of a path.
 /// </para>
 /// </summary>
 public sealed class JsonFilePreferenceStore : IPreferenceStore
@@ -33,10 +36,12 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Log? _log;
     private readonly PreferenceFileWriter _writer;
+    private readonly HashSet<string> _changedKeys = new(StringComparer.Ordinal);
     private int _groupDepth;
     private bool _changed;
     private bool _blocked;
     private int _seenFailureVersion;
+    private bool _failureTold;
 
     /// <summary>Opens (or starts) the store in the given file, or in the default file when null.</summary>
     public JsonFilePreferenceStore(string? filePath = null, Log? log = null)
@@ -77,7 +82,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
         _strings.Remove(key);
         _ints[key] = value;
-        Changed();
+        Changed(key);
     }
 
     public void SetString(string key, string value)
@@ -91,14 +96,14 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
         _ints.Remove(key);
         _strings[key] = value;
-        Changed();
+        Changed(key);
     }
 
     public void DeleteKey(string key)
     {
         if (_ints.Remove(key) | _strings.Remove(key))
         {
-            Changed();
+            Changed(key);
         }
     }
 
@@ -126,12 +131,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     {
         if (_groupDepth == 0)
         {
-            if (_writer.Failure is not null)
-            {
-                _changed = true;
-            }
-
             Commit();
+            _writer.RetryNow();
         }
 
         _writer.Flush();
@@ -140,8 +141,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     private Log? Log => _log ?? (Engine.HasCurrent ? Engine.Current.Log : null);
 
-    private void Changed()
+    private void Changed(string key)
     {
+        _changedKeys.Add(key);
         _changed = true;
         if (_groupDepth == 0)
         {
@@ -157,7 +159,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
 
         _changed = false;
-        _writer.Enqueue(PreferenceFileFormat.Write(_ints, _strings));
+        _writer.Enqueue(_ints, _strings, _changedKeys);
+        _changedKeys.Clear();
     }
 
     private void ReportWriteFailure()
@@ -171,7 +174,13 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         _seenFailureVersion = version;
         if (_writer.Failure is { } failure)
         {
-            Log?.Error($"Preference file '{FilePath}' could not be written: {failure}");
+            Log?.Error($"Preference file '{FilePath}' could not be written: {failure}; the settings are kept and written when the file can take them.");
+            _failureTold = true;
+        }
+        else if (_failureTold)
+        {
+            _failureTold = false;
+            Log?.Info($"Preference file '{FilePath}' is written again.");
         }
     }
 
@@ -180,10 +189,10 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         byte[] bytes;
         try
         {
-            if (Directory.Exists(FilePath))
+            if (Directory.Exists(FilePath) || RegularFile.IsSpecial(FilePath))
             {
                 _blocked = true;
-                Report($"Preference file '{FilePath}' is a folder, not a file; preferences will not be kept between runs.");
+                Report($"Preference file '{FilePath}' {RegularFile.Refusal(FilePath)}; preferences will not be kept between runs.");
                 return;
             }
 
@@ -202,7 +211,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
                 return;
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,21 +1,39 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace ArBrochure.Host.Storage;
 
 /// <summary>
-/// Writes the preference file off the frame thread. Each request hands over a complete copy of the
-/// file; requests that arrive while a write is under way are coalesced, so only the newest copy is
-/// written next. Each write is atomic (see <see cref="WriteAtomically"/>). A failure is kept for the
-/// frame thread to report: the log is not safe to use from here.
+/// Writes the preference file off the frame thread. Each request hands over a copy of the store's
+/// entries and the keys this instance changed; requests that arrive while a write is under way are
+/// coalesced (the newest copy, every changed key). A write merges: under a lock shared with other
+/// instances it reads the file as it is now, applies this instance's changed keys, and writes the
+/// result atomically (see <see cref="WriteAtomically"/>), so two brochures sharing one file keep
+/// each other's settings. A failed write keeps its changes and is tried again later, with a growing
+/// pause; the failure, by kind, is kept for the frame thread to report: the log is not safe to use
+/// from here.
 /// </summary>
-internal sealed class PreferenceFileWriter
+internal sealed partial class PreferenceFileWriter
 {
     private const string TempSuffix = ".tmp";
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(30);
+
+    // A temporary file this old is left by a process that died whatever its id says now.
+    private static readonly TimeSpan StaleAge = TimeSpan.FromHours(1);
+
     private readonly object _gate = new();
     private readonly string _path;
     private readonly Action<string, byte[]> _write;
-    private byte[]? _pending;
+    private readonly HashSet<string> _changedKeys = new(StringComparer.Ordinal);
+    private Snapshot? _pending;
     private bool _running;
     private string? _failure;
+    private string? _failureKind;
     private int _failureVersion;
+    private TimeSpan _retryPause = FirstRetry;
+    private Timer? _retry;
 
     /// <param name="path">The preference file.</param>
     /// <param name="write">Writes bytes to a path atomically, throwing IOException or UnauthorizedAccessException when it cannot (tests replace it).</param>
@@ -25,7 +43,7 @@ internal sealed class PreferenceFileWriter
         _write = write ?? WriteAtomically;
     }
 
-    /// <summary>Changes whenever a write fails with a new reason or succeeds after a failure.</summary>
+    /// <summary>Changes whenever writes start failing in a new way or succeed after failing.</summary>
     public int FailureVersion => Volatile.Read(ref _failureVersion);
 
     /// <summary>Why the last write failed, or null when it succeeded.</summary>
@@ -40,24 +58,34 @@ internal sealed class PreferenceFileWriter
         }
     }
 
-    /// <summary>Hands over the file's next content; returns at once.</summary>
-    public void Enqueue(byte[] content)
+    /// <summary>True while changes wait for a write that failed to be tried again.</summary>
+    public bool HasUnwritten
     {
-        lock (_gate)
+        get
         {
-            _pending = content;
-            if (_running)
+            lock (_gate)
             {
-                return;
+                return _pending is not null;
             }
-
-            _running = true;
         }
-
-        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
     }
 
-    /// <summary>Waits until every content handed over has been written (or has failed).</summary>
+    /// <summary>
+    /// Hands over the store's entries and the keys changed since the last hand-over (none, to write
+    /// the file again as it reads, without its bad entries); returns at once.
+    /// </summary>
+    public void Enqueue(Dictionary<string, int> ints, Dictionary<string, string> strings, IEnumerable<string> changedKeys)
+    {
+        var snapshot = new Snapshot(new Dictionary<string, int>(ints, StringComparer.Ordinal), new Dictionary<string, string>(strings, StringComparer.Ordinal));
+        lock (_gate)
+        {
+            _changedKeys.UnionWith(changedKeys);
+            _pending = snapshot;
+            StartLocked();
+        }
+    }
+
+    /// <summary>Waits until every change handed over has been written (or its write has failed).</summary>
     public void Flush()
     {
         lock (_gate)
@@ -69,11 +97,26 @@ internal sealed class PreferenceFileWriter
         }
     }
 
-    /// <summary>Writes a temporary file in the same folder, flushes it to disk and renames it over the file.</summary>
+    /// <summary>Tries a failed write again now instead of after its pause.</summary>
+    public void RetryNow()
+    {
+        lock (_gate)
+        {
+            if (_pending is not null)
+            {
+                StartLocked();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes a temporary file in the same folder (named with this process's id, so another
+    /// instance never takes it for a leftover), flushes it to disk and renames it over the file.
+    /// </summary>
     public static void WriteAtomically(string path, byte[] content)
     {
         var folder = Path.GetDirectoryName(path)!;
-        var temp = Path.Combine(folder, Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + TempSuffix);
+        var temp = Path.Combine(folder, Path.GetFileName(path) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + TempSuffix);
         try
         {
             Directory.CreateDirectory(folder);
@@ -93,7 +136,11 @@ internal sealed class PreferenceFileWriter
         }
     }
 
-    /// <summary>Temporary files left by a process killed between writing and renaming.</summary>
+    /// <summary>
+    /// Removes temporary files left by a process killed between writing and renaming: those whose
+    /// process is gone, and any older than an hour. Those of a running instance are its writes under
+    /// way and stay.
+    /// </summary>
     public static void RemoveStaleTemporaries(string path)
     {
         var folder = Path.GetDirectoryName(path)!;
@@ -104,9 +151,17 @@ internal sealed class PreferenceFileWriter
 
         try
         {
-            foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TempSuffix))
+            foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TempSuffix))
             {
-                TryDelete(stale);
+                var name = Path.GetFileName(temp)[(Path.GetFileName(path).Length + 1)..^TempSuffix.Length];
+                var owner = OwnerPattern().Match(name);
+                var stale = !owner.Success
+                    || !IsRunning(int.Parse(owner.Groups[1].Value, CultureInfo.InvariantCulture))
+                    || DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > StaleAge;
+                if (stale)
+                {
+                    TryDelete(temp);
+                }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -115,15 +170,78 @@ internal sealed class PreferenceFileWriter
         }
     }
 
+    /// <summary>The file's entries as they are now on disk, or null when there is no usable file.</summary>
+    internal static (Dictionary<string, int> Ints, Dictionary<string, string> Strings)? ReadCurrent(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (RegularFile.Refusal(path) is not null)
+            {
+                return null;
+            }
+
+            bytes = RegularFile.ReadAllBytes(path, JsonFilePreferenceStore.MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        return PreferenceFileFormat.Read(bytes, ints, strings, []) is null ? (ints, strings) : null;
+    }
+
+    [GeneratedRegex("^([0-9]+)-[0-9a-f]+$")]
+    private static partial Regex OwnerPattern();
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        if (OperatingSystem.IsLinux())
+        {
+            return Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private void StartLocked()
+    {
+        if (_running)
+        {
+            return;
+        }
+
+        _running = true;
+        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+    }
+
     private void Drain()
     {
         while (true)
         {
-            byte[]? next;
+            Snapshot? next;
+            string[] changed;
             lock (_gate)
             {
                 next = _pending;
                 _pending = null;
+                changed = [.. _changedKeys];
+                _changedKeys.Clear();
                 if (next is null)
                 {
                     _running = false;
@@ -132,28 +250,96 @@ internal sealed class PreferenceFileWriter
                 }
             }
 
-            string? failure = null;
+            Exception? error = null;
             try
             {
-                _write(_path, next);
+                Write(next, changed);
             }
 #pragma warning disable CA1031 // Whatever stops a write, the application keeps running and the frame thread reports it.
             catch (Exception ex)
 #pragma warning restore CA1031
             {
-                failure = ex.Message;
+                error = ex;
             }
 
             lock (_gate)
             {
-                if (failure != _failure)
+                var kind = error is null ? null : error.GetType().Name + ":" + error.HResult.ToString(CultureInfo.InvariantCulture);
+                if (kind != _failureKind)
                 {
-                    _failure = failure;
+                    _failureKind = kind;
+                    _failure = error is null ? null : Reason(error);
                     Interlocked.Increment(ref _failureVersion);
                 }
+
+                if (error is null)
+                {
+                    _retryPause = FirstRetry;
+                    continue;
+                }
+
+                // Nothing is lost: the changes wait under any newer ones, and a timer tries again.
+                _changedKeys.UnionWith(changed);
+                _pending ??= next;
+                _running = false;
+                Monitor.PulseAll(_gate);
+                ScheduleRetryLocked();
+                return;
             }
         }
     }
+
+    private void ScheduleRetryLocked()
+    {
+        var pause = _retryPause;
+        _retryPause = TimeSpan.FromTicks(System.Math.Min(LastRetry.Ticks, pause.Ticks * 2));
+        _retry?.Dispose();
+        _retry = new Timer(static s => ((PreferenceFileWriter)s!).RetryNow(), this, pause, Timeout.InfiniteTimeSpan);
+    }
+
+    // The file as it is on disk now, with this instance's changed keys applied; only this
+    // instance's copy when there is no usable file.
+    private void Write(Snapshot snapshot, string[] changed)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        using var shared = FileLock.Acquire(_path, LockWait);
+        var merged = ReadCurrent(_path);
+        Dictionary<string, int> ints;
+        Dictionary<string, string> strings;
+        if (merged is { } current)
+        {
+            (ints, strings) = current;
+            foreach (var key in changed)
+            {
+                ints.Remove(key);
+                strings.Remove(key);
+                if (snapshot.Ints.TryGetValue(key, out var i))
+                {
+                    ints[key] = i;
+                }
+                else if (snapshot.Strings.TryGetValue(key, out var s))
+                {
+                    strings[key] = s;
+                }
+            }
+        }
+        else
+        {
+            (ints, strings) = (snapshot.Ints, snapshot.Strings);
+        }
+
+        _write(_path, PreferenceFileFormat.Write(ints, strings));
+    }
+
+    // The system's reason, without the name of the temporary file (a new one for every try).
+    private static string Reason(Exception error)
+    {
+        var text = TempNamePattern().Replace(error.Message, "").Trim();
+        return text.Length == 0 ? error.GetType().Name : text;
+    }
+
+    [GeneratedRegex(@"\s*:?\s*'[^']*\.tmp'")]
+    private static partial Regex TempNamePattern();
 
     private static void TryDelete(string path)
     {
@@ -166,4 +352,6 @@ internal sealed class PreferenceFileWriter
             _ = ex;
         }
     }
+
+    private sealed record Snapshot(Dictionary<string, int> Ints, Dictionary<string, string> Strings);
 }

@@ -34,7 +34,7 @@ public sealed class LogFileSinkTests : IDisposable
     }
 
     [Fact]
-    public void The_log_an_earlier_run_left_is_kept_as_the_first_rotated_file()
+    public void A_start_appends_to_the_log_an_earlier_run_left_and_rotates_only_by_size()
     {
         File.WriteAllText(FilePath, "earlier run\n");
         File.WriteAllText(FilePath + ".1", "run before that\n");
@@ -46,9 +46,11 @@ public sealed class LogFileSinkTests : IDisposable
             log.Info("this run");
         }
 
-        Assert.EndsWith("this run", File.ReadAllText(FilePath).TrimEnd(), StringComparison.Ordinal);
-        Assert.Equal("earlier run\n", File.ReadAllText(FilePath + ".1"));
-        Assert.Equal("run before that\n", File.ReadAllText(FilePath + ".2"));
+        var text = File.ReadAllText(FilePath);
+        Assert.StartsWith("earlier run\n", text, StringComparison.Ordinal);
+        Assert.EndsWith("this run", text.TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal("run before that\n", File.ReadAllText(FilePath + ".1"));
+        Assert.False(File.Exists(FilePath + ".2"));
     }
 
     [Fact]
@@ -73,6 +75,61 @@ public sealed class LogFileSinkTests : IDisposable
         log.Info("last words");
         sink.Dispose();
         Assert.EndsWith("last words", File.ReadAllText(FilePath).TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Instances_sharing_one_log_each_keep_their_start_line()
+    {
+        var sinks = Enumerable.Range(0, 6).Select(_ => new LogFileSink(FilePath)).ToList();
+        for (var i = 0; i < sinks.Count; i++)
+        {
+            var log = new Log();
+            log.AddSink(sinks[i]);
+            log.Info($"instance {i} started");
+            sinks[i].Flush();
+        }
+
+        sinks.ForEach(s => s.Dispose());
+
+        var text = File.ReadAllText(FilePath);
+        Assert.All(Enumerable.Range(0, 6), i => Assert.Contains($"instance {i} started", text, StringComparison.Ordinal));
+        Assert.False(File.Exists(FilePath + ".1"));
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_is_told_once_and_closing_it_twice_throws_nothing()
+    {
+        var told = new List<string>();
+        var sink = new LogFileSink("/dev/full", reportFailure: told.Add);
+        var log = new Log();
+        log.AddSink(sink);
+
+        for (var i = 0; i < 200; i++)
+        {
+            log.Warning($"warning {i} " + new string('x', 400));
+            log.Info("information");
+        }
+
+        sink.Dispose();
+        sink.Dispose();
+        log.Info("after closing");
+
+        var line = Assert.Single(told);
+        Assert.Contains("No space left on device", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_named_pipe_is_refused_as_the_log_without_waiting_for_a_reader()
+    {
+        var fifo = Path.Combine(_folder, "log.fifo");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var error = Assert.Throws<IOException>(() => new LogFileSink(fifo));
+
+        Assert.Contains("named pipe", error.Message, StringComparison.Ordinal);
     }
 
     private string ReadShared()

@@ -37,7 +37,9 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Assert.Equal(7, reopened.GetInt("Gone", 7));
         Assert.Equal((3, "d"), (reopened.GetInt("Switched"), reopened.GetString("Switched", "d")));
         Assert.Empty(_log.Lines);
-        Assert.Equal(["prefs.json"], Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Select(Path.GetFileName));
+
+        // Beside the file only the lock that instances sharing it take turns with: no temporary file, no copy.
+        Assert.Equal(["prefs.json", "prefs.json.lock"], Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Select(Path.GetFileName).Order());
     }
 
     [Theory]
@@ -84,7 +86,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         prefs.Save();
 
         Assert.Equal(["data"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
-        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(Path.Combine(_folder, "data")).Select(Path.GetFileName));
+        Assert.Equal(["prefs.json", "prefs.json.lock"], Directory.GetFileSystemEntries(Path.Combine(_folder, "data")).Select(Path.GetFileName).Order());
         var reopened = new JsonFilePreferenceStore(FilePath, _log);
         Assert.Equal("value", reopened.GetString(key));
         Assert.Equal(4, reopened.GetInt(key + "#n"));
