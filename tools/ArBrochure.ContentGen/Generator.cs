@@ -7,6 +7,7 @@ namespace ArBrochure.ContentGen;
 /// room photos, audio, and the page templates with their materials, graphs and room-photo sprites. Every step uses fixed seeds, so a rerun writes the same files.
 /// Usage: <c>ArBrochure.ContentGen CONTENT_DIR [step ...]</c>; with no steps all of them run.
 /// "rooms:HOUSE" renders one house's rooms without rewriting the room list.
+/// <c>ArBrochure.ContentGen --sources CONTENT_DIR</c> lists the authored files a run reads (see <see cref="AuthoredSources"/>).
 /// </summary>
 public static class Generator
 {
@@ -18,6 +19,22 @@ public static class Generator
         {
             Console.Error.WriteLine("usage: ArBrochure.ContentGen CONTENT_DIR [" + string.Join("|", AllSteps) + " ...]");
             return 2;
+        }
+
+        if (args[0] == "--sources")
+        {
+            if (args.Length != 2)
+            {
+                Console.Error.WriteLine("usage: ArBrochure.ContentGen --sources CONTENT_DIR");
+                return 2;
+            }
+
+            foreach (var file in AuthoredSources.List(Path.GetFullPath(args[1])))
+            {
+                Console.WriteLine(file);
+            }
+
+            return 0;
         }
 
         var contentDir = Path.GetFullPath(args[0]);

@@ -16,6 +16,9 @@ public sealed class ContentSettings
     /// <summary>Host name of the sales-inquiry page.</summary>
     public required string InquiryHost { get; init; }
 
+    /// <summary>The currency of the houses' prices, as its three-letter code ("GBP"); prices show without a sign when it is absent.</summary>
+    public string? Currency { get; init; }
+
     [RegistersAssetLoaders]
     internal static void Register(ResourceStore store) =>
         store.RegisterLoader<ContentSettings>([".json"], (full, _) => ContentJson.Read<ContentSettings>(full, store.DisplayNameOf(full)), InquirySettings.SettingsFile, Check);
@@ -25,6 +28,11 @@ public sealed class ContentSettings
         if (!InquirySettings.IsPlainHostName(settings.InquiryHost))
         {
             checks.ReportAt("$.inquiryHost", $"'{settings.InquiryHost}' is not a plain host name ({ArBrochure.Page.InquirySettings.HostRule})");
+        }
+
+        if (settings.Currency is { } currency && !Brochure.PriceText.IsCurrencyCode(currency))
+        {
+            checks.ReportAt("$.currency", $"'{currency}' is not a currency code: three capital letters, such as \"GBP\" or \"EUR\"");
         }
     }
 }

@@ -22,6 +22,9 @@ public sealed class HouseFile
 
     public required int AreaSquareMetres { get; init; }
 
+    /// <summary>The asking price in whole units of the campaign's currency (content/settings.json), if the house has one.</summary>
+    public int? Price { get; init; }
+
     /// <summary>The plot number on the site plan; printed material only.</summary>
     public int? Plot { get; init; }
 
@@ -51,7 +54,7 @@ public sealed class HouseFile
 
     public required List<HouseRoomPhoto> RoomPhotos { get; init; }
 
-    /// <summary>The feature rows of the house page (one to four).</summary>
+    /// <summary>The feature rows of the house page (one to four); their texts may name facts by placeholder ("{area}").</summary>
     public required List<HouseFeature> Features { get; init; }
 
     /// <summary>The first paragraph of the read-more panel.</summary>

@@ -56,6 +56,18 @@ public static class HouseFileReader
             HouseLookChecks.Validate(look, file);
         }
 
+        if (house.Price is { } price)
+        {
+            AtLeast(price, 1, file, "$.price", "a price (a whole amount: 425000 for £425,000)");
+        }
+
+        for (var i = 0; i < house.Features.Count; i++)
+        {
+            Placeholders(house, house.Features[i].Text, file, $"$.features[{i}].text");
+        }
+
+        Placeholders(house, house.Summary, file, "$.summary");
+        Placeholders(house, house.Description, file, "$.description");
         Vector(house.PhotoStrip, file, "$.photoStrip");
         for (var i = 0; i < house.Hotspots.Count; i++)
         {
@@ -79,6 +91,20 @@ public static class HouseFileReader
         if (!(value >= least))
         {
             throw new ContentException(file, path, $"{what} must be {least} or more, got {value}");
+        }
+    }
+
+    // A text names a fact only by a placeholder the house can fill.
+    private static void Placeholders(HouseFile house, string text, string file, string path)
+    {
+        if (HouseFacts.UnknownPlaceholder(text) is { } unknown)
+        {
+            throw new ContentException(file, path, $"'{unknown}' is not a placeholder (a text may name {string.Join(", ", HouseFacts.Placeholders)}){Host.Content.Checks.NameSuggestion.Hint(unknown, HouseFacts.Placeholders)}");
+        }
+
+        if (house.Price is null && text.Contains("{price}", StringComparison.Ordinal))
+        {
+            throw new ContentException(file, path, "'{price}' names the price, but the house has no \"price\"");
         }
     }
 

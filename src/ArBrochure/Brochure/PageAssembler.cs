@@ -64,8 +64,11 @@ public static class PageAssembler
 
     private const string SelectionIcon = "Sprites/Icons/home";
 
-    /// <summary>The page's template JSON: root {name, children: [Houses, Selection, House pages]}.</summary>
-    public static string Assemble(PageFile page, IReadOnlyList<HouseFile> houses)
+    /// <summary>
+    /// The page's template JSON: root {name, children: [Houses, Selection, House pages]}; prices read in
+    /// the currency given (content/settings.json's).
+    /// </summary>
+    public static string Assemble(PageFile page, IReadOnlyList<HouseFile> houses, string? currency = null)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(houses);
@@ -75,24 +78,9 @@ public static class PageAssembler
             ["children"] = new JsonArray(
                 Group("Houses", houses.Select(House)),
                 Selection(page, houses),
-                Group("House pages", houses.Select(HousePage))),
+                Group("House pages", houses.Select(h => HousePage(h, currency)))),
         };
         return root.ToJsonString();
-    }
-
-    /// <summary>"Detached · 4 bedrooms · 148 m²": the facts line of the house page and its read-more panel.</summary>
-    public static string FactsLine(HouseFile house)
-    {
-        ArgumentNullException.ThrowIfNull(house);
-        var bedrooms = house.Bedrooms == 1 ? "1 bedroom" : $"{house.Bedrooms} bedrooms";
-        return $"{HouseKinds.Label(house.Kind)} · {bedrooms} · {house.AreaSquareMetres} m²";
-    }
-
-    /// <summary>"4 bed · 148 m²": the short facts of a selection entry.</summary>
-    public static string ShortFacts(HouseFile house)
-    {
-        ArgumentNullException.ThrowIfNull(house);
-        return $"{house.Bedrooms} bed · {house.AreaSquareMetres} m²";
     }
 
     private static JsonObject House(HouseFile house)
@@ -271,7 +259,7 @@ public static class PageAssembler
                     ["landscapeSize"] = Numbers(EntryLandscapeWidth, System.Math.Min(EntryLandscapeHeight, down - EntryGapLandscape)),
                 }),
                 Set("Name", "Text", Text(house.Name)),
-                Set("Facts", "Text", Text(ShortFacts(house))),
+                Set("Facts", "Text", Text(HouseFacts.Short(house))),
                 .. NarrowEntryLines(width),
             ]),
         };
@@ -289,11 +277,11 @@ public static class PageAssembler
         yield return new JsonObject { ["object"] = "Facts", ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(-NarrowLineMargin, FactsLineHeight) } };
     }
 
-    private static JsonObject HousePage(HouseFile house)
+    private static JsonObject HousePage(HouseFile house, string? currency)
     {
         var page = "House pages/" + house.Name;
         var houseController = "Houses/" + house.Name + "#HouseAnimationController";
-        var facts = FactsLine(house);
+        var facts = HouseFacts.Line(house, currency);
         var set = new JsonArray(
             Set(".", "ScannedPageController", new JsonObject
             {
@@ -314,7 +302,7 @@ public static class PageAssembler
 
             var feature = house.Features[row - 1];
             set.Add(Set(rowPath + "/Icon", "Image", new JsonObject { ["sprite"] = feature.Icon }));
-            set.Add(Set(rowPath + "/Text", "Text", Text(feature.Text)));
+            set.Add(Set(rowPath + "/Text", "Text", Text(HouseFacts.Fill(feature.Text, house, currency))));
         }
 
         if (house.Features.Count < FeatureRows)
@@ -354,8 +342,8 @@ public static class PageAssembler
         set.Add(Set("Floor view/Sheet/Furniture", "FurnitureStateView", new JsonObject { ["house"] = Ref(houseController) }));
         set.Add(Set("Read more panel/Card/Title", "Text", Text("About " + house.Name)));
         set.Add(Set("Read more panel/Card/Facts", "Text", Text(facts)));
-        set.Add(Set("Read more panel/Card/Summary", "Text", Text(house.Summary)));
-        set.Add(Set("Read more panel/Card/Description", "Text", Text(house.Description)));
+        set.Add(Set("Read more panel/Card/Summary", "Text", Text(HouseFacts.Fill(house.Summary, house, currency))));
+        set.Add(Set("Read more panel/Card/Description", "Text", Text(HouseFacts.Fill(house.Description, house, currency))));
         set.Add(Set("Room photo panel", "RoomPhotoPanelController", new JsonObject { ["photos"] = PhotoList(house.RoomPhotos) }));
 
         return new JsonObject

@@ -10,7 +10,11 @@ public sealed class PageList
     public required List<PageListEntry> Pages { get; init; }
 }
 
-/// <summary>One printed page: its image target, its picture, the picture's size in pixels and the printed size in metres.</summary>
+/// <summary>
+/// One printed page: its image target, its picture, the picture's size in pixels, the printed size in
+/// metres, and where the house pictures are printed on it (the generator writes these for the pages it
+/// draws; an authored page may leave them out).
+/// </summary>
 public sealed class PageListEntry
 {
     public required string TargetName { get; init; }
@@ -25,26 +29,14 @@ public sealed class PageListEntry
     public List<PageListHouse>? Houses { get; init; }
 }
 
-/// <summary>A house as the printed page presents it; the page's picture is drawn from these.</summary>
+/// <summary>
+/// Where a house's picture is printed on its page; what the house is and its facts are in its house
+/// file (content/Houses/ID.json), read from there alone.
+/// </summary>
 public sealed class PageListHouse
 {
+    /// <summary>The house file's id ("maple" for content/Houses/maple.json).</summary>
     public required string Id { get; init; }
-
-    public required string Name { get; init; }
-
-    public string? Kind { get; init; }
-
-    public bool Townhouse { get; init; }
-
-    public int Bedrooms { get; init; }
-
-    public int Bathrooms { get; init; }
-
-    public float AreaSquareMetres { get; init; }
-
-    public int Plot { get; init; }
-
-    public string? Caption { get; init; }
 
     /// <summary>Where the house's picture sits on the page: x, y, width, height as fractions of the page.</summary>
     public float[]? Picture { get; init; }

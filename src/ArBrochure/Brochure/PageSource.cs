@@ -84,6 +84,6 @@ public static class PageSource
             throw new ContentException(file, "$.houses", page.Houses.Count == 0 ? "a page lists at least one house" : "no house of this page can be read");
         }
 
-        return PageAssembler.Assemble(page, houses);
+        return PageAssembler.Assemble(page, houses, store.Load<App.ContentSettings>(App.ContentSettings.ResourcePath)?.Currency);
     }
 }

@@ -87,8 +87,8 @@ public sealed class AuthoringMistakeTests
             c => c.Replace("Pages/pages.json", "\"targetName\": \"page-2\"", "\"targetName\": \"page-1\""),
             "Pages/pages.json", "$.pages[1].targetName", "the target 'page-1' is given to an earlier page too", null),
         ["printed page without its page file"] = new(
-            c => c.EditJson("Pages/pages.json", root => root["pages"]!.AsArray().Add(new JsonObject { ["targetName"] = "page-3", ["file"] = "Pages/page-1.png", ["sizeMetres"] = new JsonArray(0.21, 0.297) })),
-            "Pages/pages.json", "$.pages[2].targetName", "has no page file 'Pages/page-3.json'", null),
+            c => c.EditJson("Pages/pages.json", root => root["pages"]!.AsArray().Add(new JsonObject { ["targetName"] = "test-unfiled-page", ["file"] = "Pages/page-1.png", ["sizeMetres"] = new JsonArray(0.21, 0.297) })),
+            "Pages/pages.json", "].targetName", "has no page file 'Pages/test-unfiled-page.json'", null),
         ["material naming a texture that does not exist"] = new(
             c => c.Replace("Materials/Panoramas/maple-kitchen.json", "Textures/Panoramas/maple-kitchen", "Textures/Panoramas/maple-kitchn"),
             "Materials/Panoramas/maple-kitchen.json", "$.texture", "the texture 'Textures/Panoramas/maple-kitchn' does not load", "Textures/Panoramas/maple-kitchen"),
@@ -117,8 +117,17 @@ public sealed class AuthoringMistakeTests
             c => c.EditJson("Pages/pages.json", root => root["pages"]![1]!["pixelSise"] = new JsonArray(10, 10)),
             "Pages/pages.json", "$.pages[1].pixelSise", "unknown key 'pixelSise' (did you mean 'pixelSize'?) (allowed: targetName, file, ", "pixelSize"),
         ["wrong-typed field in the page list"] = new(
-            c => c.EditJson("Pages/pages.json", root => root["pages"]![0]!["houses"]![0]!["townhouse"] = "no"),
-            "Pages/pages.json", "$.pages[0].houses[0].townhouse", "expected true or false", null),
+            c => c.EditJson("Pages/pages.json", root => root["pages"]![0]!["houses"]![0]!["picture"] = "top half"),
+            "Pages/pages.json", "$.pages[0].houses[0].picture", "expected an array", null),
+        ["house fact left in the page list"] = new(
+            c => c.EditJson("Pages/pages.json", root => root["pages"]![0]!["houses"]![0]!["bedrooms"] = 4),
+            "Pages/pages.json", "$.pages[0].houses[0].bedrooms", "unknown key 'bedrooms'", null),
+        ["currency that is no code"] = new(
+            c => c.EditJson("settings.json", root => root["currency"] = "£"),
+            "settings.json", "$.currency", "is not a currency code", null),
+        ["placeholder misspelt in a feature"] = new(
+            c => c.Replace("Houses/maple.json", "{area}", "{aera}"),
+            @"Houses/maple\.json", "$.features[2].text", "'{aera}' is not a placeholder", "{area}"),
         ["unknown key in the settings"] = new(
             c => c.EditJson("settings.json", root => root["inquiryHots"] = "x.example"),
             "settings.json", "$.inquiryHots", "unknown key 'inquiryHots' (did you mean 'inquiryHost'?) (allowed: inquiryHost", "inquiryHost"),
@@ -164,7 +173,8 @@ public sealed class AuthoringMistakeTests
         var pages = PageCatalog.Load(copy.Root, problems);
 
         Assert.Empty(problems);
-        Assert.Equal([(0.21f, 0.297f), (0.297f, 0.42f)], pages.Select(p => (p.Width, p.Height)));
+        Assert.Equal((0.21f, 0.297f), (pages[0].Width, pages[0].Height));
+        Assert.Equal((0.297f, 0.42f), (pages[1].Width, pages[1].Height));
     }
 
     private static JsonObject Calls(string target, string method, string? argument)

@@ -43,6 +43,10 @@ public sealed class HouseFileReaderTests
         { "three floors", """{"floors": ["A", "B", "C"]}""", "$.floors", null },
         { "five feature rows", """{"features": [{"icon": "i", "text": "1"}, {"icon": "i", "text": "2"}, {"icon": "i", "text": "3"}, {"icon": "i", "text": "4"}, {"icon": "i", "text": "5"}]}""", "$.features", null },
         { "position of two numbers", """{"photoStrip": [0, 1]}""", "$.photoStrip", null },
+        { "price of nothing", """{"price": 0}""", "$.price", null },
+        { "price with pence", """{"price": 425000.5}""", "$.price", null },
+        { "placeholder misspelt", """{"features": [{"icon": "i", "text": "{aera} over two floors"}]}""", "$.features[0].text", "{area}" },
+        { "price named but not given", """{"summary": "Yours for {price}."}""", "$.summary", null },
         { "hotspot without its 360 photo", """{"hotspots": [{"room": "Kitchen", "photoKey": "kitchen", "position": [0, 0, 0]}]}""", "$.hotspots[0]", null },
     };
 

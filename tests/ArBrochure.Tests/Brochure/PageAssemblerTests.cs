@@ -77,14 +77,22 @@ public sealed class PageAssemblerTests
         Assert.Equal(second, Title("Upper floor"));
     }
 
-    [Theory]
-    [InlineData("Detached", 4, "Detached · 4 bedrooms · 148 m²")]
-    [InlineData("SemiDetached", 1, "Semi-detached · 1 bedroom · 148 m²")]
-    public void The_facts_line_reads_as_a_sentence_fragment(string kind, int bedrooms, string expected)
+    [Fact]
+    public void The_house_page_reads_its_facts_price_and_texts_from_the_house_file()
     {
-        var house = House("The Oak", features: 1, kind: kind, bedrooms: bedrooms);
+        var json = HouseFileReaderTests.Valid();
+        json["price"] = 1250000;
+        json["features"] = new JsonArray(new JsonObject { ["icon"] = "Sprites/Icons/area", ["text"] = "{area} over two floors" });
+        json["description"] = "{bedrooms} and {bathrooms}, for {price}.";
+        var house = HouseFileReader.Parse(json.ToJsonString(), "content/Houses/oak.json");
 
-        Assert.Equal(expected, PageAssembler.FactsLine(house));
+        var page = JsonNode.Parse(PageAssembler.Assemble(Page(), [house], "EUR"))!["children"]![2]!["children"]![0]!;
+        string TextOf(string path) => (string)page["set"]!.AsArray().Single(e => (string?)e!["object"] == path && (string?)e["component"] == "Text")!["fields"]!["text"]!;
+
+        Assert.Equal("Detached · 3 bedrooms · 99 m² · €1,250,000", TextOf("Header/Facts"));
+        Assert.Equal(TextOf("Header/Facts"), TextOf("Read more panel/Card/Facts"));
+        Assert.Equal("99 m² over two floors", TextOf("Main/Feature panel/Row 1/Text"));
+        Assert.Equal("3 bedrooms and 1 bathroom, for €1,250,000.", TextOf("Read more panel/Card/Description"));
     }
 
     private static (float Y, float H) Landscape(JsonNode entry)

@@ -25,7 +25,10 @@ internal sealed class PhotoStudio : IDisposable
         {
             var sheet = Pages[index++];
             var top = 1.0;
-            foreach (var house in page.GetProperty("houses").EnumerateArray())
+
+            // A page an author added with a picture of its own may not say where its houses are.
+            var houses = page.TryGetProperty("houses", out var listed) ? listed.EnumerateArray() : default;
+            foreach (var house in houses)
             {
                 var r = house.GetProperty("picture").EnumerateArray().Select(e => e.GetDouble()).ToArray();
                 pictures.Add(PrintedSheet.Crop(sheet, r[0], r[1], r[2], r[3]));

@@ -12,9 +12,9 @@ public static class HousePainter
     private static readonly SKColor FrameWhite = new(0xF4, 0xF2, 0xEC);
     private static readonly SKColor FrameDark = new(0x3A, 0x3D, 0x3C);
 
-    public static void Paint(SKCanvas canvas, SKRect area, HouseInfo house, float cornerRadius)
+    /// <summary>Paints the picture into area, clipped to its rounded corners; kind is the house file's kind ("Townhouse" draws a terrace of three).</summary>
+    public static void Paint(SKCanvas canvas, SKRect area, HouseArt art, string kind, float cornerRadius)
     {
-        var art = house.Art;
         var rng = new Rng(art.Seed);
         canvas.Save();
         canvas.ClipRoundRect(new SKRoundRect(area, cornerRadius), antialias: true);
@@ -26,9 +26,9 @@ public static class HousePainter
         LandscapePainter.TreeLine(canvas, area, horizonY, rng);
         LandscapePainter.Lawn(canvas, area, horizonY, rng);
 
-        var layout = house.Kind == HouseKind.Townhouse
-            ? Terrace(canvas, area, groundY, house, rng)
-            : Detached(canvas, area, groundY, house, rng);
+        var layout = kind == "Townhouse"
+            ? Terrace(canvas, area, groundY, art, rng)
+            : Detached(canvas, area, groundY, art, kind == "SemiDetached", rng);
 
         // Garden in front of the facade.
         var hedgeH = layout.Storey * 0.32f;
@@ -75,10 +75,8 @@ public static class HousePainter
 
     private readonly record struct Layout(float Left, float Right, float DoorX, float Storey);
 
-    private static Layout Detached(SKCanvas canvas, SKRect area, float groundY, HouseInfo house, Rng rng)
+    private static Layout Detached(SKCanvas canvas, SKRect area, float groundY, HouseArt art, bool semi, Rng rng)
     {
-        var art = house.Art;
-        var semi = house.Kind == HouseKind.SemiDetached;
         var columns = semi ? art.WindowColumns * 2 : art.WindowColumns;
         var storey = area.Height * 0.205f;
         var width = storey * (1.3f + ((semi ? 0.42f : 0.55f) * columns));
@@ -337,9 +335,8 @@ public static class HousePainter
         canvas.DrawPath(sideSlab, sideSlabPaint);
     }
 
-    private static Layout Terrace(SKCanvas canvas, SKRect area, float groundY, HouseInfo house, Rng rng)
+    private static Layout Terrace(SKCanvas canvas, SKRect area, float groundY, HouseArt art, Rng rng)
     {
-        var art = house.Art;
         var storey = area.Height * 0.165f;
         var unit = storey * 1.75f;
         var width = unit * 3;

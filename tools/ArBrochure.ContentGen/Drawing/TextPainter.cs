@@ -48,6 +48,34 @@ public static class TextPainter
         return w - letterSpacing;
     }
 
+    /// <summary>The lines text wraps into at that width, word by word (a word longer than the width keeps a line of its own).</summary>
+    public static List<string> Wrap(string text, SKTypeface face, float size, float width)
+    {
+        using var font = new SKFont(face, size);
+        var lines = new List<string>();
+        var line = string.Empty;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && font.MeasureText(candidate) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            lines.Add(line);
+        }
+
+        return lines;
+    }
+
     /// <summary>Word-wraps text into the width and draws it; returns the y below the last line.</summary>
     public static float Paragraph(SKCanvas canvas, string text, float x, float y, float width, SKTypeface face, float size, SKColor color, float lineHeight = 1.4f)
     {

@@ -5,37 +5,101 @@ using SkiaSharp;
 namespace ArBrochure.ContentGen.Pages;
 
 /// <summary>
-/// Draws the two printed brochure pages (A4 portrait at 150 dpi) and writes Pages/pages.json, which names each
-/// page's image target, its physical size and the houses printed on it.
+/// Draws the two printed brochure pages (A4 portrait at 150 dpi), each with the houses its page file lists, and
+/// writes Pages/pages.json, which names each page's image target, its physical size and where each house's
+/// picture is printed on it. Three houses take the page's designed arrangement; another number is set in rows
+/// of two cards, or of three compact cards when two to a row would leave the pictures too small.
 /// </summary>
 public static class PageGenerator
 {
     public const int Width = 1240;
     public const int Height = 1754;
     private const float Margin = 64f;
+    private const float Gap = 32f;
 
-    // Each printed page has room for three house cards.
-    private const int CardsPerPage = 3;
+    // The smallest picture a full card is drawn with, and a compact card.
+    private const float MinPicture = 200f;
+    private const float MinCompactPicture = 100f;
 
     public static void Generate(string contentDir, FontSet fonts)
     {
-        var campaign = HouseCatalogue.Read(contentDir);
-        for (var i = 0; i < campaign.Pages.Count; i++)
+        var content = BrochureContent.Read(contentDir);
+        var folder = Path.Combine(contentDir, "Pages");
+        var targets = BrochureContent.PrintedTargets;
+        var pictures1 = DrawPage(Path.Combine(folder, targets[0] + ".png"), canvas => PageOne(canvas, fonts, content));
+        var pictures2 = DrawPage(Path.Combine(folder, targets[1] + ".png"), canvas => PageTwo(canvas, fonts, content));
+        PageManifest.Write(Path.Combine(folder, "pages.json"), [
+            new PageManifest.Page(targets[0], $"Pages/{targets[0]}.png", content.PrintedPages[0], pictures1),
+            new PageManifest.Page(targets[1], $"Pages/{targets[1]}.png", content.PrintedPages[1], pictures2),
+        ]);
+    }
+
+    /// <summary>Where each card of a page goes: its rectangle, its picture's height and whether it is compact.</summary>
+    public sealed record Slot(SKRect Card, float Picture, bool Compact);
+
+    /// <summary>
+    /// Cards for count houses in area, in reading order: rows of two full cards (one house takes the
+    /// width), or rows of three compact cards when a full card's picture would be under 200 pixels tall.
+    /// Pictures keep a landscape shape, so a roomy area leaves space under the cards.
+    /// </summary>
+    public static IReadOnlyList<Slot> Arrange(SKRect area, int count, string page)
+    {
+        if (count == 0)
         {
-            if (campaign.Pages[i].Count != CardsPerPage)
+            throw new GeneratorException($"{page}: $.houses: a printed page lists at least one house");
+        }
+
+        if (count <= 4)
+        {
+            var columns = count == 1 ? 1 : 2;
+            var rows = (count + 1) / 2;
+            var width = (area.Width - ((columns - 1) * Gap)) / columns;
+            var picture = Math.Min(((area.Height - ((rows - 1) * Gap)) / rows) - HouseCard.TextHeight, width * (columns == 1 ? 0.5f : 0.72f));
+            if (picture >= MinPicture)
             {
-                throw new GeneratorException($"Pages/page-{i + 1}.json: $.houses: the printed page has room for {CardsPerPage} houses; the file lists {campaign.Pages[i].Count}");
+                return Grid(area, count, columns, width, picture, HouseCard.TextHeight, compact: false);
             }
         }
 
-        var folder = Path.Combine(contentDir, "Pages");
-        var pictures1 = DrawPage(Path.Combine(folder, "page-1.png"), canvas => PageOne(canvas, fonts, campaign.Pages[0]));
-        var pictures2 = DrawPage(Path.Combine(folder, "page-2.png"), canvas => PageTwo(canvas, fonts, campaign));
-        PageManifest.Write(Path.Combine(folder, "pages.json"), [
-            new PageManifest.Page("page-1", "Pages/page-1.png", campaign.Pages[0], pictures1),
-            new PageManifest.Page("page-2", "Pages/page-2.png", campaign.Pages[1], pictures2),
-        ]);
+        const int perRow = 3;
+        var compactRows = (count + perRow - 1) / perRow;
+        var compactWidth = (area.Width - ((perRow - 1) * Gap)) / perRow;
+        var compactPicture = Math.Min(((area.Height - ((compactRows - 1) * Gap)) / compactRows) - HouseCard.CompactTextHeight, compactWidth * 0.62f);
+        if (compactPicture < MinCompactPicture)
+        {
+            var most = 0;
+            for (var rows = 1; ((area.Height - ((rows - 1) * Gap)) / rows) - HouseCard.CompactTextHeight >= MinCompactPicture; rows++)
+            {
+                most = rows * perRow;
+            }
+
+            throw new GeneratorException($"{page}: $.houses: the printed page has room for at most {most} houses; the file lists {count}");
+        }
+
+        return Grid(area, count, perRow, compactWidth, compactPicture, HouseCard.CompactTextHeight, compact: true);
     }
+
+    // Rows of cards from the area's top; a last row that is not full is centred.
+    private static List<Slot> Grid(SKRect area, int count, int columns, float width, float picture, float text, bool compact)
+    {
+        var slots = new List<Slot>(count);
+        // Whole pixels, so the last row ends inside the area.
+        picture = MathF.Floor(picture);
+        var height = picture + text;
+        for (var i = 0; i < count; i++)
+        {
+            var row = i / columns;
+            var inRow = Math.Min(columns, count - (row * columns));
+            var left = area.MidX - (((inRow * width) + ((inRow - 1) * Gap)) / 2) + ((i % columns) * (width + Gap));
+            var top = area.Top + (row * (height + Gap));
+            slots.Add(new Slot(new SKRect(left, top, left + width, top + height), picture, compact));
+        }
+
+        return slots;
+    }
+
+    private static List<SKRect> DrawCards(SKCanvas canvas, FontSet fonts, BrochureContent content, IReadOnlyList<PrintedHouse> houses, IReadOnlyList<Slot> slots) =>
+        [.. houses.Select((h, i) => HouseCard.Draw(canvas, slots[i].Card, h, content.Currency, fonts, slots[i].Picture, slots[i].Compact))];
 
     private static IReadOnlyList<SKRect> DrawPage(string path, Func<SKCanvas, IReadOnlyList<SKRect>> draw)
     {
@@ -59,7 +123,7 @@ public static class PageGenerator
         }
     }
 
-    private static IReadOnlyList<SKRect> PageOne(SKCanvas canvas, FontSet fonts, IReadOnlyList<HouseInfo> houses)
+    private static IReadOnlyList<SKRect> PageOne(SKCanvas canvas, FontSet fonts, BrochureContent content)
     {
         // Cover header.
         var header = new SKRect(0, 0, Width, 470);
@@ -74,19 +138,22 @@ public static class PageGenerator
             + "timber, brick and render, gardens that face the sun, and everything for family life within a short walk.";
         TextPainter.Paragraph(canvas, intro, Margin, 506, Width - (2 * Margin), fonts.Regular, 24, Palette.Ink, 1.42f);
 
-        var pictures = new List<SKRect>();
-        var hero = new SKRect(Margin, 600, Width - Margin, 1130);
-        pictures.Add(HouseCard.Draw(canvas, hero, houses[0], fonts, 360, houses[0].Plot));
-        var half = (Width - (2 * Margin) - 32) / 2f;
-        var left = new SKRect(Margin, 1162, Margin + half, 1640);
-        var right = new SKRect(Width - Margin - half, 1162, Width - Margin, 1640);
-        pictures.Add(HouseCard.Draw(canvas, left, houses[1], fonts, 280, houses[1].Plot));
-        pictures.Add(HouseCard.Draw(canvas, right, houses[2], fonts, 280, houses[2].Plot));
+        // Three houses: a wide card over two halves.
+        var houses = content.PrintedPages[0];
+        var half = (Width - (2 * Margin) - Gap) / 2f;
+        IReadOnlyList<Slot> slots = houses.Count == 3
+            ? [
+                new(new SKRect(Margin, 600, Width - Margin, 1130), 360, false),
+                new(new SKRect(Margin, 1162, Margin + half, 1640), 280, false),
+                new(new SKRect(Width - Margin - half, 1162, Width - Margin, 1640), 280, false),
+            ]
+            : Arrange(new SKRect(Margin, 600, Width - Margin, 1640), houses.Count, $"Pages/{BrochureContent.PrintedTargets[0]}.json");
+        var pictures = DrawCards(canvas, fonts, content, houses, slots);
         Footer(canvas, fonts, 1);
         return pictures;
     }
 
-    private static IReadOnlyList<SKRect> PageTwo(SKCanvas canvas, FontSet fonts, Campaign campaign)
+    private static IReadOnlyList<SKRect> PageTwo(SKCanvas canvas, FontSet fonts, BrochureContent content)
     {
         var header = new SKRect(0, 0, Width, 200);
         HeaderArt(canvas, header, 8);
@@ -94,22 +161,24 @@ public static class PageGenerator
         TextPainter.Line(canvas, Developer.Campaign.ToUpperInvariant(), Width - Margin, 78, fonts.Bold, 34, Palette.Paper, SKTextAlign.Right, 4f);
         TextPainter.Line(canvas, "More homes, the site and what comes with every home", Width - Margin, 114, fonts.Regular, 22, Palette.Sand, SKTextAlign.Right);
 
-        var pictures = new List<SKRect>();
-        var half = (Width - (2 * Margin) - 32) / 2f;
-        var left = new SKRect(Margin, 236, Margin + half, 712);
-        var right = new SKRect(Width - Margin - half, 236, Width - Margin, 712);
-        var houses = campaign.Pages[1];
-        pictures.Add(HouseCard.Draw(canvas, left, houses[0], fonts, 280, houses[0].Plot));
-        pictures.Add(HouseCard.Draw(canvas, right, houses[1], fonts, 280, houses[1].Plot));
-        var wide = new SKRect(Margin, 744, Width - Margin, 1190);
-        pictures.Add(HouseCard.Draw(canvas, wide, houses[2], fonts, 290, houses[2].Plot));
+        // Three houses: two halves over a wide card.
+        var houses = content.PrintedPages[1];
+        var half = (Width - (2 * Margin) - Gap) / 2f;
+        IReadOnlyList<Slot> slots = houses.Count == 3
+            ? [
+                new(new SKRect(Margin, 236, Margin + half, 712), 280, false),
+                new(new SKRect(Width - Margin - half, 236, Width - Margin, 712), 280, false),
+                new(new SKRect(Margin, 744, Width - Margin, 1190), 290, false),
+            ]
+            : Arrange(new SKRect(Margin, 236, Width - Margin, 1190), houses.Count, $"Pages/{BrochureContent.PrintedTargets[1]}.json");
+        var pictures = DrawCards(canvas, fonts, content, houses, slots);
 
         // Site plan on the left, features on the right.
         var planTop = 1230f;
         TextPainter.Line(canvas, "THE SITE", Margin, planTop + 14, fonts.SemiBold, 17, Palette.Terracotta, letterSpacing: 2.4f);
         TextPainter.Line(canvas, "Orchard Rise, phase one", Margin, planTop + 52, fonts.Bold, 30, Palette.Green);
         var plan = new SKRect(Margin, planTop + 74, Margin + 560, 1640);
-        SitePlanPainter.Draw(canvas, plan, fonts, campaign);
+        SitePlanPainter.Draw(canvas, plan, fonts, content);
 
         var fx = Margin + 600f;
         TextPainter.Line(canvas, "IN EVERY HOME", fx, planTop + 14, fonts.SemiBold, 17, Palette.Terracotta, letterSpacing: 2.4f);

@@ -7,14 +7,15 @@ using SkiaSharp;
 namespace ArBrochure.ContentGen.Pages;
 
 /// <summary>
-/// Writes Pages/pages.json: one entry per printed page with its target name, image, size and houses.
+/// Writes Pages/pages.json: one entry per printed page with its target name, image, size and where each
+/// house's picture is printed (the house's facts are in its house file, and only there).
 /// Pages the generator does not draw (a page an author added, with a picture of its own) keep their
 /// entries as they stand, after the drawn ones.
 /// </summary>
 public static class PageManifest
 {
     /// <summary>A printed page and the picture rectangles (page pixels) of its houses, in house order.</summary>
-    public sealed record Page(string TargetName, string File, IReadOnlyList<HouseInfo> Houses, IReadOnlyList<SKRect> Pictures);
+    public sealed record Page(string TargetName, string File, IReadOnlyList<PrintedHouse> Houses, IReadOnlyList<SKRect> Pictures);
 
     public const float WidthMetres = 0.210f;
     public const float HeightMetres = 0.297f;
@@ -35,14 +36,6 @@ public static class PageManifest
                 ["houses"] = p.Houses.Select((h, i) => new Dictionary<string, object>
                 {
                     ["id"] = h.Id,
-                    ["name"] = h.Name,
-                    ["kind"] = h.Kind.ToString(),
-                    ["townhouse"] = h.Kind == HouseKind.Townhouse,
-                    ["bedrooms"] = h.Bedrooms,
-                    ["bathrooms"] = h.Bathrooms,
-                    ["areaSquareMetres"] = h.AreaSquareMetres,
-                    ["plot"] = h.Plot,
-                    ["caption"] = h.Caption,
                     // Picture rectangle as fractions of the page, origin top-left: [x, y, width, height].
                     ["picture"] = new[]
                     {

@@ -5,10 +5,13 @@ using SkiaSharp;
 
 namespace ArBrochure.ContentGen.Pages;
 
-/// <summary>A map-like site plan of the development: roads, plots, the park, a pond and a north arrow.</summary>
+/// <summary>
+/// A map-like site plan of the development: roads, plots, the park, a pond and a north arrow. The plots of the
+/// houses the pages list are coloured (page 1's in terracotta, the others' in green), from each house file's plot.
+/// </summary>
 public static class SitePlanPainter
 {
-    public static void Draw(SKCanvas canvas, SKRect r, FontSet fonts, Campaign campaign)
+    public static void Draw(SKCanvas canvas, SKRect r, FontSet fonts, BrochureContent content)
     {
         var rng = new Rng(97);
         canvas.Save();
@@ -126,10 +129,13 @@ public static class SitePlanPainter
         canvas.DrawLine(laneX, roadY - 14, laneX, headY + 26, centre);
 
         // Twelve plots, six each side of the lane, numbered from the main road; show homes in colour.
-        var showHomes = new Dictionary<int, HouseInfo>();
-        foreach (var h in campaign.All)
+        var showHomes = new Dictionary<int, PrintedHouse>();
+        foreach (var h in content.All)
         {
-            showHomes[h.Plot] = h;
+            if (h.File.Plot is { } plotNumber)
+            {
+                showHomes.TryAdd(plotNumber, h);
+            }
         }
 
         using var plotFill = new SKPaint { IsAntialias = true };
@@ -151,7 +157,7 @@ public static class SitePlanPainter
             var front = side < 0 ? plot.Right : plot.Left;
             canvas.DrawRect(side < 0 ? new SKRect(front - 14, cy + 2, front, cy + (pitch / 2) - 4) : new SKRect(front, cy + 2, front + 14, cy + (pitch / 2) - 4), drive);
             var isShow = showHomes.TryGetValue(n, out var shown);
-            plotFill.Color = isShow ? (campaign.Pages[0].Contains(shown!) ? Palette.Terracotta : Palette.Green) : new SKColor(0xD0, 0xC4, 0xAE);
+            plotFill.Color = isShow ? (content.PrintedPages[0].Contains(shown!) ? Palette.Terracotta : Palette.Green) : new SKColor(0xD0, 0xC4, 0xAE);
             var house = side < 0
                 ? new SKRect(front - 46, cy - (pitch * 0.32f), front - 16, cy + (pitch * 0.22f))
                 : new SKRect(front + 16, cy - (pitch * 0.32f), front + 46, cy + (pitch * 0.22f));

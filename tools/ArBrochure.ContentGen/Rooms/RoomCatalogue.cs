@@ -7,20 +7,24 @@ namespace ArBrochure.ContentGen.Rooms;
 public static class RoomCatalogue
 {
     /// <summary>A house and the rooms it shows, in order (the first is the house's main 360-degree view).</summary>
-    public sealed record HouseRooms(HouseInfo House, RoomStyle Style, IReadOnlyList<RoomScene> Rooms);
+    public sealed record HouseRooms(PrintedHouse House, RoomStyle Style, IReadOnlyList<RoomScene> Rooms);
 
-    public static IReadOnlyList<HouseRooms> All(Campaign campaign)
+    /// <summary>The rooms of the six campaign houses that the pages list; a house without rooms here uses existing ones.</summary>
+    public static IReadOnlyList<HouseRooms> All(BrochureContent content)
     {
-        return
+        HouseRooms? Rooms(string id, RoomStyle style, Func<IReadOnlyList<RoomScene>> rooms) =>
+            content.Find(id) is { } house ? new HouseRooms(house, style, rooms()) : null;
+        HouseRooms?[] all =
         [
             // Plans are shared between houses in opposite hands (mirrored), each in the house's own palette.
-            new(campaign.House("maple"), RoomStyles.Maple, [LivingRoom(RoomStyles.Maple), Kitchen(RoomStyles.Maple)]),
-            new(campaign.House("birch"), RoomStyles.Birch, [RoomMirror.Mirror(LivingRoom(RoomStyles.Birch)), Bedroom(RoomStyles.Birch)]),
-            new(campaign.House("rowan"), RoomStyles.Rowan, [RoomMirror.Mirror(Kitchen(RoomStyles.Rowan)), RoomMirror.Mirror(Bathroom(RoomStyles.Rowan))]),
-            new(campaign.House("willow"), RoomStyles.Willow, [LivingRoom(RoomStyles.Willow, fireplace: true), RoomMirror.Mirror(Bedroom(RoomStyles.Willow))]),
-            new(campaign.House("hazel"), RoomStyles.Hazel, [Kitchen(RoomStyles.Hazel), Bathroom(RoomStyles.Hazel)]),
-            new(campaign.House("linden"), RoomStyles.Linden, [RoomMirror.Mirror(LivingRoom(RoomStyles.Linden, fireplace: true)), Bedroom(RoomStyles.Linden)]),
+            Rooms("maple", RoomStyles.Maple, () => [LivingRoom(RoomStyles.Maple), Kitchen(RoomStyles.Maple)]),
+            Rooms("birch", RoomStyles.Birch, () => [RoomMirror.Mirror(LivingRoom(RoomStyles.Birch)), Bedroom(RoomStyles.Birch)]),
+            Rooms("rowan", RoomStyles.Rowan, () => [RoomMirror.Mirror(Kitchen(RoomStyles.Rowan)), RoomMirror.Mirror(Bathroom(RoomStyles.Rowan))]),
+            Rooms("willow", RoomStyles.Willow, () => [LivingRoom(RoomStyles.Willow, fireplace: true), RoomMirror.Mirror(Bedroom(RoomStyles.Willow))]),
+            Rooms("hazel", RoomStyles.Hazel, () => [Kitchen(RoomStyles.Hazel), Bathroom(RoomStyles.Hazel)]),
+            Rooms("linden", RoomStyles.Linden, () => [RoomMirror.Mirror(LivingRoom(RoomStyles.Linden, fireplace: true)), Bedroom(RoomStyles.Linden)]),
         ];
+        return [.. all.OfType<HouseRooms>()];
     }
 
     private static Material Floor(RoomStyle s, float plankWidth = 0.19f) => s.PlankFloor

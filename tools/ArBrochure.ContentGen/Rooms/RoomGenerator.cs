@@ -20,7 +20,7 @@ public static class RoomGenerator
     {
         var textures = Path.Combine(contentDir, "Textures");
         var manifest = new List<object>();
-        foreach (var house in RoomCatalogue.All(Brand.HouseCatalogue.Read(contentDir)))
+        foreach (var house in RoomCatalogue.All(Brand.BrochureContent.Read(contentDir)))
         {
             if (onlyHouse is not null && house.House.Id != onlyHouse)
             {
@@ -64,7 +64,7 @@ public static class RoomGenerator
                 photos.Add(new { id = name, room = room.Title, resource = "Textures/RoomPhotos/" + name, file = "Textures/RoomPhotos/" + name + ".jpg" });
             }
 
-            manifest.Add(new { house = house.House.Id, name = house.House.Name, panoramas, photos });
+            manifest.Add(new { house = house.House.Id, name = house.House.File.Name, panoramas, photos });
         }
 
         if (onlyHouse is null)

@@ -10,7 +10,7 @@ namespace ArBrochure.ContentGen.Templates;
 /// Writes the shared templates pages and houses are assembled from (Templates/Houses/*.json,
 /// Templates/Pages/*.json), one model template per house (Models/ID.json), the shared 360 view
 /// (Templates/Pages/Shared.json), the house, house page and selection screen animation graphs, the house and panorama
-/// materials, settings.json when it is missing, and the room-photo sprites. The houses come from the
+/// materials and the room-photo sprites. The houses come from the
 /// authored page and house files (a model per model a house names, built with that house's bedrooms), their
 /// panoramas and room photos from Textures/rooms.json, written by the rooms step.
 /// </summary>
@@ -29,7 +29,7 @@ public static class TemplateGenerator
 
     public static void Generate(string contentDir)
     {
-        var houses = HouseCatalogue.Read(contentDir).All;
+        var houses = BrochureContent.Read(contentDir).All;
         var rooms = ReadRooms(Path.Combine(contentDir, "Textures", "rooms.json"));
         var materials = new SortedDictionary<string, JObject>(StringComparer.Ordinal);
         foreach (var (path, material) in HouseModels.SharedMaterials)
@@ -58,20 +58,24 @@ public static class TemplateGenerator
                 RoomPhotoSprites.Write(contentDir, photo.Id, photo.File);
             }
 
-            // Houses may share a model; the first house naming it gives its bedrooms.
-            if (!HouseModels.ModelIds.Contains(house.Model))
+            // Houses may share a model; the house of the model's own name, else the first house naming it, gives its bedrooms.
+            var model = ModelId(house);
+            if (!HouseModels.ModelIds.Contains(model))
             {
-                throw new GeneratorException($"Houses/{hid}.json: $.model: 'Models/{house.Model}' is not a model the generator builds ({string.Join(", ", HouseModels.ModelIds.Select(m => "Models/" + m))})");
+                // A model made by hand is the author's own file: the application checks that it loads.
+                Console.WriteLine($"  Houses/{hid}.json names '{house.File.Model}', which is not one of the generated models ({string.Join(", ", HouseModels.ModelIds.Select(m => ModelFolder + m))}); it is left as authored");
+                continue;
             }
 
-            if (models.Add(house.Model))
+            if (models.Add(model))
             {
-                foreach (var (path, material) in HouseModels.HouseMaterials(house.Model))
+                foreach (var (path, material) in HouseModels.HouseMaterials(model))
                 {
                     materials[path] = material;
                 }
 
-                WriteTemplate(contentDir, "Models/" + house.Model, HouseModels.ModelTemplate(house.Model, house.Bedrooms));
+                var builder = houses.FirstOrDefault(h => h.Id == model && ModelId(h) == model) ?? house;
+                WriteTemplate(contentDir, ModelFolder + model, HouseModels.ModelTemplate(model, builder.File.Bedrooms));
             }
         }
 
@@ -100,14 +104,13 @@ public static class TemplateGenerator
         TemplateJson.Write(Path.Combine(contentDir, "Animations", "HousePage.json"), AnimationGraphs.HousePage());
         TemplateJson.Write(Path.Combine(contentDir, "Animations", "SelectionScreen.json"), AnimationGraphs.SelectionScreen());
 
-        var settings = Path.Combine(contentDir, "settings.json");
-        if (!File.Exists(settings))
-        {
-            TemplateJson.Write(settings, O(("inquiryHost", "sales.fernmoorhomes.example")));
-        }
-
         Console.WriteLine($"  {models.Count} models, 7 shared templates, shared view, {materials.Count} materials, 3 graphs");
     }
+
+    private const string ModelFolder = "Models/";
+
+    private static string ModelId(PrintedHouse house) =>
+        house.File.Model.StartsWith(ModelFolder, StringComparison.Ordinal) ? house.File.Model[ModelFolder.Length..] : house.File.Model;
 
     private static JObject PanoramaMaterial(string texture) =>
         O(("color", "#FFFFFF"), ("texture", texture), ("unlit", true), ("doubleSided", true));
