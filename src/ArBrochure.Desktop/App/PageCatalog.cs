@@ -108,7 +108,7 @@ public static class PageCatalog
         return result;
     }
 
-    // The houses the printed page shows: each names a house and gives counts a house can have.
+    // Where the printed page shows its houses: each entry names a house file and may place its picture on the page.
     private static void HouseEntryProblems(PageListEntry page, string file, string where, List<ContentProblem> problems)
     {
         for (var h = 0; h < (page.Houses?.Count ?? 0); h++)
@@ -120,17 +120,9 @@ public static class PageCatalog
                 problems.Add(new ContentProblem(file, at + ".id", "a house on the printed page needs an id (its house file's name, such as \"maple\")"));
             }
 
-            if (house.Name.Trim().Length == 0)
+            if (house.Picture is { } r && !(r.Length == 4 && r.All(v => v >= 0 && v <= 1) && r[2] > 0 && r[3] > 0 && r[0] + r[2] <= 1.0001f && r[1] + r[3] <= 1.0001f))
             {
-                problems.Add(new ContentProblem(file, at + ".name", "a house on the printed page needs a name"));
-            }
-
-            foreach (var (key, value, least) in new[] { ("bedrooms", (float)house.Bedrooms, 0f), ("bathrooms", house.Bathrooms, 0f), ("areaSquareMetres", house.AreaSquareMetres, 1f), ("plot", house.Plot, 0f) })
-            {
-                if (!(value >= least))
-                {
-                    problems.Add(new ContentProblem(file, $"{at}.{key}", $"must be {least} or more, got {value}"));
-                }
+                problems.Add(new ContentProblem(file, at + ".picture", "the picture's place is [x, y, width, height] as fractions of the page, inside it (0 to 1)"));
             }
         }
     }

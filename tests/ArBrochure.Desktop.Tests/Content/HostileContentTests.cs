@@ -27,7 +27,7 @@ public sealed class HostileContentTests
             c => c.EditJson("Pages/pages.json", r => r["pages"]![0]!["houses"]![1] = null),
             @"Pages/pages\.json", "$.pages[0].houses[1]", "expected an object, got null", null),
         ["blank house entry in the page list"] = new(
-            c => c.EditJson("Pages/pages.json", r => r["pages"]![0]!["houses"]![1] = new JsonObject { ["id"] = " ", ["name"] = "" }),
+            c => c.EditJson("Pages/pages.json", r => r["pages"]![0]!["houses"]![1] = new JsonObject { ["id"] = " " }),
             @"Pages/pages\.json", "$.pages[0].houses[1].id", "needs an id", null),
         ["null room photo"] = new(
             c => c.EditJson("Houses/birch.json", h => h["roomPhotos"]![0] = null),
@@ -68,9 +68,9 @@ public sealed class HostileContentTests
         ["negative floor area"] = new(
             c => c.Replace("Houses/birch.json", "\"areaSquareMetres\": 121", "\"areaSquareMetres\": -5"),
             @"Houses/birch\.json", "$.areaSquareMetres", "must be 1 or more, got -5", 2),
-        ["negative bedrooms on the printed page"] = new(
-            c => c.EditJson("Pages/pages.json", r => r["pages"]![0]!["houses"]![0]!["bedrooms"] = -3),
-            @"Pages/pages\.json", "$.pages[0].houses[0].bedrooms", "must be 0 or more, got -3", null),
+        ["house picture placed off the printed page"] = new(
+            c => c.EditJson("Pages/pages.json", r => r["pages"]![0]!["houses"]![0]!["picture"] = new JsonArray(0.5, 0.5, 0.8, -0.2)),
+            @"Pages/pages\.json", "$.pages[0].houses[0].picture", "as fractions of the page, inside it", null),
         ["invalid UTF-8 in a description"] = new(
             c => c.ReplaceBytes("Houses/birch.json", "Pale render"u8.ToArray(), [(byte)'P', 0xFF, 0xFE, (byte)'e']),
             @"Houses/birch\.json", "$", "is not UTF-8 text: invalid bytes on line ", 2),

@@ -69,7 +69,7 @@ public sealed class BrochureContent
         for (var i = 0; i < page.Houses.Count; i++)
         {
             var resource = page.Houses[i];
-            var id = resource.StartsWith(PageSource.HouseFolder + "/", StringComparison.Ordinal) ? resource[(PageSource.HouseFolder.Length + 1)..] : null;
+            var id = resource is not null && resource.StartsWith(PageSource.HouseFolder + "/", StringComparison.Ordinal) ? resource[(PageSource.HouseFolder.Length + 1)..] : null;
             var file = id is null ? null : $"{PageSource.HouseFolder}/{id}.json";
             if (file is null || !File.Exists(Path.Combine(contentDir, file)))
             {
