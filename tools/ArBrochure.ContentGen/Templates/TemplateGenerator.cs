@@ -59,7 +59,12 @@ public static class TemplateGenerator
             }
 
             // Houses may share a model; the house of the model's own name, else the first house naming it, gives its bedrooms.
-            var model = ModelId(house);
+            // A house without a model is built from its look when its page loads.
+            if (ModelId(house) is not { } model)
+            {
+                continue;
+            }
+
             if (!HouseModels.ModelIds.Contains(model))
             {
                 // A model made by hand is the author's own file: the application checks that it loads.
@@ -109,8 +114,8 @@ public static class TemplateGenerator
 
     private const string ModelFolder = "Models/";
 
-    private static string ModelId(PrintedHouse house) =>
-        house.File.Model.StartsWith(ModelFolder, StringComparison.Ordinal) ? house.File.Model[ModelFolder.Length..] : house.File.Model;
+    private static string? ModelId(PrintedHouse house) =>
+        house.File.Model is not { } model ? null : model.StartsWith(ModelFolder, StringComparison.Ordinal) ? model[ModelFolder.Length..] : model;
 
     private static JObject PanoramaMaterial(string texture) =>
         O(("color", "#FFFFFF"), ("texture", texture), ("unlit", true), ("doubleSided", true));
