@@ -60,10 +60,10 @@ public sealed class AuthoringMistakeTests
             c => c.Replace("Houses/maple.json", "\"bathrooms\"", "\"bathroms\""),
             @"Houses/maple\.json", "$.bathroms", "unknown key 'bathroms' (did you mean 'bathrooms'?) (allowed: name, kind, bedrooms, bathrooms", "bathrooms"),
         ["feature line whose area is not the house's"] = new(
-            c => c.Replace("Houses/maple.json", "\"areaSquareMetres\": 148", "\"areaSquareMetres\": 152"),
-            @"Houses/maple\.json", "$.features[2].text", "says 148 m², but the house's \"areaSquareMetres\" is 152", null),
+            c => c.Replace("Houses/maple.json", "\"{area} over two floors", "\"152 m² over two floors"),
+            @"Houses/maple\.json", "$.features[2].text", "says 152 m², but the house's \"areaSquareMetres\" is 148", null),
         ["feature line whose bedrooms are not the house's"] = new(
-            c => c.Replace("Houses/maple.json", "\"4 bedrooms, study", "\"3 bedrooms, study"),
+            c => c.Replace("Houses/maple.json", "\"{bedrooms}, study", "\"3 bedrooms, study"),
             @"Houses/maple\.json", "$.features[0].text", "says 3 bedrooms, but the house's \"bedrooms\" is 4", null),
         ["unknown kind of house"] = new(
             c => c.Replace("Houses/maple.json", "\"Detached\"", "\"Detatched\""),
