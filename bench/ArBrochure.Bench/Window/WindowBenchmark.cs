@@ -190,7 +190,7 @@ public static class WindowBenchmark
     private static void Print(List<Row> rows, double seconds, int rounds, string app)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window benchmark: {app}; {seconds:0.#} s at rest per screen, median of {rounds} run(s); app = application, bare = a bare window of the same size drawing one textured quad at 60 fps (uploading the same video when the camera is one), replay = a bare program drawing the application's last frame every frame"));
-        Console.WriteLine("| screen | fps app | CPU % of a core app / bare / replay | CPU app to bare | CPU app to replay | resident MiB app / bare | longest frame opening ms app | GC per minute app | frames drawn of shown (app) | tracker ms tracked / searching (median, frames) |");
+        Console.WriteLine("| screen | fps app | CPU % of a core app / bare / replay | CPU app to bare | CPU app to replay | resident MiB app / bare | longest frame opening ms app | GC per minute app | frames drawn (of them in part) of shown (app) | tracker ms tracked / searching (median, frames) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var row in rows)
         {
@@ -200,7 +200,7 @@ public static class WindowBenchmark
                 : string.Create(CultureInfo.InvariantCulture, $"{row.TrackedMs:0.0} / {row.SearchMs:0.0} ({row.TrackedFrames}, {row.SearchFrames})");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"| {row.Screen} | {a.Fps:0.0} | {a.CpuPercent:0} / {b.CpuPercent:0} / {p.CpuPercent:0} | {a.CpuPercent / b.CpuPercent:0.00}x | {a.CpuPercent / p.CpuPercent:0.00}x | {a.ResidentMiB:0} / {b.ResidentMiB:0} | {a.LongestOpeningMs:0.0} | {a.GcPerMinute:0.0} | {a.Drawn} of {a.Shown} | {tracker} |"));
+                $"| {row.Screen} | {a.Fps:0.0} | {a.CpuPercent:0} / {b.CpuPercent:0} / {p.CpuPercent:0} | {a.CpuPercent / b.CpuPercent:0.00}x | {a.CpuPercent / p.CpuPercent:0.00}x | {a.ResidentMiB:0} / {b.ResidentMiB:0} | {a.LongestOpeningMs:0.0} | {a.GcPerMinute:0.0} | {a.Drawn} ({a.Part}) of {a.Shown} | {tracker} |"));
         }
     }
 
@@ -258,6 +258,7 @@ public static class WindowBenchmark
                     var wall = clock.Elapsed.TotalMilliseconds - restWall;
                     f.Shown = (long)values["shown"];
                     f.Drawn = (long)values["drawn"];
+                    f.Part = (long)values.GetValueOrDefault("drawn_part");
                     f.Fps = f.Shown * 1000.0 / wall;
                     f.CpuMsPerFrame = cpu / Math.Max(1, f.Shown);
                     f.CpuPercent = cpu * 100.0 / wall;
@@ -338,6 +339,8 @@ public static class WindowBenchmark
 
         public long Drawn { get; set; }
 
+        public long Part { get; set; }
+
         public double Fps { get; set; }
 
         public double CpuMsPerFrame { get; set; }
@@ -364,6 +367,7 @@ public static class WindowBenchmark
                 Complete = true,
                 Shown = (long)M(r => r.Shown),
                 Drawn = (long)M(r => r.Drawn),
+                Part = (long)M(r => r.Part),
                 Fps = M(r => r.Fps),
                 CpuMsPerFrame = M(r => r.CpuMsPerFrame),
                 CpuPercent = M(r => r.CpuPercent),

@@ -17,7 +17,7 @@ namespace ArBrochure.Desktop.Rendering;
 /// showing its last picture. A texture no frame has used for <see cref="ReleaseAfterSeconds"/> is
 /// released (a page that closed gives its pictures back) and loaded again when asked for.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed class TextureCache : IDisposable, ITextureCoverage
 {
     /// <summary>Bytes copied to the GPU per frame at most (a few milliseconds' work on a loaded software rasteriser).</summary>
     public const int UploadBudgetBytes = 384 << 10;
@@ -30,6 +30,9 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<Decoded> _decoded = new();
     private readonly List<Decoded> _uploading = [];
     private readonly List<string> _release = [];
+
+    // Per texture made here: its alpha map, or null when every pixel is solid.
+    private readonly Dictionary<uint, AlphaGrid?> _coverage = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TextureEntry? _white;
     private int _decoding;
@@ -59,6 +62,17 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>A 1 x 1 white texture: what untextured surfaces are drawn with.</summary>
     public TextureEntry White => _white ??= CreateWhite();
+
+    /// <inheritdoc/>
+    public Coverage Of(uint texture, System.Numerics.Vector4 uv)
+    {
+        if (_white is not null && texture == _white.Texture.Id)
+        {
+            return Coverage.Opaque;
+        }
+
+        return _coverage.TryGetValue(texture, out var grid) ? grid?.Of(uv) ?? Coverage.Opaque : Coverage.Mixed;
+    }
 
     /// <summary>
     /// Call at the start of each frame on the window's thread: copies decoded pictures to the GPU
@@ -219,8 +233,9 @@ public sealed class TextureCache : IDisposable
         }
 
         var hasAlpha = HasAlpha(image);
+        var grid = hasAlpha ? AlphaGrid.FromRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height) : null;
         Raylib.ImageMipmaps(ref image);
-        return new Decoded(resourcePath, entry, image, hasAlpha, downsized, maxSide, null);
+        return new Decoded(resourcePath, entry, image, hasAlpha, downsized, maxSide, null) { Grid = grid };
     }
 
     private static unsafe bool HasAlpha(Image rgba)
@@ -352,6 +367,7 @@ public sealed class TextureCache : IDisposable
 
         Unload(entry);
         entry.Set(texture, d.HasAlpha, d.Downsized, d.MaxSide);
+        _coverage[texture.Id] = d.Grid;
         Count++;
         Bytes += SizeOnGpu(texture);
     }
@@ -380,6 +396,7 @@ public sealed class TextureCache : IDisposable
     {
         if (e.Owned)
         {
+            _coverage.Remove(e.Texture.Id);
             Raylib.UnloadTexture(e.Texture);
             Count--;
             Bytes -= SizeOnGpu(e.Texture);
@@ -433,6 +450,8 @@ public sealed class TextureCache : IDisposable
         public long LevelOffset { get; set; }
 
         public bool Done { get; set; }
+
+        public AlphaGrid? Grid { get; init; }
     }
 }
 

@@ -15,6 +15,9 @@ public sealed class FrameFigures
 
     public long DrawnCount { get; private set; }
 
+    /// <summary>How many of the frames drawn drew only the part of the picture that changed.</summary>
+    public long PartCount { get; private set; }
+
     /// <summary>The longest time between two frames shown since the reset, in milliseconds.</summary>
     public double LongestMs { get; private set; }
 
@@ -23,11 +26,19 @@ public sealed class FrameFigures
     {
         Shown = 0;
         DrawnCount = 0;
+        PartCount = 0;
         LongestMs = 0;
     }
 
-    /// <summary>A frame was drawn anew (call before <see cref="Presented"/>).</summary>
-    public void Drawn() => DrawnCount++;
+    /// <summary>A frame was drawn anew, in part or whole (call before <see cref="Presented"/>).</summary>
+    public void Drawn(bool part = false)
+    {
+        DrawnCount++;
+        if (part)
+        {
+            PartCount++;
+        }
+    }
 
     /// <summary>A frame was shown at the given <see cref="Stopwatch"/> timestamp.</summary>
     public void Presented(long timestamp)

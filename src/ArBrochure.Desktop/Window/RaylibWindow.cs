@@ -1,6 +1,7 @@
 using ArBrochure.Desktop.NativeInput;
 using ArBrochure.Desktop.Platform;
 using ArBrochure.Desktop.Rendering;
+using ArBrochure.Desktop.Rendering.Recording;
 using ArBrochure.Host.Core;
 using Raylib_cs;
 
@@ -9,8 +10,12 @@ namespace ArBrochure.Desktop.Window;
 /// <summary>
 /// The application window. Per frame: <see cref="BeginFrame"/> (follows the window size into the
 /// engine's screen, turns minimise and restore into application pause and resume), then the
-/// engine's step, whose drawing phase calls <see cref="DrawFrame"/>: the scene is drawn offscreen
-/// (supersampled), shown, and the window's input events are gathered for the next frame.
+/// engine's step, whose drawing phase calls <see cref="DrawFrame"/>: the scene is recorded, drawn
+/// offscreen (supersampled), shown, and the window's input events are gathered for the next
+/// frame. The offscreen picture is kept from frame to frame: a frame that draws what it holds is
+/// not drawn, and one that differs only in some quads is drawn only where those quads were and
+/// are (see <see cref="FrameChange"/>), so a small animation over a still 3D view costs what the
+/// animation covers.
 /// Screenshots read the last shown picture back. Only one window exists per process, and every
 /// call must come from the thread that opened it. Open it once: raylib can crash natively when a
 /// window is opened again after one was closed in the same process (seen under Xvfb with Mesa),
@@ -228,9 +233,10 @@ public sealed class RaylibWindow : IDisposable
         var scene = _targets.Scene;
 
         // The frame is recorded first; when it draws what the last one drew, the last picture is
-        // shown again instead of drawing it anew.
+        // shown again instead of drawing it anew; when only some quads changed, only the part of
+        // the picture they cover is drawn again.
         FrameTrace.End(FramePhase.Update);
-        var changed = _renderer.Record(scene.Texture.Width, scene.Texture.Height);
+        _renderer.Record(scene.Texture.Width, scene.Texture.Height);
         FrameTrace.End(FramePhase.Record);
 
         // A screen whose pictures are still loading keeps the last picture up a little while
@@ -246,6 +252,12 @@ public sealed class RaylibWindow : IDisposable
         }
 
         var hold = _waitingSince != 0 && (now - _waitingSince) < MaxTextureWait * System.Diagnostics.Stopwatch.Frequency;
+
+        // The target holds the previous frame's picture unless that one was held back or nothing is there.
+        var change = _targets.HasFrame && !_heldLast
+            ? FrameChange.Compare(_renderer.Recorder.Current, _renderer.Recorder.Previous, _renderer.Textures)
+            : FrameChange.Whole;
+        LastChange = hold ? FrameChange.None : change;
         if (hold && !_targets.HasFrame)
         {
             // Nothing shown yet: an empty picture until the first screen's pictures are there.
@@ -253,22 +265,44 @@ public sealed class RaylibWindow : IDisposable
             Raylib.ClearBackground(Color.Black);
             Raylib.EndTextureMode();
         }
-        else if (!hold && (changed || !_targets.HasFrame || _heldLast))
+        else if (!hold && change.Kind != FrameChangeKind.None)
         {
             Raylib.BeginTextureMode(scene);
-            _renderer.Recorder.Current.Execute();
+            if (change.Kind == FrameChangeKind.Areas)
+            {
+                for (var i = 0; i < change.AreaCount; i++)
+                {
+                    _renderer.Recorder.Current.Execute(change.Area(i));
+                }
+            }
+            else
+            {
+                _renderer.Recorder.Current.Execute();
+            }
+
             Raylib.EndTextureMode();
 
             if (_targets.Supersampling > 1)
             {
                 Raylib.BeginTextureMode(_targets.Picture);
-                Blit(scene.Texture, width, height);
+                if (change.Kind == FrameChangeKind.Areas)
+                {
+                    for (var i = 0; i < change.AreaCount; i++)
+                    {
+                        Blit(scene.Texture, width, height, Shrunk(change.Area(i), _targets.Supersampling));
+                    }
+                }
+                else
+                {
+                    Blit(scene.Texture, width, height, null);
+                }
+
                 Raylib.EndTextureMode();
             }
 
             _targets.HasFrame = true;
             FramesDrawn++;
-            Figures.Drawn();
+            Figures.Drawn(change.Kind == FrameChangeKind.Areas);
         }
 
         // A held frame was recorded but not drawn: the next one must be drawn even if it matches it.
@@ -277,12 +311,15 @@ public sealed class RaylibWindow : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        Blit(_targets.Picture.Texture, width, height);
+        Blit(_targets.Picture.Texture, width, height, null);
         Raylib.EndDrawing();
         FrameTrace.End(FramePhase.Present);
         FramesShown++;
         Figures.Presented(System.Diagnostics.Stopwatch.GetTimestamp());
     }
+
+    /// <summary>What the last frame drew: nothing, a part of the picture, or all of it.</summary>
+    public FrameChange LastChange { get; private set; }
 
     /// <summary>Frames shown and drawn and the longest frame since the figures were last reset.</summary>
     public FrameFigures Figures { get; } = new();
@@ -359,6 +396,20 @@ public sealed class RaylibWindow : IDisposable
         return true;
     }
 
+    /// <summary>The next frame is drawn whole, whatever it draws (for checks that compare a part drawn with the whole).</summary>
+    internal void Invalidate() => _targets.HasFrame = false;
+
+    /// <summary>The pixels of the last shown picture (RGBA, rows bottom-up as the target holds them).</summary>
+    internal unsafe byte[] ReadPicture()
+    {
+        var image = Raylib.LoadImageFromTexture(_targets.Picture.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        Raylib.UnloadImage(image);
+        return bytes;
+    }
+
     /// <summary>Makes <see cref="CloseRequested"/> true, as if the user had closed the window.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -399,13 +450,31 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Copies a render target's texture over the current target, rows flipped back, without blending.</summary>
-    private static void Blit(Texture2D texture, int width, int height)
+    /// <summary>The pixels of the window-sized picture that a rectangle of the supersampled scene covers.</summary>
+    private static PixelRect Shrunk(PixelRect r, int factor) =>
+        new(r.X0 / factor, r.Y0 / factor, (r.X1 + factor - 1) / factor, (r.Y1 + factor - 1) / factor);
+
+    /// <summary>
+    /// Copies a render target's texture over the current target, rows flipped back, without
+    /// blending; only inside <paramref name="clip"/> (target pixels from the lower left) when given.
+    /// </summary>
+    private static void Blit(Texture2D texture, int width, int height, PixelRect? clip)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (clip is { } r)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X0, r.Y0, r.Width, r.Height);
+        }
+
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (clip is not null)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
         Rlgl.EnableColorBlend();
     }
 }

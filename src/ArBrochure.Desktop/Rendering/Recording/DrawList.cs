@@ -17,6 +17,8 @@ public sealed class DrawList
     private static Matrix4x4 _savedModelView;
 
     private DrawCommand[] _commands = new DrawCommand[256];
+    private PixelRect[] _bounds = new PixelRect[256];
+    private PixelRect[] _inner = new PixelRect[256];
     private readonly List<Mesh> _meshes = [];
     private readonly List<Material> _materials = [];
 
@@ -35,6 +37,15 @@ public sealed class DrawList
 
     /// <summary>The recorded steps.</summary>
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
+
+    /// <summary>
+    /// Per step, the target pixels it can touch: a quad's footprint, <see cref="PixelRect.Unknown"/>
+    /// for a mesh, and empty for steps that set state. Not part of the comparison (it follows from the steps).
+    /// </summary>
+    public ReadOnlySpan<PixelRect> Bounds => _bounds.AsSpan(0, Count);
+
+    /// <summary>Per step, the pixels it surely fills: an upright quad's inside, else empty.</summary>
+    public ReadOnlySpan<PixelRect> Inner => _inner.AsSpan(0, Count);
 
     /// <summary>The meshes the <see cref="DrawOp.Mesh"/> steps index.</summary>
     public IReadOnlyList<Mesh> Meshes => _meshes;
@@ -61,13 +72,20 @@ public sealed class DrawList
         Width == other.Width && Height == other.Height && Version == other.Version && Count == other.Count
         && MemoryMarshal.AsBytes(Commands).SequenceEqual(MemoryMarshal.AsBytes(other.Commands));
 
-    public void Add(in DrawCommand command)
+    public void Add(in DrawCommand command) => Add(command, command.Op == DrawOp.Mesh ? PixelRect.Unknown : PixelRect.Empty);
+
+    /// <summary>Adds a step with the pixels it can touch and those it surely fills.</summary>
+    public void Add(in DrawCommand command, PixelRect bounds, PixelRect inner = default)
     {
         if (Count == _commands.Length)
         {
             Array.Resize(ref _commands, _commands.Length * 2);
+            Array.Resize(ref _bounds, _commands.Length);
+            Array.Resize(ref _inner, _commands.Length);
         }
 
+        _bounds[Count] = bounds;
+        _inner[Count] = inner;
         _commands[Count++] = command;
     }
 
@@ -99,6 +117,61 @@ public sealed class DrawList
         {
             Run(commands[i]);
         }
+    }
+
+    /// <summary>
+    /// Carries the steps out with only the pixels inside <paramref name="clip"/> written: the
+    /// scissor test stays on for the whole list, and a scissor box the steps set is cut to it.
+    /// Clears clear only the clip, so the rest of the target keeps what it holds.
+    /// </summary>
+    public void Execute(PixelRect clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(clip.X0, clip.Y0, clip.Width, clip.Height);
+        var own = false;
+        var box = new PixelRect(0, 0, Width, Height);
+        var commands = Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Op)
+            {
+                case DrawOp.Scissor:
+                    own = c.A != 0;
+                    ApplyClip(own ? box.Intersect(clip) : clip);
+                    break;
+                case DrawOp.ScissorBox:
+                    box = new PixelRect(c.A, c.B, c.A + c.C, c.B + c.D);
+                    if (own)
+                    {
+                        ApplyClip(box.Intersect(clip));
+                    }
+
+                    break;
+                case DrawOp.Quad:
+                    // A quad wholly outside the clip would be cut away entirely: not even sent.
+                    if (!_bounds[i].IsUnknown && _bounds[i].Intersect(clip).IsEmpty)
+                    {
+                        break;
+                    }
+
+                    Run(c);
+                    break;
+                default:
+                    Run(c);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void ApplyClip(PixelRect r)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X0, r.Y0, r.Width, r.Height);
     }
 
     public static uint Pack(Color c) => c.R | ((uint)c.G << 8) | ((uint)c.B << 16) | ((uint)c.A << 24);
