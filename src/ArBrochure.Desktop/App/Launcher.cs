@@ -12,6 +12,12 @@ public static class Launcher
 
     public static int Run(AppOptions options)
     {
+        // Any picture can be rated; no content is needed.
+        if (options.RatePagePath is not null)
+        {
+            return PageRatingReport.Run(options.RatePagePath, options.HeatmapPath);
+        }
+
         if (!Bootstrap.CheckContentFolder(options.ContentRoot, out var error))
         {
             Console.Error.WriteLine($"arbrochure: {error}");
@@ -93,7 +99,7 @@ public static class Launcher
 
     private static int Validate(string contentRoot)
     {
-        var problems = ContentValidation.Problems(contentRoot);
+        var problems = ContentValidation.Problems(contentRoot, Console.WriteLine);
         foreach (var p in problems)
         {
             Console.WriteLine(p);

@@ -61,6 +61,11 @@ public sealed record AppOptions
     /// <summary>With <see cref="ExportPagesDir"/>: also one PDF of all pages.</summary>
     public bool ExportPdf { get; init; }
 
+    /// <summary>A picture to rate as a printed page (--rate-page), and where its heat map goes (--heatmap).</summary>
+    public string? RatePagePath { get; init; }
+
+    public string? HeatmapPath { get; init; }
+
     public string? InquiryHost { get; init; }
 
     /// <summary>A scripted window run opens web addresses in the browser only when asked; otherwise it records them, as a headless run does.</summary>

@@ -34,13 +34,15 @@ public static class OptionsParser
         var validate = new Option<bool>("--validate") { Description = "check all content and exit" };
         var exportPages = new Option<string?>("--export-pages") { Description = "write the printable pages as PNG with their print resolution (150 dpi: A4 at 100%) into DIR" };
         var exportPdf = new Option<bool>("--pdf") { Description = "with --export-pages: also write one PDF of all pages, a page of printed size each (brochure.pdf)" };
+        var ratePage = new Option<string?>("--rate-page") { Description = "rate how well a picture would track as a printed page (0..100), and exit" };
+        var heatmap = new Option<string?>("--heatmap") { Description = "with --rate-page: draw where the picture has features and where it is too plain, as PNG" };
         var inquiryHost = new Option<string?>("--inquiry-host") { Description = "host name of the sales-inquiry page" };
         var supersampling = new Option<string?>("--supersampling") { Description = "1, 2 or auto: draw at N times the window size per axis" };
         var openUrls = new Option<bool>("--open-urls") { Description = "let a scripted window run open web addresses in the browser" };
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
-            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf,
+            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf, ratePage, heatmap,
             inquiryHost, supersampling, openUrls,
         };
 
@@ -72,6 +74,12 @@ public static class OptionsParser
         if (result.GetValue(exportPdf) && result.GetValue(exportPages) is null)
         {
             error = "--pdf: only with --export-pages DIR, the folder the PDF is written to";
+            return false;
+        }
+
+        if (result.GetValue(heatmap) is not null && result.GetValue(ratePage) is null)
+        {
+            error = "--heatmap: only with --rate-page FILE, the picture whose heat map it is";
             return false;
         }
 
@@ -174,6 +182,8 @@ public static class OptionsParser
             Validate = result.GetValue(validate),
             ExportPagesDir = result.GetValue(exportPages),
             ExportPdf = result.GetValue(exportPdf),
+            RatePagePath = result.GetValue(ratePage),
+            HeatmapPath = result.GetValue(heatmap),
             InquiryHost = result.GetValue(inquiryHost),
             OpenUrls = result.GetValue(openUrls),
         };

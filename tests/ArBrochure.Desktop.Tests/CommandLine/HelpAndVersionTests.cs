@@ -8,7 +8,7 @@ public sealed class HelpAndVersionTests
     private static readonly string[] KnownOptions =
     [
         "--script", "--headless", "--fixed-dt", "--prefs", "--content", "--camera", "--tracker", "--window",
-        "--log", "--log-time", "--validate", "--export-pages", "--pdf", "--inquiry-host", "--version", "--help",
+        "--log", "--log-time", "--validate", "--export-pages", "--pdf", "--rate-page", "--heatmap", "--inquiry-host", "--version", "--help",
     ];
 
     [Theory]

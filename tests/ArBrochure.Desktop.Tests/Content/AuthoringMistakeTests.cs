@@ -104,6 +104,9 @@ public sealed class AuthoringMistakeTests
         ["page picture too large to read"] = new(
             c => File.WriteAllBytes(Path.Combine(c.Root, "Pages/page-2.png"), PictureFiles.HeaderOnlyPng(4960, 7016)),
             "Pages/pages.json", "$.pages[1].file", "4960 x 7016 pixels (133 MB decoded) is larger than a picture may be", null),
+        ["blank page picture"] = new(
+            c => PictureFiles.WriteBlank(Path.Combine(c.Root, "Pages/page-2.png"), 1240, 1754),
+            "Pages/pages.json", "$.pages[1].file", "page picture 'Pages/page-2.png' of target 'page-2' has a trackability of 0/100", null),
         ["sound cut short"] = new(
             c => c.Truncate("Audio/SFX/Page Found.wav", keep: 2000),
             "Audio/SFX/Page Found.wav", "$", "the sound is cut short", null),

@@ -65,6 +65,8 @@ public sealed class ScriptRunTests
     [InlineData("--prefs", "", "--prefs '': expected a file name")]
     [InlineData("--export-pages", "", "--export-pages '': expected a folder name")]
     [InlineData("--log", "", "--log '': expected a file name")]
+    [InlineData("--heatmap", "heat.png", "--heatmap: only with --rate-page FILE")]
+    [InlineData("--rate-page", "/nonexistent/page.png", "--rate-page '/nonexistent/page.png': there is no such file")]
     [InlineData("--content", " ", "--content ' ': expected a folder name")]
     [InlineData("--script", "", "--script '': expected a file name")]
     [InlineData("--log", "/nonexistent-folder/arbrochure.log", "--log '/nonexistent-folder/arbrochure.log': the folder '/nonexistent-folder' does not exist")]
@@ -221,6 +223,38 @@ public sealed class ScriptRunTests
             {
                 Directory.Delete(dir, recursive: true);
             }
+        }
+    }
+
+    [Fact]
+    public void Rate_page_scores_a_shipped_page_above_the_warning_line_and_a_blank_one_near_zero_with_a_heat_map_each()
+    {
+        var dir = Directory.CreateTempSubdirectory("arbrochure-rate-").FullName;
+        try
+        {
+            var blank = Path.Combine(dir, "blank.png");
+            Support.PictureFiles.WriteBlank(blank, 1240, 1754);
+            var scores = new Dictionary<string, int>();
+            foreach (var (name, file) in new[] { ("page-1", Path.Combine(AppProcess.ContentRoot, "Pages", "page-1.png")), ("blank", blank) })
+            {
+                var heat = Path.Combine(dir, name + "-heat.png");
+                var r = AppProcess.Run(["--rate-page", file, "--heatmap", heat], withoutDisplay: true);
+                Assert.True(r.ExitCode == 0, r.ToString());
+                var score = Regex.Match(r.Stdout, @"^" + Regex.Escape(file) + @": trackability (\d+)/100$", RegexOptions.Multiline);
+                Assert.True(score.Success, r.ToString());
+                scores[name] = int.Parse(score.Groups[1].Value, CultureInfo.InvariantCulture);
+                Assert.Contains("simulated camera views", r.Stdout, StringComparison.Ordinal);
+                Assert.Equal(name == "blank", r.Stdout.Contains("warning: a trackability below 60", StringComparison.Ordinal));
+                using var map = SkiaSharp.SKBitmap.Decode(heat);
+                Assert.NotNull(map);
+            }
+
+            Assert.InRange(scores["page-1"], 60, 100);
+            Assert.InRange(scores["blank"], 0, 5);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 

@@ -30,6 +30,15 @@ public static class PictureFiles
         File.WriteAllBytes(path, data.ToArray());
     }
 
+    /// <summary>Writes a picture of one colour (white: a blank page) as PNG.</summary>
+    public static void WriteBlank(string path, int width, int height)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        bitmap.Erase(SKColors.White);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+
     /// <summary>
     /// A PNG's signature, header and end, and no pixel data: what a reader that checks the size
     /// first refuses, and a decoder that did not would fail on for the wrong reason.
