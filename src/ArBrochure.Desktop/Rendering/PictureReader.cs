@@ -8,7 +8,8 @@ namespace ArBrochure.Desktop.Rendering;
 /// Decodes a PNG or JPEG file into an RGBA picture no larger than it is shown at. The header is read
 /// first: a picture beyond <see cref="PictureSize"/>'s limits is refused without decoding it, and a
 /// large JPEG is decoded at a half, a quarter or an eighth of its size when that is still at least
-/// as large as asked for, so a camera photo costs the memory of what the screen shows.
+/// as large as asked for, so a camera photo costs the memory of what the screen shows. A photo a
+/// camera stored turned (its EXIF orientation) is turned the way it was taken.
 /// </summary>
 internal static class PictureReader
 {
@@ -53,6 +54,7 @@ internal static class PictureReader
         }
 
         var image = new Image { Data = pixels, Width = size.Width, Height = size.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Orient(ref image, codec.EncodedOrigin);
         // Read reduced only because of the limits, a picture asked for at full size is as large as it gets.
         downsized = maxSide > 0 && reduction > 1;
         var longer = Math.Max(image.Width, image.Height);
@@ -65,5 +67,37 @@ internal static class PictureReader
 
         problem = null;
         return image;
+    }
+
+    /// <summary>Turns and flips a decoded camera photo into the orientation its EXIF data gives.</summary>
+    private static void Orient(ref Image image, SKEncodedOrigin origin)
+    {
+        switch (origin)
+        {
+            case SKEncodedOrigin.TopRight:
+                Raylib.ImageFlipHorizontal(ref image);
+                break;
+            case SKEncodedOrigin.BottomRight:
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFlipHorizontal(ref image);
+                break;
+            case SKEncodedOrigin.BottomLeft:
+                Raylib.ImageFlipVertical(ref image);
+                break;
+            case SKEncodedOrigin.LeftTop:
+                Raylib.ImageRotateCW(ref image);
+                Raylib.ImageFlipHorizontal(ref image);
+                break;
+            case SKEncodedOrigin.RightTop:
+                Raylib.ImageRotateCW(ref image);
+                break;
+            case SKEncodedOrigin.RightBottom:
+                Raylib.ImageRotateCCW(ref image);
+                Raylib.ImageFlipHorizontal(ref image);
+                break;
+            case SKEncodedOrigin.LeftBottom:
+                Raylib.ImageRotateCCW(ref image);
+                break;
+        }
     }
 }

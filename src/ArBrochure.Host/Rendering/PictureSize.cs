@@ -22,8 +22,22 @@ public static class PictureSize
     /// <summary>Reductions a JPEG decoder reads at, each a whole number of times smaller.</summary>
     private static readonly int[] JpegReductions = [1, 2, 4, 8];
 
-    /// <summary>A picture file's size and kind as its header says.</summary>
-    public readonly record struct Header(int Width, int Height, bool IsJpeg);
+    /// <summary>
+    /// A picture file's size and kind as its header says: the stored width and height, and the
+    /// EXIF orientation (1 as stored; 2 to 8 flipped or turned, 5 to 8 by a quarter turn) that a
+    /// camera JPEG is to be shown in.
+    /// </summary>
+    public readonly record struct Header(int Width, int Height, bool IsJpeg, int Orientation = 1)
+    {
+        /// <summary>True when the picture is shown turned by a quarter, its width and height swapped.</summary>
+        public bool QuarterTurned => Orientation is >= 5 and <= 8;
+
+        /// <summary>The width it is shown at.</summary>
+        public int ShownWidth => QuarterTurned ? Height : Width;
+
+        /// <summary>The height it is shown at.</summary>
+        public int ShownHeight => QuarterTurned ? Width : Height;
+    }
 
     /// <summary>Reads the width, height and kind from a PNG or JPEG header; null when it is neither or is cut short.</summary>
     public static Header? Read(string file)
@@ -65,6 +79,7 @@ public static class PictureSize
     private static Header? JpegFrameSize(Stream stream)
     {
         Span<byte> b = stackalloc byte[7];
+        var orientation = 1;
         while (true)
         {
             var first = stream.ReadByte();
@@ -111,7 +126,16 @@ public static class PictureSize
 
                 var height = BinaryPrimitives.ReadUInt16BigEndian(b[1..3]);
                 var width = BinaryPrimitives.ReadUInt16BigEndian(b[3..5]);
-                return width > 0 && height > 0 ? new Header(width, height, true) : null;
+                return width > 0 && height > 0 ? new Header(width, height, true, orientation) : null;
+            }
+
+            // An EXIF segment (APP1 "Exif"): the orientation a camera stored its picture in.
+            if (marker == 0xE1 && length is > 16 and < 65535 && stream.Position + length - 2 <= stream.Length)
+            {
+                var segment = new byte[length - 2];
+                stream.ReadExactly(segment);
+                orientation = ExifOrientation(segment) ?? orientation;
+                continue;
             }
 
             if (marker == 0xDA || stream.Position + length - 2 > stream.Length)
@@ -122,6 +146,49 @@ public static class PictureSize
             stream.Position += length - 2;
         }
     }
+
+    /// <summary>The orientation tag (0x0112) of an EXIF segment's first directory, 1 to 8; null when it has none.</summary>
+    private static int? ExifOrientation(ReadOnlySpan<byte> segment)
+    {
+        if (segment.Length < 14 || !segment[..6].SequenceEqual("Exif\0\0"u8))
+        {
+            return null;
+        }
+
+        var tiff = segment[6..];
+        var little = tiff[0] == (byte)'I' && tiff[1] == (byte)'I';
+        if (!little && !(tiff[0] == (byte)'M' && tiff[1] == (byte)'M'))
+        {
+            return null;
+        }
+
+        var directory = (int)(little ? BinaryPrimitives.ReadUInt32LittleEndian(tiff[4..]) : BinaryPrimitives.ReadUInt32BigEndian(tiff[4..]));
+        if (directory < 8 || directory + 2 > tiff.Length)
+        {
+            return null;
+        }
+
+        var entries = U16(tiff, directory, little);
+        for (var i = 0; i < entries; i++)
+        {
+            var at = directory + 2 + (i * 12);
+            if (at + 12 > tiff.Length)
+            {
+                return null;
+            }
+
+            if (U16(tiff, at, little) == 0x0112)
+            {
+                var value = U16(tiff, at + 8, little);
+                return value is >= 1 and <= 8 ? value : null;
+            }
+        }
+
+        return null;
+    }
+
+    private static int U16(ReadOnlySpan<byte> data, int at, bool little) =>
+        little ? BinaryPrimitives.ReadUInt16LittleEndian(data[at..]) : BinaryPrimitives.ReadUInt16BigEndian(data[at..]);
 
     /// <summary>True when a picture of this size may be decoded whole.</summary>
     public static bool FitsWhole(int width, int height) => Fits(width, height, 1);

@@ -23,7 +23,7 @@ public static class SpriteReader
 
         var sidecar = Path.ChangeExtension(pictureFile, ".sprite.json");
         var border = ReadBorder(File.Exists(sidecar) ? sidecar : Path.ChangeExtension(pictureFile, ".json"));
-        return new Sprite(resourcePath, texturePath, header.Width, header.Height, border);
+        return new Sprite(resourcePath, texturePath, header.ShownWidth, header.ShownHeight, border);
     }
 
     private static Vector4 ReadBorder(string file)

@@ -30,6 +30,19 @@ public static class PictureFiles
         File.WriteAllBytes(path, data.ToArray());
     }
 
+    /// <summary>
+    /// Writes the gradient as a JPEG a camera stored turned: the pixels as encoded, and an EXIF
+    /// segment (right after the start) whose orientation says how to show them.
+    /// </summary>
+    public static void WriteTurnedGradient(string path, int width, int height, int orientation)
+    {
+        WriteGradient(path, width, height);
+        var jpeg = File.ReadAllBytes(path);
+        byte[] tiff = [(byte)'M', (byte)'M', 0, 42, 0, 0, 0, 8, 0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1, 0, (byte)orientation, 0, 0, 0, 0, 0, 0];
+        byte[] body = [.. "Exif\0\0"u8.ToArray(), .. tiff];
+        File.WriteAllBytes(path, [.. jpeg[..2], 0xFF, 0xE1, (byte)((body.Length + 2) >> 8), (byte)(body.Length + 2), .. body, .. jpeg[2..]]);
+    }
+
     /// <summary>Writes a picture of one colour (white: a blank page) as PNG.</summary>
     public static void WriteBlank(string path, int width, int height)
     {

@@ -71,6 +71,34 @@ public sealed class TextureLoadingTests(WindowThread window)
         });
 
     [DisplayFact]
+    public void A_camera_photo_stored_turned_is_shown_the_way_it_was_taken() =>
+        window.Run(540, 960, _ =>
+        {
+            using var content = new TestContent();
+            // Stored 400 x 200, to be turned a quarter clockwise (EXIF orientation 6).
+            PictureFiles.WriteTurnedGradient(content.PathOf("Sprites/Turned.jpg"), 400, 200, 6);
+            using var cache = new TextureCache(new ContentFiles(content.Root), new Log());
+            var entry = cache.Get("Sprites/Turned");
+            Assert.True(entry.IsValid);
+            Assert.Equal((200, 400), (entry.Texture.Width, entry.Texture.Height));
+            var image = Raylib.LoadImageFromTexture(entry.Texture);
+            try
+            {
+                // Turned clockwise: the stored left edge (red 0) is now the top, the stored top (green 0) the right.
+                foreach (var (x, y, red, green) in new[] { (195, 5, 0, 0), (5, 5, 0, 255), (195, 395, 255, 0), (100, 200, 128, 128) })
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    Assert.InRange(c.R, red - 10, red + 10);
+                    Assert.InRange(c.G, green - 10, green + 10);
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
+
+    [DisplayFact]
     public void A_picture_too_large_to_read_is_refused_from_its_header_with_one_error_naming_it() =>
         window.Run(540, 960, _ =>
         {

@@ -11,6 +11,8 @@ public sealed class PictureSizeTests
         { "PNG larger than its decoder would take", Png(20000, 20000), 20000, 20000, false },
         { "baseline JPEG after an APP0 and a comment", Jpeg(0xC0, 4000, 6000, app0: true, comment: true), 6000, 4000, true },
         { "progressive JPEG", Jpeg(0xC2, 3000, 4000, app0: true, comment: false), 4000, 3000, true },
+        { "JPEG a camera stored turned (EXIF, big-endian)", [.. Jpeg(0xC0, 10, 20, app0: false, comment: false)[..2], .. Exif(6, littleEndian: false), .. Jpeg(0xC0, 3000, 4000, app0: false, comment: false)[2..]], 4000, 3000, true },
+        { "JPEG a camera stored turned (EXIF, little-endian)", [.. Jpeg(0xC0, 10, 20, app0: false, comment: false)[..2], .. Exif(8, littleEndian: true), .. Jpeg(0xC0, 3000, 4000, app0: false, comment: false)[2..]], 4000, 3000, true },
         { "JPEG with fill bytes before its frame marker", [.. Jpeg(0xC0, 10, 20, app0: false, comment: false)[..2], 0xFF, .. Jpeg(0xC0, 10, 20, app0: false, comment: false)[2..]], 20, 10, true },
     };
 
@@ -32,7 +34,11 @@ public sealed class PictureSizeTests
         var header = PictureSize.Read(new MemoryStream(bytes));
 
         Assert.True(header is not null, what);
-        Assert.Equal(new PictureSize.Header(width, height, jpeg), header.Value);
+        Assert.Equal((width, height, jpeg), (header.Value.Width, header.Value.Height, header.Value.IsJpeg));
+        // A turned camera photo is shown with its sides swapped; anything else as stored.
+        var turned = what.Contains("turned", StringComparison.Ordinal);
+        Assert.Equal(turned, header.Value.QuarterTurned);
+        Assert.Equal(turned ? (height, width) : (width, height), (header.Value.ShownWidth, header.Value.ShownHeight));
     }
 
     [Theory]
@@ -99,6 +105,19 @@ public sealed class PictureSizeTests
 
         bytes.AddRange([0xFF, sof, 0x00, 0x11, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 3, 1, 0x22, 0, 2, 0x11, 1, 3, 0x11, 1]);
         return [.. bytes];
+    }
+
+    /// <summary>An APP1 EXIF segment whose first directory holds an orientation tag, then one other tag.</summary>
+    private static byte[] Exif(int orientation, bool littleEndian)
+    {
+        byte[] U16(int v) => littleEndian ? [(byte)v, (byte)(v >> 8)] : [(byte)(v >> 8), (byte)v];
+        byte[] U32(int v) => littleEndian ? [(byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24)] : BigEndian(v);
+        byte[] tiff = [.. littleEndian ? "II"u8.ToArray() : "MM"u8.ToArray(), .. U16(42), .. U32(8), .. U16(2),
+            .. U16(0x010F), .. U16(2), .. U32(4), .. "Cam\0"u8.ToArray(),
+            .. U16(0x0112), .. U16(3), .. U32(1), .. U16(orientation), 0, 0,
+            .. U32(0)];
+        byte[] body = [.. "Exif\0\0"u8.ToArray(), .. tiff];
+        return [0xFF, 0xE1, (byte)((body.Length + 2) >> 8), (byte)(body.Length + 2), .. body];
     }
 
     private static byte[] BigEndian(int v) => [(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v];
