@@ -1,5 +1,6 @@
 using ArBrochure.Bench.Feed;
 using ArBrochure.Bench.Host;
+using ArBrochure.Bench.Media;
 using ArBrochure.Bench.Road;
 using ArBrochure.Bench.Robustness;
 using ArBrochure.Bench.Startup;
@@ -26,6 +27,7 @@ public static class Program
         ["bare-window-rest"] = BareWindowRest.Run,
         ["launch-loop"] = LaunchLoop.Run,
         ["prefs-kill"] = PreferenceKillLoop.Run,
+        ["page-rating"] = PageRatingBenchmark.Run,
     };
 
     public static int Main(string[] args)
