@@ -81,6 +81,11 @@ public sealed class RaylibAppWindow : IAppWindow
         _renderer.Textures.LoadInBackground = true;
         _renderer.Fonts.LoadInBackground = true;
         _renderer.Textures.ReleaseAfterSeconds = 3;
+        if (_window.SoftwareRenderer)
+        {
+            _renderer.AheadSize = (2048, false);
+        }
+
         _frames = new Feeds.FrameBackground(feed, _renderer);
         // Asked each frame: the settings can switch between the virtual desk and a real camera.
         var frames = _frames;

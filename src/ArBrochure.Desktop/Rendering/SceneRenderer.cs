@@ -129,6 +129,7 @@ public sealed class SceneRenderer : IDisposable
     public bool Record(int pixelWidth, int pixelHeight)
     {
         Textures.BeginFrame();
+        PrepareAhead();
         _fonts.BeginFrame();
         ScreenTextureSide = Math.Max(pixelWidth, pixelHeight);
         _painter.MaxSpriteSide = ScreenTextureSide;
@@ -142,6 +143,23 @@ public sealed class SceneRenderer : IDisposable
         }
 
         return !_gl.Unchanged;
+    }
+
+    /// <summary>
+    /// The longest side panoramas prepared ahead are loaded at (0: full size), and whether they get
+    /// mipmaps. A software rasteriser shows a panorama at most about one texel a pixel at the
+    /// window's size, so it gets a smaller one without mipmaps: a quarter of the memory, and
+    /// ready in a fraction of the time.
+    /// </summary>
+    public (int MaxSide, bool Mipmaps) AheadSize { get; set; } = (0, true);
+
+    private void PrepareAhead()
+    {
+        var ahead = _engine.RenderSettings.TexturesAhead;
+        for (var i = 0; i < ahead.Count; i++)
+        {
+            Textures.Prepare(ahead[i], AheadSize.MaxSide, AheadSize.Mipmaps);
+        }
     }
 
     private void RecordFrame(int pixelWidth)

@@ -108,7 +108,7 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
             {
                 Waiting = true;
             }
-            else if (entry.Downsized && !entry.Reloading && (maxSide == 0 || maxSide > entry.MaxSide * 5 / 4))
+            else if (entry.Downsized && !entry.Reloading && !entry.Ahead && (maxSide == 0 || maxSide > entry.MaxSide * 5 / 4))
             {
                 // Shown larger than it was loaded for (the window grew): load it again meanwhile.
                 entry.Reloading = true;
@@ -138,6 +138,40 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
         Waiting = true;
         StartLoad(resourcePath, entry, maxSide);
         return entry;
+    }
+
+    /// <summary>
+    /// Starts loading a texture that may be shown soon, in the background, and keeps it while it
+    /// is asked for each frame; unlike <see cref="Get"/> it never makes the frame wait. It is
+    /// loaded at most maxSide pixels on its longer side (0: full size), with mipmaps or without,
+    /// and stays at that size when it is drawn later.
+    /// </summary>
+    public void Prepare(string resourcePath, int maxSide, bool mipmaps)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_entries.TryGetValue(resourcePath, out var entry))
+        {
+            entry.LastUsed = now;
+            return;
+        }
+
+        entry = new TextureEntry(White.Texture, hasAlpha: false, isValid: true) { LastUsed = now, IsPending = true, Ahead = true, NoMipmaps = !mipmaps };
+        _entries[resourcePath] = entry;
+        if (!_files.TryResolve(resourcePath, ImageExtensions, out var file, out var problem))
+        {
+            _log.Error($"Texture {problem}.");
+            entry.Fail();
+            return;
+        }
+
+        entry.File = file;
+        if (!LoadInBackground)
+        {
+            UploadWhole(Decode(resourcePath, file, maxSide, entry));
+            return;
+        }
+
+        StartLoad(resourcePath, entry, maxSide);
     }
 
     /// <summary>Finishes every load under way at once (before a screenshot, which must show the whole picture).</summary>
@@ -234,7 +268,11 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
 
         var hasAlpha = HasAlpha(image);
         var grid = hasAlpha ? AlphaGrid.FromRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height) : null;
-        Raylib.ImageMipmaps(ref image);
+        if (!entry.NoMipmaps)
+        {
+            Raylib.ImageMipmaps(ref image);
+        }
+
         return new Decoded(resourcePath, entry, image, hasAlpha, downsized, maxSide, null) { Grid = grid };
     }
 
@@ -487,6 +525,11 @@ public sealed class TextureEntry
     internal int MaxSide { get; private set; }
 
     internal bool Reloading { get; set; }
+
+    /// <summary>Loaded ahead of being shown, at a size chosen then (see <see cref="TextureCache.Prepare"/>).</summary>
+    internal bool Ahead { get; init; }
+
+    internal bool NoMipmaps { get; init; }
 
     internal void Set(Texture2D texture, bool hasAlpha, bool downsized, int maxSide)
     {

@@ -78,6 +78,9 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>True when the graphics driver draws in software (see <see cref="SupersamplingChoice"/>).</summary>
+    public bool SoftwareRenderer => _softwareRenderer;
+
     /// <summary>Frames shown so far.</summary>
     public long FramesShown { get; private set; }
 

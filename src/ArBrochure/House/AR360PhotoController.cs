@@ -12,6 +12,8 @@ public sealed class AR360PhotoController : Component, IContentChecked
     /// <summary>The house's panoramas, in authored order.</summary>
     public List<AR360Photo> ar360Photos = [];
 
+    private readonly List<string> _listed = [];
+
 #pragma warning disable CS0169 // declared for the content's sake; no operation uses it
     private bool isShow360;
 #pragma warning restore CS0169
@@ -60,7 +62,45 @@ public sealed class AR360PhotoController : Component, IContentChecked
         }
     }
 
-    protected override void OnActivated() => HideRenderer();
+    /// <summary>
+    /// Switched on while the house's page is open: from then on its panoramas are prepared in the
+    /// background, so a room marker opens its view without waiting for the picture.
+    /// </summary>
+    protected override void OnActivated()
+    {
+        HideRenderer();
+        ListPanoramas();
+    }
+
+    protected override void OnDeactivated()
+    {
+        // Exactly what was listed is taken back, whatever changed meanwhile.
+        var settings = Engine.RenderSettings;
+        for (var i = 0; i < _listed.Count; i++)
+        {
+            settings.ForgetTextureAhead(_listed[i]);
+        }
+
+        _listed.Clear();
+    }
+
+    private void ListPanoramas()
+    {
+        if (!is360Photo || _listed.Count > 0)
+        {
+            return;
+        }
+
+        var settings = Engine.RenderSettings;
+        for (var i = 0; i < ar360Photos.Count; i++)
+        {
+            if (ar360Photos[i].photoMaterial?.texture is { } texture)
+            {
+                settings.PrepareTextureAhead(texture);
+                _listed.Add(texture);
+            }
+        }
+    }
 
     /// <summary>The keys whose panorama has a material: the ones a hotspot may ask for.</summary>
     public IReadOnlyCollection<string> PhotoKeys => [.. ar360Photos.Where(p => p.photoMaterial is not null).Select(p => p.photoKey)];

@@ -157,6 +157,38 @@ public sealed class TextureLoadingTests(WindowThread window)
         });
 
     [DisplayFact]
+    public void A_picture_prepared_ahead_never_holds_a_frame_and_is_drawn_later_at_the_size_it_was_prepared_at() =>
+        window.Run(540, 960, _ =>
+        {
+            using var content = new TestContent();
+            WriteGradient(content.PathOf("Sprites/Gradient.png"));
+            using var cache = new TextureCache(new ContentFiles(content.Root), new Log()) { LoadInBackground = true, ReleaseAfterSeconds = 0.05 };
+            cache.BeginFrame();
+            cache.Prepare("Sprites/Gradient", 600, mipmaps: false);
+            Assert.False(cache.Waiting);
+            cache.FinishLoading();
+
+            var entry = cache.Get("Sprites/Gradient");
+            Assert.False(entry.IsPending);
+            Assert.Equal((600, 300, 1), (entry.Texture.Width, entry.Texture.Height, entry.Texture.Mipmaps));
+            cache.FinishLoading();
+            Assert.Equal(600, entry.Texture.Width);
+
+            // Kept while it is prepared each frame, released once it no longer is.
+            for (var i = 0; i < 3; i++)
+            {
+                Thread.Sleep(40);
+                cache.Prepare("Sprites/Gradient", 600, mipmaps: false);
+                cache.BeginFrame();
+                Assert.Equal(1, cache.Count);
+            }
+
+            Thread.Sleep(120);
+            cache.BeginFrame();
+            Assert.Equal(0, cache.Count);
+        });
+
+    [DisplayFact]
     public void A_broken_picture_ends_as_the_stand_in_with_one_error() =>
         window.Run(540, 960, _ =>
         {

@@ -68,6 +68,36 @@ public sealed class Photo360ViewTests : IDisposable
     }
 
     [Fact]
+    public void While_switched_on_a_photo_controller_has_its_panoramas_prepared_ahead_and_takes_back_only_its_own()
+    {
+        _lounge.texture = "Textures/Lounge";
+        _kitchen.texture = "Textures/Kitchen";
+        var settings = _world.Engine.RenderSettings;
+        var (_, photos) = Build();
+        Assert.Equal(["Textures/Lounge", "Textures/Kitchen"], settings.TexturesAhead);
+
+        // A second house with the kitchen too: switching the first off leaves the second's.
+        var other = TestWorld.Make("Other photos");
+        var second = other.AddComponent<AR360PhotoController>();
+        second.is360Photo = true;
+        second.ar360Photos = [new AR360Photo { photoKey = "kitchen", photoMaterial = _kitchen }];
+        _world.Root(other);
+        photos.SceneObject.SetActive(false);
+        Assert.Equal(["Textures/Kitchen"], settings.TexturesAhead);
+
+        // Switched on again, and off with its panoramas turned off meanwhile: it still takes back what it listed.
+        photos.SceneObject.SetActive(true);
+        photos.is360Photo = false;
+        photos.SceneObject.SetActive(false);
+        second.SceneObject.SetActive(false);
+        Assert.Empty(settings.TexturesAhead);
+
+        // A house without panoramas lists nothing.
+        photos.SceneObject.SetActive(true);
+        Assert.Empty(settings.TexturesAhead);
+    }
+
+    [Fact]
     public void The_most_recently_created_renderer_is_the_shared_one()
     {
         var (first, _) = Build();
