@@ -74,8 +74,18 @@ public sealed class HouseHotspot
     /// <summary>Resource path of the panorama material ("Materials/Panoramas/maple-kitchen").</summary>
     public required string Panorama { get; init; }
 
-    /// <summary>The marker's position in the model's space.</summary>
+    /// <summary>
+    /// The floor the room is on, one of the house's <see cref="HouseFile.Floors"/> titles; the first
+    /// floor when left out. Its marker shows in the house view when that is the first floor, and in
+    /// that floor's view.
+    /// </summary>
+    public string? Floor { get; init; }
+
+    /// <summary>The marker's place: across and along the model as in its space, and its height above its own floor.</summary>
     public required float[] Position { get; init; }
+
+    /// <summary>The index of the room's floor among the house's floors (0 when none is named).</summary>
+    public int FloorIndex(HouseFile house) => Floor is null ? 0 : System.Math.Max(0, house.Floors.IndexOf(Floor));
 }
 
 /// <summary>A room photo of a house: the caption it is opened by and its picture.</summary>

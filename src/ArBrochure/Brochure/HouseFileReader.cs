@@ -5,8 +5,8 @@ namespace ArBrochure.Brochure;
 
 /// <summary>
 /// Reads a house file strictly and refuses what the page could not be assembled from: an unknown
-/// kind, a name that objects cannot carry, not exactly two floors, no or too many feature rows, a
-/// position that is not three numbers, a look that cannot be drawn or built. Each refusal names
+/// kind, a name that objects cannot carry, not exactly two floors, a room on a floor the house does
+/// not have, no or too many feature rows, a position that is not three numbers, a look that cannot be drawn or built. Each refusal names
 /// the file and the JSON path.
 /// </summary>
 public static class HouseFileReader
@@ -73,6 +73,11 @@ public static class HouseFileReader
         {
             ObjectName("Marker " + house.Hotspots[i].Room, file, $"$.hotspots[{i}].room");
             Vector(house.Hotspots[i].Position, file, $"$.hotspots[{i}].position");
+            if (house.Hotspots[i].Floor is { } floor && !house.Floors.Contains(floor))
+            {
+                throw new ContentException(file, $"$.hotspots[{i}].floor",
+                    $"'{floor}' is not one of the house's floors ({string.Join(", ", house.Floors.Select(f => $"'{f}'"))}){Host.Content.Checks.NameSuggestion.Hint(floor, house.Floors)}");
+            }
         }
     }
 

@@ -26,6 +26,9 @@ public static class PageAssembler
     /// <summary>How many feature rows the house page's panel holds.</summary>
     public const int FeatureRows = 4;
 
+    /// <summary>The floors of every house model, bottom first: direct children of its "Model".</summary>
+    public static readonly IReadOnlyList<string> ModelFloors = ["Ground floor", "Upper floor"];
+
     // The feature panel of the house page template: its place and size with four rows, the rows'
     // pitch, and its vertical line, which runs beside every row.
     internal const float FeatureRowPitch = 46f;
@@ -90,7 +93,9 @@ public static class PageAssembler
         var photosPath = canvasPath + "/Room photos";
         var furniture = new JsonArray([.. house.Furniture.Select(f => Ref(path + "/Model/" + f))]);
 
-        var hotspots = house.Hotspots.Select(h => (JsonNode)Hotspot(path, h));
+        // One group of markers per floor, each following its floor's height in the model.
+        var hotspots = Enumerable.Range(0, house.Floors.Count).Select(f => (JsonNode)Group(HotspotGroup(f),
+            house.Hotspots.Where(h => h.FloorIndex(house) == f).Select(h => (JsonNode)Hotspot(path, h))));
         var buttons = house.RoomPhotos.Select((p, i) => (JsonNode)PhotoButton(photosPath, p, i, house.RoomPhotos.Count));
         var canvas = new JsonObject
         {
@@ -161,6 +166,8 @@ public static class PageAssembler
                     ["interactionCanvas"] = Ref(canvasPath),
                     ["photoController"] = Ref(path + "/360 photos#AR360PhotoController"),
                     ["furnitures"] = furniture,
+                    ["hotspotFloors"] = new JsonArray([.. Enumerable.Range(0, house.Floors.Count).Select(f => (JsonNode)Ref(canvasPath + "/Hotspots/" + HotspotGroup(f)))]),
+                    ["floorLevels"] = new JsonArray([.. ModelFloors.Select(f => (JsonNode)Ref(path + "/Model/" + f + "#Transform"))]),
                 })),
         };
     }
@@ -369,6 +376,8 @@ public static class PageAssembler
 
     private static JsonArray PhotoList(IEnumerable<HouseRoomPhoto> photos) =>
         [.. photos.Select(p => (JsonNode)new JsonObject { ["name"] = p.Caption, ["display"] = p.Picture })];
+
+    private static string HotspotGroup(int floor) => $"Floor {floor + 1}";
 
     private static JsonObject Group(string name, IEnumerable<JsonNode> children) =>
         new() { ["name"] = name, ["children"] = new JsonArray([.. children]) };

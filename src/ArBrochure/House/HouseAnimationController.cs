@@ -39,6 +39,12 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
     /// <summary>The furniture groups; a furniture toggle flips each group's direct children.</summary>
     public SceneObject[] furnitures = [];
 
+    /// <summary>The room markers of each floor, bottom first: those of the floor in view show, the first floor's in the house view.</summary>
+    public SceneObject[] hotspotFloors = [];
+
+    /// <summary>The model's floors, bottom first: each floor's markers stand at its height, following it when a floor view moves it.</summary>
+    public Transform[] floorLevels = [];
+
     /// <summary>The house's state machine, taken at creation.</summary>
     public Animator? animator;
 
@@ -51,6 +57,7 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
     [Authored]
     private bool isToggleFurniture;
 
+    private int _floorInView;
     private Action? _enableHouseInteraction;
     private Action? _show360Camera;
     private Action? _hide360Camera;
@@ -106,6 +113,7 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
     /// <summary>Opens the ground floor view.</summary>
     public void GoToFirstFloor()
     {
+        _floorInView = 0;
         animator?.SetTrigger("show_first_floor");
         animator?.SetBool("isFloorView", true);
         houseScannedPage?.ShowFloorSelected();
@@ -114,6 +122,7 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
     /// <summary>Opens the upper floor view.</summary>
     public void GoToSecondFloor()
     {
+        _floorInView = 1;
         animator?.SetTrigger("show_second_floor");
         animator?.SetBool("isFloorView", true);
         houseScannedPage?.ShowFloorSelected();
@@ -122,6 +131,7 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
     /// <summary>Closes the floor view.</summary>
     public void GoBackFromFloorSelected()
     {
+        _floorInView = 0;
         animator?.SetTrigger("go_back_from_floor_selected");
         animator?.SetBool("isFloorView", false);
     }
@@ -191,12 +201,39 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
         is360View = false;
     }
 
+    /// <summary>The floor whose markers show: the one in view, the first in the house view.</summary>
+    public int FloorInView => _floorInView;
+
     protected override void OnCreated() => animator = GetComponent<Animator>();
+
+    private void PlaceHotspots()
+    {
+        for (var f = 0; f < hotspotFloors.Length; f++)
+        {
+            var group = hotspotFloors[f];
+            if (group is null)
+            {
+                continue;
+            }
+
+            group.SetActive(f == _floorInView);
+            if (f < floorLevels.Length && floorLevels[f] is { } level)
+            {
+                var at = group.Transform.LocalPosition;
+                var y = level.LocalPosition.Y;
+                if (at.Y != y)
+                {
+                    group.Transform.LocalPosition = at with { Y = y };
+                }
+            }
+        }
+    }
 
     protected override void OnActivated()
     {
         arTransformController?.LoadSelectionTransform();
         isHouseInteractionEnabled = false;
+        _floorInView = 0;
     }
 
     protected override void OnDeactivated()
@@ -221,6 +258,7 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
         // Set it once to that value so its components are not switched off and on again every frame.
         interactionCanvas?.SetActive(on && !is360View);
         photoController?.SceneObject.SetActive(on);
+        PlaceHotspots();
 
         if (isToggleFurniture)
         {

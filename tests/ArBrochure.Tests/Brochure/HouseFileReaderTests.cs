@@ -47,6 +47,7 @@ public sealed class HouseFileReaderTests
         { "price with pence", """{"price": 425000.5}""", "$.price", null },
         { "placeholder misspelt", """{"features": [{"icon": "i", "text": "{aera} over two floors"}]}""", "$.features[0].text", "{area}" },
         { "price named but not given", """{"summary": "Yours for {price}."}""", "$.summary", null },
+        { "room on a floor the house does not have", """{"hotspots": [{"room": "Kitchen", "photoKey": "kitchen", "panorama": "p", "floor": "Uper floor", "position": [0, 0, 0]}]}""", "$.hotspots[0].floor", "Upper floor" },
         { "hotspot without its 360 photo", """{"hotspots": [{"room": "Kitchen", "photoKey": "kitchen", "position": [0, 0, 0]}]}""", "$.hotspots[0]", null },
     };
 

@@ -78,6 +78,33 @@ public sealed class PageAssemblerTests
     }
 
     [Fact]
+    public void Room_markers_are_grouped_by_their_floor_and_each_group_follows_its_floor_in_the_model()
+    {
+        var json = HouseFileReaderTests.Valid();
+        json["hotspots"] = JsonNode.Parse("""
+            [
+              { "room": "Kitchen", "photoKey": "kitchen", "panorama": "p", "position": [0, 0.012, 0] },
+              { "room": "Bedroom", "photoKey": "bedroom", "panorama": "p", "floor": "Upper floor", "position": [0, 0.012, 0] },
+              { "room": "Hall", "photoKey": "hall", "panorama": "p", "floor": "Ground floor", "position": [0, 0.012, 0] }
+            ]
+            """);
+        var house = HouseFileReader.Parse(json.ToJsonString(), "content/Houses/test.json");
+        var built = JsonNode.Parse(PageAssembler.Assemble(Page(), [house]))!["children"]![0]!["children"]![0]!;
+
+        var model = built["add"]!.AsArray().Single()!["children"]!.AsArray().Single(c => (string?)c!["name"] == "Model")!;
+        var hotspots = model["add"]!.AsArray().Single()!["children"]!.AsArray().Single()!["children"]!.AsArray().Single(c => (string?)c!["name"] == "Hotspots")!;
+        string[] Markers(int floor) => [.. hotspots["children"]!.AsArray()[floor]!["children"]!.AsArray().Select(m => (string)m!["name"]!)];
+        Assert.Equal(["Marker Kitchen", "Marker Hall"], Markers(0));
+        Assert.Equal(["Marker Bedroom"], Markers(1));
+
+        var controller = built["set"]!.AsArray().Single(e => (string?)e!["component"] == "HouseAnimationController")!["fields"]!;
+        Assert.Equal(["Houses/The Oak/Model/Interaction canvas/Hotspots/Floor 1", "Houses/The Oak/Model/Interaction canvas/Hotspots/Floor 2"],
+            controller["hotspotFloors"]!.AsArray().Select(r => (string)r!["ref"]!));
+        Assert.Equal(["Houses/The Oak/Model/Ground floor#Transform", "Houses/The Oak/Model/Upper floor#Transform"],
+            controller["floorLevels"]!.AsArray().Select(r => (string)r!["ref"]!));
+    }
+
+    [Fact]
     public void The_house_page_reads_its_facts_price_and_texts_from_the_house_file()
     {
         var json = HouseFileReaderTests.Valid();
