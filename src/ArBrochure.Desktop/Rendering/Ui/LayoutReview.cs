@@ -378,7 +378,9 @@ public sealed class LayoutReview
         }
 
         Margins? found = null;
-        if (_files.TryResolve(sprite.TexturePath, [".png"], out var file, out _))
+        // A picture too large to decode whole is not measured (the texture cache refuses it too).
+        if (_files.TryResolve(sprite.TexturePath, [".png"], out var file, out _)
+            && Host.Rendering.PictureSize.Read(file) is { } header && Host.Rendering.PictureSize.FitsWhole(header.Width, header.Height))
         {
             var image = Raylib.LoadImage(file);
             if (Raylib.IsImageValid(image))
