@@ -26,6 +26,19 @@ public sealed class PageTracker : IDisposable
     private const int MinFocusMatches = 4;
     private const double MinCorrelation = 0.25;
 
+    /// <summary>A refinement moving no corner further than this (working pixels) is taken half way.</summary>
+    private const double SmallCorrection = 1.0;
+
+    /// <summary>The least share of a new corner-shift measurement taken; a change of this many working pixels or more is taken whole.</summary>
+    private const double MinBendShare = 0.1;
+    private const double BendChange = 2.0;
+
+    /// <summary>A followed page whose corners moved further than this (working pixels) since the last frame is on the move.</summary>
+    private const double MovingPage = 1.5;
+
+    /// <summary>A fresh find of a followed page whose corners lie within this (working pixels) of the followed ones is the same place.</summary>
+    private const double SamePlace = 3.0;
+
     /// <summary>Further refinements of a fresh find, and the corner move (pixels) below which it counts as settled.</summary>
     private const int FindRefinements = 1;
     private const double SettledMove = 0.25;
@@ -136,12 +149,27 @@ public sealed class PageTracker : IDisposable
             var h = state.Homography;
             if (follower.Follow(previous, gray, pages[p], ref h, out var support))
             {
+                // A page on the move bends differently in the picture: its corner shifts are measured afresh.
+                if (Apart(state.Homography, h, pages[p]) > MovingPage)
+                {
+                    state.BendMeasures = 0;
+                }
+
                 if (++state.SinceRefined >= Math.Max(1, options.RefineInterval))
                 {
+                    var followed = h;
                     if (refiner.Refine(gray, pages[p], ref h, out _))
                     {
                         state.SinceRefined = 0;
-                        state.Bend = refiner.CornerShifts;
+                        // A small correction is the refinement's own noise as much as the follower's drift:
+                        // taking half of it each time removes drift within a few refinements and keeps a
+                        // still page still. A larger one is a real error and is taken whole.
+                        if (refiner.LastMove < SmallCorrection)
+                        {
+                            h = Between(followed, h, pages[p], 0.5);
+                        }
+
+                        state.Bend = Steadied(state.Bend, refiner.CornerShifts, ref state.BendMeasures);
                     }
 
                     // Following checks only that points moved together; the page image laid over the
@@ -249,12 +277,22 @@ public sealed class PageTracker : IDisposable
                 continue;
             }
 
+            // Found again where it is being followed: the followed estimate, refined against the page all
+            // along, is kept, since swapping in the find's (with noise of its own) makes a still page jump.
+            if (seen[d.Page] && state.Following && Apart(state.Homography, h, pages[d.Page]) < SamePlace)
+            {
+                any = true;
+                continue;
+            }
+
             // Corner shifts are taken from a find only once its refinement has settled: from a rougher
             // start, flow on fine print (text) can lock one stroke off in places, which looks like a bend.
             // A page followed keeps the shifts it has.
             if (!state.Following)
             {
-                state.Bend = refined && refiner.LastMove <= SettledMove ? Scaled(refiner.CornerShifts, toWorking.M00) : default;
+                var settled = refined && refiner.LastMove <= SettledMove;
+                state.Bend = settled ? Scaled(refiner.CornerShifts, toWorking.M00) : default;
+                state.BendMeasures = settled ? 1 : 0;
             }
 
             state.Homography = h;
@@ -266,6 +304,61 @@ public sealed class PageTracker : IDisposable
         }
 
         return any;
+    }
+
+    /// <summary>The largest distance (pixels) between where two homographies put the page's corners.</summary>
+    private static double Apart(in Matrix3 a, in Matrix3 b, ReferencePage page)
+    {
+        var ca = PageCorners.FromHomography(a, page.Width, page.Height);
+        var cb = PageCorners.FromHomography(b, page.Width, page.Height);
+        var worst = 0.0;
+        for (var i = 0; i < 4; i++)
+        {
+            var (ax, ay) = ca[i];
+            var (bx, by) = cb[i];
+            worst = Math.Max(worst, Math.Sqrt((ax - bx) * (ax - bx) + (ay - by) * (ay - by)));
+        }
+
+        return worst;
+    }
+
+    /// <summary>The homography whose corners lie <paramref name="t"/> of the way from <paramref name="a"/>'s to <paramref name="b"/>'s.</summary>
+    private static Matrix3 Between(in Matrix3 a, in Matrix3 b, ReferencePage page, double t)
+    {
+        var ca = PageCorners.FromHomography(a, page.Width, page.Height);
+        var cb = PageCorners.FromHomography(b, page.Width, page.Height);
+        var c = new PageCorners(
+            ca.X0 + t * (cb.X0 - ca.X0), ca.Y0 + t * (cb.Y0 - ca.Y0), ca.X1 + t * (cb.X1 - ca.X1), ca.Y1 + t * (cb.Y1 - ca.Y1),
+            ca.X2 + t * (cb.X2 - ca.X2), ca.Y2 + t * (cb.Y2 - ca.Y2), ca.X3 + t * (cb.X3 - ca.X3), ca.Y3 + t * (cb.Y3 - ca.Y3));
+        return FromCorners(c, page.Width, page.Height);
+    }
+
+    /// <summary>
+    /// The corner shifts to keep after a new measurement (the <paramref name="measures"/>-th since the page
+    /// was found or last moved): the running mean of the measurements, no slower than <see cref="MinBendShare"/>
+    /// a time, so a still sheet keeps one bend while each measurement's noise averages out; a shift that
+    /// changed a lot, a sheet bending differently, is taken as measured and the mean starts again.
+    /// </summary>
+    private static PageCorners Steadied(in PageCorners kept, in PageCorners measured, ref int measures)
+    {
+        Span<double> k = stackalloc double[8];
+        Span<double> m = stackalloc double[8];
+        kept.CopyTo(k);
+        measured.CopyTo(m);
+        var changed = false;
+        for (var i = 0; i < 8; i += 2)
+        {
+            changed |= Math.Sqrt((m[i] - k[i]) * (m[i] - k[i]) + (m[i + 1] - k[i + 1]) * (m[i + 1] - k[i + 1])) >= BendChange;
+        }
+
+        measures = changed ? 1 : measures + 1;
+        var t = Math.Max(1.0 / measures, MinBendShare);
+        for (var i = 0; i < 8; i++)
+        {
+            k[i] += t * (m[i] - k[i]);
+        }
+
+        return new PageCorners(k[0], k[1], k[2], k[3], k[4], k[5], k[6], k[7]);
     }
 
     private static PageCorners Scaled(in PageCorners c, double k) =>

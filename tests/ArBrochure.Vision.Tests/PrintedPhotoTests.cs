@@ -228,6 +228,57 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
         }
     }
 
+    /// <summary>
+    /// A still camera on a still sheet, flat or curled: frame after frame only the sensor noise is new,
+    /// and no corner may move by more than a fraction of a pixel (the fit must not flip between solutions).
+    /// </summary>
+    [Theory]
+    [InlineData("flat", 0, 0.0, 640, 480)]
+    [InlineData("bowed 12 mm", 0, 0.012, 1280, 720)]
+    [InlineData("an edge lifted 16 mm", 1, 0.016, 640, 480)]
+    [InlineData("the other edge lifted 20 mm", -1, 0.020, 1280, 720)]
+    public void A_still_page_on_a_still_camera_stays_still(string what, int edge, double curl, int width, int height)
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(width, height);
+        using var image = new Mat();
+        using var background = new Mat();
+        var random = new Random(what.Length + width);
+        var page = what.Length % 2;
+        var sheet = fixture.Studio.Pages[page];
+        var shot = PhotoShot.Ordinary(random);
+        shot.WidthShare = 0.35;
+        shot.TiltDegrees = 20;
+        shot.CurlEdge = edge;
+        shot.CurlMetres = curl;
+        Assert.True(PhotoStudio.PlaceInside(sheet, shot, width, height, random));
+        fixture.Studio.Backgrounds.Photo(random, background, new Size(width, height));
+        var scene = random.Next();
+        var corners = new List<PageCorners>();
+        for (var f = 0; f < 30; f++)
+        {
+            shot.NoiseSeed = f + 1;
+            var (intrinsics, _) = fixture.Studio.Shoot(sheet, shot, width, height, new Random(scene), image, frame, background);
+            frame.FrameNumber = f;
+            frame.Timestamp = f / 30.0;
+            tracker.Process(frame, intrinsics, results);
+            Assert.True(results[page].HasPose, $"{what}, frame {f}: lost");
+            if (f >= 10)
+            {
+                corners.Add(results[page].Corners);
+            }
+        }
+
+        for (var c = 0; c < 4; c++)
+        {
+            var mx = corners.Average(k => k[c].X);
+            var my = corners.Average(k => k[c].Y);
+            var spread = Math.Sqrt(corners.Average(k => (k[c].X - mx) * (k[c].X - mx) + (k[c].Y - my) * (k[c].Y - my)));
+            Assert.True(spread < 0.3, $"{what}: corner {c} moves by {spread:F2} px");
+        }
+    }
+
     /// <summary>A page found in a photo stays found, frame after frame, while a hand holds it still.</summary>
     [Fact]
     public void A_page_held_in_a_hand_stays_tracked_and_still()

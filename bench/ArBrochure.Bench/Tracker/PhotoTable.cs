@@ -25,6 +25,8 @@ internal static class PhotoTable
         public readonly List<int> PanFrames = [];
         public readonly List<double>[] RecogniseMs = [[], []];
         public readonly List<double> TrackMs = [];
+        public readonly int[] SmallBySize = new int[2];
+        public readonly int[] SmallFoundBySize = new int[2];
     }
 
     public static void Run(PhotoStudio studio, PageTracker tracker, CameraFrame frame, PageObservation[] results, int shots, int runs, int seed, Action<Mat, string> save)
@@ -146,6 +148,13 @@ internal static class PhotoTable
             reference.WrongPage += siftPage >= 0 && siftPage != page ? 1 : 0;
             Count(app, share, shot.TiltDegrees, found, clean, results[page].Corners, truth, width);
             Count(reference, share, shot.TiltDegrees, siftPage == page, clean, siftCorners, truth, width);
+            if (share < 0.15)
+            {
+                app.SmallBySize[size]++;
+                app.SmallFoundBySize[size] += found ? 1 : 0;
+                reference.SmallBySize[size]++;
+                reference.SmallFoundBySize[size] += siftPage == page ? 1 : 0;
+            }
         }
     }
 
@@ -363,6 +372,11 @@ internal static class PhotoTable
         Console.WriteLine($"  {"measure",-62} {"app",16} {"SIFT",16} {"goal",14}");
         Row($"recognised, page >=15% wide and tilted <=60deg (n={app.WideTotal})", Share(app.WideFound, app.WideTotal), Share(sift.WideFound, sift.WideTotal), ">= 97%");
         Row($"recognised, pages under 15% wide (n={app.SmallTotal})", Share(app.SmallFound, app.SmallTotal), Share(sift.SmallFound, sift.SmallTotal), ">= 80%");
+        for (var z = 0; z < Sizes.Length; z++)
+        {
+            Row($"  of which at {Sizes[z].Width}x{Sizes[z].Height} (n={app.SmallBySize[z]})", Share(app.SmallFoundBySize[z], app.SmallBySize[z]), Share(sift.SmallFoundBySize[z], sift.SmallBySize[z]), "");
+        }
+
         Row($"recognised, tilt over 60deg (n={app.SteepTotal})", Share(app.SteepFound, app.SteepTotal), Share(sift.SteepFound, sift.SteepTotal), ">= 80%");
         Row("corner error px at 640 wide, median / p95", Errors(app.Errors), Errors(sift.Errors), "<= 0.5 / 2.5");
         Row("same, without curl and distortion", Errors(app.CleanErrors), Errors(sift.CleanErrors), "<= 0.5 / 1.5");
@@ -375,6 +389,7 @@ internal static class PhotoTable
         }
 
         Row("ms per tracked frame (still page), median / p95", Ms(app.TrackMs), "-", "");
+        Console.WriteLine($"  jitter per run, app: {string.Join(" ", app.Jitters.Select(j => j.ToString("F2")))}; SIFT: {string.Join(" ", sift.Jitters.Select(j => j.ToString("F2")))}");
         Console.WriteLine("  pan: -1 never reported within 15 frames of coming to rest; jitter: std of reported minus true corners over frames 10-39, frame px.");
     }
 

@@ -7,7 +7,7 @@ namespace ArBrochure.Vision.Tracking;
 /// <summary>
 /// Follows a found page from one frame to the next: the page's corners, placed in the previous
 /// frame by its homography, are followed by pyramidal optical flow with a forward-backward check,
-/// and a new homography is fitted to the points that survive.
+/// and the motion between the frames is fitted to the points that survive.
 /// </summary>
 internal sealed class PageFollower
 {
@@ -15,8 +15,23 @@ internal sealed class PageFollower
     private readonly List<Point2f> previous = [];
     private readonly List<Point2d> from = [];
     private readonly List<Point2d> to = [];
+    private readonly List<Point2d> moves = [];
+    private double[] ones = [];
+    private double[] weights = [];
+    private double[] distances = [];
     private static readonly Size Window = new(21, 21);
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
+
+    private void EnsureRoom(int n)
+    {
+        if (ones.Length < n)
+        {
+            ones = new double[n];
+            Array.Fill(ones, 1.0);
+            weights = new double[n];
+            distances = new double[n];
+        }
+    }
 
     /// <summary>Points of the page inside the previous frame at the last call.</summary>
     public int Visible { get; private set; }
@@ -56,12 +71,14 @@ internal sealed class PageFollower
         Cv2.CalcOpticalFlowPyrLK(frame, previousFrame, next, ref back, out var backStatus, out _, Window, 3, Criteria);
         from.Clear();
         to.Clear();
+        moves.Clear();
         for (var i = 0; i < start.Length; i++)
         {
             if (status[i] != 0 && backStatus[i] != 0 && start[i].DistanceTo(back[i]) < 1.0)
             {
                 from.Add(new Point2d(levelPoints[i].X, levelPoints[i].Y));
                 to.Add(new Point2d(next[i].X, next[i].Y));
+                moves.Add(new Point2d(start[i].X, start[i].Y));
             }
         }
 
@@ -70,16 +87,41 @@ internal sealed class PageFollower
             return false;
         }
 
-        using var mask = new Mat();
-        using var fitted = Cv2.FindHomography(from, to, HomographyMethods.Ransac, 2.5, mask, 500, 0.995);
-        var moved = Cv.ToMatrix3(fitted);
-        if (!Cv.IsUsable(moved))
+        // The frame-to-frame motion is fitted deterministically (the same flow gives the same answer, so
+        // a still page stays still); random sampling takes over when that fit leaves too many points out.
+        Matrix3 result;
+        var n = from.Count;
+        EnsureRoom(n);
+        var motionFitted = RobustHomography.Fit(
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moves), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(to),
+            ones.AsSpan(0, n), weights, distances, out var motion);
+        inliers = 0;
+        if (motionFitted && Cv.IsUsable(motion))
         {
-            return false;
+            for (var i = 0; i < n; i++)
+            {
+                inliers += weights[i] > 0 && distances[i] < 2.5 ? 1 : 0;
+            }
         }
 
-        inliers = Cv2.CountNonZero(mask);
-        var result = (moved * Matrix3.Scale(level.Scale, level.Scale)).Normalised();
+        if (inliers >= Math.Max(10, n / 2))
+        {
+            result = (motion * h).Normalised();
+        }
+        else
+        {
+            using var mask = new Mat();
+            using var fitted = Cv2.FindHomography(from, to, HomographyMethods.Ransac, 2.5, mask, 500, 0.995);
+            var moved = Cv.ToMatrix3(fitted);
+            if (!Cv.IsUsable(moved))
+            {
+                return false;
+            }
+
+            inliers = Cv2.CountNonZero(mask);
+            result = (moved * Matrix3.Scale(level.Scale, level.Scale)).Normalised();
+        }
+
         if (!Quad.IsPlausible(PageCorners.FromHomography(result, page.Width, page.Height), (double)page.Width / page.Height, frame.Width, frame.Height))
         {
             return false;

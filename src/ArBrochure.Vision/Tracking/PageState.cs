@@ -11,6 +11,9 @@ internal sealed class PageState
     /// <summary>How far (working pixels) each corner lies from where <see cref="Homography"/> puts it, last measured when refined.</summary>
     public PageCorners Bend;
 
+    /// <summary>Measurements averaged into <see cref="Bend"/> since the page was found, last moved or bent differently.</summary>
+    public int BendMeasures;
+
     /// <summary>Frames since the homography was last refined against the page image.</summary>
     public int SinceRefined;
 
