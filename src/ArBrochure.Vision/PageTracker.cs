@@ -39,6 +39,12 @@ public sealed class PageTracker : IDisposable
     /// <summary>A fresh find of a followed page whose corners lie within this (working pixels) of the followed ones is the same place.</summary>
     private const double SamePlace = 3.0;
 
+    /// <summary>
+    /// A fresh find's corner shifts are taken only from a view at least this sharp against the page image
+    /// (see <see cref="HomographyRefiner.Sharpness"/>): in a streaked view, flow is pulled along the streaks.
+    /// </summary>
+    private const double MinSharpness = 0.7;
+
     /// <summary>Further refinements of a fresh find, and the corner move (pixels) below which it counts as settled.</summary>
     private const int FindRefinements = 1;
     private const double SettledMove = 0.25;
@@ -290,7 +296,8 @@ public sealed class PageTracker : IDisposable
             // A page followed keeps the shifts it has.
             if (!state.Following)
             {
-                var settled = refined && refiner.LastMove <= SettledMove;
+                var sharp = refiner.Sharpness();
+                var settled = refined && refiner.LastMove <= SettledMove && sharp >= MinSharpness;
                 state.Bend = settled ? Scaled(refiner.CornerShifts, toWorking.M00) : default;
                 state.BendMeasures = settled ? 1 : 0;
             }

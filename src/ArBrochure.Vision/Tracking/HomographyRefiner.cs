@@ -31,6 +31,7 @@ internal sealed class HomographyRefiner : IDisposable
     private readonly Mat flatWarped = new();
     private readonly Mat flatFrame = new();
     private readonly Mat frameCopy = new();
+    private readonly Mat detail = new();
     private byte[] framePixels = [];
     private byte[] warpedPixels = [];
 
@@ -271,6 +272,27 @@ internal sealed class HomographyRefiner : IDisposable
         return MinAgreement + (1 - MinAgreement) * Math.Clamp((ncc - 0.4) / 0.5, 0, 1);
     }
 
+    /// <summary>
+    /// After <see cref="Refine"/>: how much fine detail the frame shows inside the page against the page
+    /// image laid over it (mean absolute Laplacian of the two locally normalised pictures, so shading does
+    /// not count); well below 1 when the view is streaked or out of focus, where flow is pulled along the blur.
+    /// </summary>
+    public double Sharpness()
+    {
+        if (flatFrame.Empty() || flatWarped.Empty() || mask.Empty() || flatFrame.Size() != mask.Size())
+        {
+            return 0;
+        }
+
+        Cv2.Laplacian(flatFrame, detail, MatType.CV_16S);
+        Cv2.ConvertScaleAbs(detail, detail);
+        var seen = Cv2.Mean(detail, mask).Val0;
+        Cv2.Laplacian(flatWarped, detail, MatType.CV_16S);
+        Cv2.ConvertScaleAbs(detail, detail);
+        var printed = Cv2.Mean(detail, mask).Val0;
+        return printed > 0 ? seen / printed : 0;
+    }
+
     /// <summary>The pixels of an 8-bit picture, row after row, into a buffer kept between calls.</summary>
     private static void Pixels(Mat image, Mat scratch, ref byte[] into)
     {
@@ -298,5 +320,6 @@ internal sealed class HomographyRefiner : IDisposable
         flatWarped.Dispose();
         flatFrame.Dispose();
         frameCopy.Dispose();
+        detail.Dispose();
     }
 }
