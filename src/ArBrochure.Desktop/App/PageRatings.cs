@@ -15,30 +15,26 @@ namespace ArBrochure.Desktop.App;
 /// </summary>
 public static class PageRatings
 {
-    /// <summary>Stamp of how ratings are made; ratings kept with another stamp are made afresh.</summary>
-    private const string Stamp = "rating-1";
-
     private static readonly ConcurrentDictionary<string, PageRating> Known = new(StringComparer.Ordinal);
 
-    /// <summary>Where ratings are kept between runs (null: only for this process).</summary>
-    public static string? Folder { get; set; } = Path.Combine(Bootstrap.DataFolder, "page-ratings");
+    /// <summary>Where ratings are kept between runs.</summary>
+    public static string DefaultFolder => Path.Combine(Bootstrap.DataFolder, "page-ratings");
 
-    /// <summary>The rating of a page picture printed at a size; throws as <see cref="PageRater.Rate"/> does.</summary>
-    public static PageRating For(string imagePath, double widthMetres, double heightMetres)
+    /// <summary>
+    /// The rating of a page picture printed at a size, kept in <paramref name="folder"/> (default
+    /// <see cref="DefaultFolder"/>); throws as <see cref="PageRater.Rate"/> does.
+    /// </summary>
+    public static PageRating For(string imagePath, double widthMetres, double heightMetres, string? folder = null)
     {
+        folder ??= DefaultFolder;
         var key = Convert.ToHexString(SHA256.HashData(RegularFile.ReadAllBytes(imagePath, 512L << 20))).ToLowerInvariant()
-            + string.Create(CultureInfo.InvariantCulture, $"-{widthMetres * 1000:0}x{heightMetres * 1000:0}-{Stamp}");
-        return Known.GetOrAdd(key, k => Kept(k) ?? Keep(k, PageRater.Rate(imagePath, widthMetres, heightMetres)));
+            + string.Create(CultureInfo.InvariantCulture, $"-{widthMetres * 1000:0}x{heightMetres * 1000:0}-{PageRater.Stamp}");
+        return Known.GetOrAdd(folder + "/" + key, _ => Kept(folder, key) ?? Keep(folder, key, PageRater.Rate(imagePath, widthMetres, heightMetres)));
     }
 
-    private static PageRating? Kept(string key)
+    private static PageRating? Kept(string folder, string key)
     {
-        if (Folder is null)
-        {
-            return null;
-        }
-
-        var file = Path.Combine(Folder, key + ".json");
+        var file = Path.Combine(folder, key + ".json");
         try
         {
             return File.Exists(file) ? JsonSerializer.Deserialize<PageRating>(RegularFile.ReadAllBytes(file, 4096)) : null;
@@ -49,20 +45,25 @@ public static class PageRatings
         }
     }
 
-    private static PageRating Keep(string key, PageRating rating)
+    private static PageRating Keep(string folder, string key, PageRating rating)
     {
-        if (Folder is null)
-        {
-            return rating;
-        }
-
         try
         {
-            Directory.CreateDirectory(Folder);
-            var file = Path.Combine(Folder, key + ".json");
+            Directory.CreateDirectory(folder);
+            var file = Path.Combine(folder, key + ".json");
             var part = file + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".part";
             File.WriteAllBytes(part, JsonSerializer.SerializeToUtf8Bytes(rating));
             File.Move(part, file, overwrite: true);
+
+            // Ratings of the same picture by an older build are stale: let them go.
+            var picture = key[..key.LastIndexOf('-')];
+            foreach (var old in Directory.EnumerateFiles(folder, picture[..picture.LastIndexOf('-')] + "-*.json"))
+            {
+                if (!old.Equals(file, StringComparison.Ordinal))
+                {
+                    File.Delete(old);
+                }
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

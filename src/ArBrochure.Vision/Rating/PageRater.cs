@@ -10,6 +10,12 @@ namespace ArBrochure.Vision.Rating;
 /// </summary>
 public static class PageRater
 {
+    /// <summary>
+    /// Names how ratings are made: a rating kept with another stamp is stale. It follows this build of
+    /// the vision code (whose tracker the simulated views use), so a changed tracker rates afresh.
+    /// </summary>
+    public static string Stamp { get; } = "r1-" + typeof(PageRater).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+
     /// <summary>Width, in pixels, the picture is looked at for its features (the size recognition describes pages at).</summary>
     internal const int AnalysisWidth = 500;
 
