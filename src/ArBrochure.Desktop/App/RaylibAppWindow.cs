@@ -17,6 +17,7 @@ public sealed class RaylibAppWindow : IAppWindow
     private readonly bool _reportFirstFrame = Environment.GetEnvironmentVariable("ARBROCHURE_REPORT_FIRST_FRAME") == "1";
     private SceneRenderer? _renderer;
     private bool _usefulReported;
+    private bool _cameraSceneShown;
     private RaylibAudioDevice? _audio;
     private Feeds.FrameBackground? _frames;
     private Engine? _engine;
@@ -102,6 +103,28 @@ public sealed class RaylibAppWindow : IAppWindow
             }
         };
         _renderer.DrawForeground = _frames.DrawNotice;
+
+        // Until the camera scene is first drawn, its pictures and the desk's load while the splash plays.
+        var renderer = _renderer;
+        string[]? sceneTextures = null;
+        _renderer.BeforeRecord = () =>
+        {
+            if (_cameraSceneShown || _window.FramesShown == 0)
+            {
+                return;
+            }
+
+            if (!feed.IsRealCamera)
+            {
+                deskView.Prepare();
+            }
+
+            sceneTextures ??= SceneTextures(engine);
+            for (var i = 0; i < sceneTextures.Length; i++)
+            {
+                renderer.Textures.Prepare(sceneTextures[i], renderer.ScreenTextureSide, mipmaps: true, keepSize: false);
+            }
+        };
         _window.Attach(engine, _renderer);
         if (engine.Resources.ContentRoot is { } contentRoot)
         {
@@ -112,6 +135,13 @@ public sealed class RaylibAppWindow : IAppWindow
         {
             var drawnBefore = _window.FramesDrawn;
             draw?.Invoke();
+            if (!_cameraSceneShown && _window.FramesDrawn > drawnBefore && ShowsCameraScene(engine))
+            {
+                _cameraSceneShown = true;
+                Platform.StartupTrace.Mark("camera scene drawn");
+            }
+
+
             if (_reportFirstFrame && !_usefulReported && _window.FramesDrawn > drawnBefore && ShowsCameraScene(engine))
             {
                 // The first frame that shows the camera scene drawn in full (not the splash, not a held picture).
@@ -144,6 +174,22 @@ public sealed class RaylibAppWindow : IAppWindow
 
     /// <summary>The scene whose first frame is the first useful one: the camera view the user scans pages in.</summary>
     public const string CameraSceneName = "001-Camera";
+
+    /// <summary>The textures of the sprites the camera scene's file names.</summary>
+    private static string[] SceneTextures(Engine engine)
+    {
+        var sprites = Host.Content.ContentScenes.SpritesOf(engine.Resources, CameraSceneName);
+        var textures = new List<string>(sprites.Count);
+        foreach (var path in sprites)
+        {
+            if (engine.Resources.Load<Host.UI.Sprite>(path) is { } sprite)
+            {
+                textures.Add(sprite.TexturePath);
+            }
+        }
+
+        return [.. textures];
+    }
 
     private static bool ShowsCameraScene(Engine engine)
     {

@@ -15,6 +15,20 @@ public sealed class DeskView(VirtualDesk desk, SceneRenderer renderer)
     private static readonly HostColor ShadowTint = new(0f, 0f, 0f, 0.28f);
     private static readonly Func<MeshData> BuildTiles = Tiles;
 
+    /// <summary>
+    /// Starts loading the desk's pictures, at the sizes <see cref="Draw"/> asks for, without
+    /// drawing anything: called while the start-up screen shows, so the desk is ready when the
+    /// camera scene first draws it.
+    /// </summary>
+    public void Prepare()
+    {
+        renderer.Textures.Prepare(DeskTexture, 0, mipmaps: true, keepSize: false);
+        for (var i = 0; i < desk.Pages.Count; i++)
+        {
+            renderer.Textures.Prepare(desk.Pages[i].ImageResource, renderer.ScreenTextureSide, mipmaps: true, keepSize: false);
+        }
+    }
+
     /// <summary>Hook for <see cref="SceneRenderer.DrawBackground"/>.</summary>
     public void Draw()
     {

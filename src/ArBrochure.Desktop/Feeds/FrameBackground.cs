@@ -16,7 +16,6 @@ public sealed unsafe class FrameBackground(CameraFeed feed, SceneRenderer render
     private static readonly Color NoticeText = new(255, 255, 255, 255);
 
     private Texture2D _texture;
-    private byte[] _rgb = [];
     private long _uploaded;
 
     /// <summary>Hook for <see cref="SceneRenderer.DrawBackground"/>.</summary>
@@ -31,12 +30,10 @@ public sealed unsafe class FrameBackground(CameraFeed feed, SceneRenderer render
         if (_texture.Id == 0 || _texture.Width != frame.Width || _texture.Height != frame.Height)
         {
             Release();
-            _rgb = new byte[frame.Width * frame.Height * 3];
-            fixed (byte* data = _rgb)
-            {
-                var image = new Image { Data = data, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
-                _texture = Raylib.LoadTextureFromImage(image);
-            }
+            var blank = Raylib.GenImageColor(frame.Width, frame.Height, Color.Black);
+            Raylib.ImageFormat(ref blank, PixelFormat.UncompressedR8G8B8);
+            _texture = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
 
             Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
@@ -46,10 +43,9 @@ public sealed unsafe class FrameBackground(CameraFeed feed, SceneRenderer render
         if (_uploaded != feed.Version)
         {
             _uploaded = feed.Version;
-            SwapRedBlue(frame.Pixels, _rgb);
-            fixed (byte* data = _rgb)
+            fixed (byte* data = frame.Pixels)
             {
-                Raylib.UpdateTexture(_texture, data);
+                Platform.GlUpload.BgrImage(_texture.Id, frame.Width, frame.Height, data);
             }
 
             // The window skips drawing a frame whose draw list is unchanged; new pixels are a change.
@@ -153,16 +149,6 @@ public sealed unsafe class FrameBackground(CameraFeed feed, SceneRenderer render
         }
 
         return x;
-    }
-
-    private static void SwapRedBlue(byte[] bgr, byte[] rgb)
-    {
-        for (var i = 0; i + 2 < bgr.Length; i += 3)
-        {
-            rgb[i] = bgr[i + 2];
-            rgb[i + 1] = bgr[i + 1];
-            rgb[i + 2] = bgr[i];
-        }
     }
 
     private void Release()

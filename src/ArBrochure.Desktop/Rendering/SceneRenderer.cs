@@ -84,6 +84,9 @@ public sealed class SceneRenderer : IDisposable
         _gl.Quad(texture, new Vector3(x, h - y, 0), new Vector3(x, h - y - height, 0), new Vector3(x + width, h - y - height, 0), new Vector3(x + width, h - y, 0), uv, color);
     }
 
+    /// <summary>Called each frame before it is recorded, to prepare textures the frames after it may need (<see cref="TextureCache.Prepare"/>).</summary>
+    public Action? BeforeRecord { get; set; }
+
     /// <summary>A plain white texture, for flat rectangles through <see cref="DrawScreenQuad"/>.</summary>
     public Texture2D WhiteTexture => Textures.White.Texture;
 
@@ -129,9 +132,10 @@ public sealed class SceneRenderer : IDisposable
     public bool Record(int pixelWidth, int pixelHeight)
     {
         Textures.BeginFrame();
-        PrepareAhead();
         _fonts.BeginFrame();
         ScreenTextureSide = Math.Max(pixelWidth, pixelHeight);
+        PrepareAhead();
+        BeforeRecord?.Invoke();
         _painter.MaxSpriteSide = ScreenTextureSide;
         _gl.BeginFrame(pixelWidth, pixelHeight);
         RecordFrame(pixelWidth);

@@ -143,10 +143,11 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
     /// <summary>
     /// Starts loading a texture that may be shown soon, in the background, and keeps it while it
     /// is asked for each frame; unlike <see cref="Get"/> it never makes the frame wait. It is
-    /// loaded at most maxSide pixels on its longer side (0: full size), with mipmaps or without,
-    /// and stays at that size when it is drawn later.
+    /// loaded at most maxSide pixels on its longer side (0: full size), with mipmaps or without;
+    /// with keepSize it stays at that size when it is drawn later, else it is treated as
+    /// <see cref="Get"/> treats a picture asked for at that size.
     /// </summary>
-    public void Prepare(string resourcePath, int maxSide, bool mipmaps)
+    public void Prepare(string resourcePath, int maxSide, bool mipmaps, bool keepSize = true)
     {
         var now = _clock.Elapsed.TotalSeconds;
         if (_entries.TryGetValue(resourcePath, out var entry))
@@ -155,7 +156,7 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
             return;
         }
 
-        entry = new TextureEntry(White.Texture, hasAlpha: false, isValid: true) { LastUsed = now, IsPending = true, Ahead = true, NoMipmaps = !mipmaps };
+        entry = new TextureEntry(White.Texture, hasAlpha: false, isValid: true) { LastUsed = now, IsPending = true, Ahead = keepSize, NoMipmaps = !mipmaps };
         _entries[resourcePath] = entry;
         if (!_files.TryResolve(resourcePath, ImageExtensions, out var file, out var problem))
         {

@@ -51,6 +51,69 @@ public static class ContentScenes
     }
 
     /// <summary>
+    /// The sprites a scene's file names (every "sprite" value, in file order, each once), without
+    /// building it: what a renderer can start loading before the scene opens. Empty when the
+    /// scene is not in the build list or its file does not read.
+    /// </summary>
+    public static IReadOnlyList<string> SpritesOf(ResourceStore store, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (store.ContentRoot is null)
+        {
+            return [];
+        }
+
+        var entry = BuildListReader.Read(store, []).Find(e => e.Name == sceneName);
+        if (entry.File is null)
+        {
+            return [];
+        }
+
+        try
+        {
+            var fullPath = Path.Combine(store.ContentRoot, entry.File);
+            var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(fullPath), options);
+            var sprites = new List<string>();
+            Collect(document.RootElement, sprites);
+            return sprites;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            // The scene's own load reports what is wrong with its file.
+            return [];
+        }
+    }
+
+    private static void Collect(System.Text.Json.JsonElement element, List<string> sprites)
+    {
+        switch (element.ValueKind)
+        {
+            case System.Text.Json.JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (property.NameEquals("sprite") && property.Value.ValueKind == System.Text.Json.JsonValueKind.String && property.Value.GetString() is { Length: > 0 } sprite && !sprites.Contains(sprite))
+                    {
+                        sprites.Add(sprite);
+                    }
+                    else
+                    {
+                        Collect(property.Value, sprites);
+                    }
+                }
+
+                break;
+            case System.Text.Json.JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    Collect(item, sprites);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>
     /// Builds the detached root objects of a scene file (a resource path with its extension,
     /// "Scenes/001-Camera.json") and applies its render settings; null, with an error line naming the
     /// file and the JSON path, when the file is missing or broken.
