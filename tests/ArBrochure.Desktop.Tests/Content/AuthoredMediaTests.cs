@@ -25,6 +25,28 @@ public sealed class AuthoredMediaTests
     }
 
     [Fact]
+    public void A_page_picture_may_be_a_jpeg_and_is_rated_like_the_png_it_came_from()
+    {
+        using var copy = new ContentCopy();
+        var png = Path.Combine(copy.Root, "Pages/page-2.png");
+        using (var bitmap = SkiaSharp.SKBitmap.Decode(png))
+        using (var jpeg = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 92))
+        {
+            File.WriteAllBytes(Path.Combine(copy.Root, "Pages/page-2.jpg"), jpeg.ToArray());
+        }
+
+        File.Delete(png);
+        copy.Replace("Pages/pages.json", "\"Pages/page-2.png\"", "\"Pages/page-2.jpg\"");
+        var notes = new List<string>();
+
+        var problems = ContentValidation.Problems(copy.Root, notes.Add);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        var line = Assert.Single(notes, n => n.Contains("Pages/page-2.jpg", StringComparison.Ordinal));
+        Assert.Matches(@"^trackability ([6-9]\d|100)/100: Pages/page-2\.jpg \(", line);
+    }
+
+    [Fact]
     public void A_room_photo_that_is_no_picture_is_named()
     {
         using var copy = new ContentCopy();
