@@ -44,6 +44,13 @@ public sealed class CameraSetup
             return null;
         }
 
+        // An image sequence is decoded whole frame by frame: its first picture tells whether it can be.
+        if (FirstOfSequence(path) is { } first && PictureSize.Read(first) is { } header && PictureSize.Refusal(header, reducible: false) is { } tooLarge)
+        {
+            error = $"video '{path}': its picture '{first}' is {tooLarge.Replace(" is larger", ", larger", StringComparison.Ordinal)}";
+            return null;
+        }
+
         return VideoSource.Open(path, new VideoSourceOptions
         {
             HorizontalFovDegrees = options.CameraFovDegrees,
@@ -75,6 +82,29 @@ public sealed class CameraSetup
 
         reduction = PictureSize.Reduction(header);
         return true;
+    }
+
+    /// <summary>The first file of an image-sequence pattern ("frames/%04d.png" numbered from 0 or 1), or null.</summary>
+    internal static string? FirstOfSequence(string pattern)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(pattern, "%(0?)(\\d*)d");
+        if (!match.Success)
+        {
+            return null;
+        }
+
+        var width = match.Groups[2].Value.Length == 0 ? 0 : int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
+        for (var n = 0; n <= 1; n++)
+        {
+            var number = n.ToString(CultureInfo.InvariantCulture).PadLeft(width, match.Groups[1].Value.Length > 0 ? '0' : ' ');
+            var file = pattern[..match.Index] + number + pattern[(match.Index + match.Length)..];
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Opens the source; null with a one-line reason when the run cannot start.</summary>

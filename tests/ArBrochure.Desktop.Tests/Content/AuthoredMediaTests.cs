@@ -102,4 +102,44 @@ public sealed class AuthoredMediaTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Theory]
+    [InlineData("%04d.png", "0000.png", "0000.png")]
+    [InlineData("%04d.png", "0001.png", "0001.png")]
+    [InlineData("frame-%d.png", "frame-1.png", "frame-1.png")]
+    [InlineData("%04d.png", "0002.png", null)]
+    [InlineData("clip.mp4", "clip.mp4", null)]
+    public void The_first_picture_of_an_image_sequence_is_found_from_its_pattern(string pattern, string present, string? first)
+    {
+        var folder = Directory.CreateTempSubdirectory("arbrochure-seq-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, present), PictureFiles.HeaderOnlyPng(64, 48));
+
+            Assert.Equal(first is null ? null : Path.Combine(folder, first), CameraSetup.FirstOfSequence(Path.Combine(folder, pattern)));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void An_image_sequence_of_pictures_too_large_to_decode_is_refused_naming_its_first_picture()
+    {
+        var folder = Directory.CreateTempSubdirectory("arbrochure-seq-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, "0001.png"), PictureFiles.HeaderOnlyPng(20000, 20000));
+
+            var source = CameraSetup.OpenVideo(new ArBrochure.Desktop.CommandLine.AppOptions(), Path.Combine(folder, "%04d.png"), out var error);
+
+            Assert.Null(source);
+            Assert.Contains($"its picture '{Path.Combine(folder, "0001.png")}' is 20000 x 20000 pixels (1526 MB decoded), larger than a picture may be", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }
