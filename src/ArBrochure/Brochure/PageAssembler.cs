@@ -39,19 +39,30 @@ public static class PageAssembler
     internal static readonly float[] FeaturePanelSize = [540f, 290f];
 
     // Selection entries stand in a row (portrait) or a column (landscape), centred on the tray's
-    // entry area; past three houses they close up and narrow so every entry stays inside it.
+    // entry area; past three houses they close up and narrow so every entry stays inside it, and past
+    // four they stand in two rows (portrait) or two columns (landscape) of compact entries: no icon,
+    // and their three lines closer together over the entry's width.
     private const float EntrySpacingPortrait = 170f;
     private const float EntrySpacingLandscape = 96f;
     internal const float EntryAreaWidth = 520f;
     internal const float EntryAreaHeight = 300f;
+    internal const float EntryAreaPortraitHeight = 136f;
+    internal const float EntryAreaLandscapeWidth = 280f;
     internal const float EntryWidth = 138f;
     internal const float EntryHeight = 120f;
     internal const float EntryLandscapeWidth = 210f;
     internal const float EntryLandscapeHeight = 78f;
     private const float EntryGapPortrait = 10f;
     private const float EntryGapLandscape = 6f;
+    private const float CompactEntryGap = 4f;
 
-    // The entry's name and facts lines (template: 36 units of margin, 22 and 18 high).
+    /// <summary>The most houses a page's selection tray has room for; a page file listing more shows these first ones.</summary>
+    public const int TrayHouses = 8;
+
+    // The houses that stand in one row (portrait) or one column (landscape) before the tray takes two.
+    private const int OneLineHouses = 4;
+
+    // The entry's name, facts and price lines (template: 36 units of margin, 22, 18 and 18 high).
     private const float NarrowLineMargin = 12f;
     internal const float NameLineHeight = 22f;
     internal const float FactsLineHeight = 18f;
@@ -66,6 +77,7 @@ public static class PageAssembler
     private const float LabelHeight = 30f;
 
     private const string SelectionIcon = "Sprites/Icons/home";
+    private const string CompactEntryFrame = "Sprites/UI/toggle-highlight-compact";
 
     /// <summary>
     /// The page's template JSON: root {name, children: [Houses, Selection, House pages]}; prices read in
@@ -80,7 +92,7 @@ public static class PageAssembler
             ["name"] = page.Name,
             ["children"] = new JsonArray(
                 Group("Houses", houses.Select(House)),
-                Selection(page, houses),
+                Selection(page, houses, currency),
                 Group("House pages", houses.Select(h => HousePage(h, currency)))),
         };
         return root.ToJsonString();
@@ -215,9 +227,9 @@ public static class PageAssembler
         };
     }
 
-    private static JsonObject Selection(PageFile page, IReadOnlyList<HouseFile> houses)
+    private static JsonObject Selection(PageFile page, IReadOnlyList<HouseFile> houses, string? currency)
     {
-        var entries = houses.Select((h, i) => (JsonNode)SelectionEntry(h, i, houses.Count));
+        var entries = houses.Select((h, i) => (JsonNode)SelectionEntry(h, i, houses.Count, currency));
         var selections = houses.Select(h => (JsonNode)new JsonObject
         {
             ["id"] = h.Name,
@@ -236,16 +248,63 @@ public static class PageAssembler
                 {
                     ["selections"] = new JsonArray([.. selections]),
                     ["houseGroup"] = page.HouseGroup,
+                    ["selectedScale"] = JsonValue.Create(System.Math.Round((double)SelectedScale(houses.Count), 2)),
                 })),
         };
     }
 
-    private static JsonObject SelectionEntry(HouseFile house, int index, int count)
+    /// <summary>
+    /// How much the chosen entry may grow: 1.35 times where the tray has room, less where its
+    /// neighbours stand close, so that grown it still keeps clear of them in both orientations.
+    /// </summary>
+    internal static float SelectedScale(int count)
     {
-        var centred = index - ((count - 1) / 2f);
-        var across = System.Math.Min(EntrySpacingPortrait, EntryAreaWidth / count);
-        var down = System.Math.Min(EntrySpacingLandscape, EntryAreaHeight / count);
-        var width = System.Math.Min(EntryWidth, across - EntryGapPortrait);
+        var grid = EntryGrid(count);
+        static float Room(float pitch, float size) => ((2 * pitch) - size) / size;
+        var scale = MathF.Min(1.35f, MathF.Min(grid.PerLine > 1 ? Room(grid.Across, grid.Width) : float.MaxValue, grid.Lines > 1 ? Room(grid.Height + grid.Gap, grid.Height) : float.MaxValue));
+        scale = MathF.Min(scale, MathF.Min(grid.Rows > 1 ? Room(grid.Down, grid.LandHeight) : float.MaxValue, grid.Compact ? Room(grid.LandWidth + CompactEntryGap, grid.LandWidth) : float.MaxValue));
+        return MathF.Floor(scale * 100) / 100;
+    }
+
+    // The tray's grid for count houses: portrait lines (rows) of entries and their size, landscape rows and entry size.
+    private readonly record struct Grid(bool Compact, int Lines, int PerLine, float Across, float Width, float Height, float Gap, int Rows, float Down, float LandWidth, float LandHeight);
+
+    private static Grid EntryGrid(int count)
+    {
+        var compact = count > OneLineHouses;
+        var lines = compact ? 2 : 1;
+        var perLine = (count + lines - 1) / lines;
+        var gap = compact ? CompactEntryGap : EntryGapPortrait;
+        var across = System.Math.Min(EntrySpacingPortrait, EntryAreaWidth / perLine);
+        var width = System.Math.Min(EntryWidth, across - gap);
+        var height = compact ? (EntryAreaPortraitHeight - gap) / 2 : EntryHeight;
+        var rows = compact ? (count + 1) / 2 : count;
+        var down = System.Math.Min(EntrySpacingLandscape, EntryAreaHeight / rows);
+        var landWidth = compact ? (EntryAreaLandscapeWidth - CompactEntryGap) / 2 : EntryLandscapeWidth;
+        var landHeight = System.Math.Min(EntryLandscapeHeight, down - (compact ? CompactEntryGap : EntryGapLandscape));
+        return new Grid(compact, lines, perLine, across, width, height, gap, rows, down, landWidth, landHeight);
+    }
+
+    private static JsonObject SelectionEntry(HouseFile house, int index, int count, string? currency)
+    {
+        var grid = EntryGrid(count);
+        var compact = grid.Compact;
+
+        // Portrait: a row (or two rows) across the entry area.
+        var line = index / grid.PerLine;
+        var inLine = System.Math.Min(grid.PerLine, count - (line * grid.PerLine));
+        var centred = (index % grid.PerLine) - ((inLine - 1) / 2f);
+        var across = grid.Across;
+        var width = grid.Width;
+        var height = grid.Height;
+        var y = grid.Lines > 1 ? (line == 0 ? 1 : -1) * (height + grid.Gap) / 2 : 0;
+
+        // Landscape: a column (or two columns, row by row) down the entry area.
+        var row = compact ? index / 2 : index;
+        var alone = compact && index == count - 1 && count % 2 == 1;
+        var landX = !compact || alone ? 0 : (index % 2 == 0 ? -1 : 1) * (grid.LandWidth + CompactEntryGap) / 2;
+        var landY = -(row - ((grid.Rows - 1) / 2f)) * grid.Down;
+
         var group = Ref("Selection#ToggleGroup");
         return new JsonObject
         {
@@ -253,8 +312,8 @@ public static class PageAssembler
             ["name"] = house.Name,
             ["rectTransform"] = new JsonObject
             {
-                ["anchoredPosition"] = Numbers(centred * across, 0),
-                ["sizeDelta"] = Numbers(width, EntryHeight),
+                ["anchoredPosition"] = Numbers(centred * across, y),
+                ["sizeDelta"] = Numbers(width, height),
             },
             ["set"] = new JsonArray(
             [
@@ -262,17 +321,19 @@ public static class PageAssembler
                 Set(".", "HouseSelectionToggle", new JsonObject { ["houseID"] = house.Name, ["toggleGroup"] = group }),
                 Set(".", "OrientationLayout", new JsonObject
                 {
-                    ["landscapePosition"] = Numbers(0, -centred * down),
-                    ["landscapeSize"] = Numbers(EntryLandscapeWidth, System.Math.Min(EntryLandscapeHeight, down - EntryGapLandscape)),
+                    ["landscapePosition"] = Numbers(landX, landY),
+                    ["landscapeSize"] = Numbers(grid.LandWidth, grid.LandHeight),
                 }),
                 Set("Name", "Text", Text(house.Name)),
                 Set("Facts", "Text", Text(HouseFacts.Short(house))),
-                .. NarrowEntryLines(width),
+                Set("Price", "Text", Text(HouseFacts.Price(house, currency) ?? "")),
+                .. PriceLine(house.Price is not null),
+                .. compact ? CompactEntryLines(house.Price is not null) : NarrowEntryLines(width),
             ]),
         };
     }
 
-    // A narrowed entry gives its two lines more of its width, so "4 bed · 162 m²" stays on one line.
+    // A narrowed entry gives its lines more of its width, so "4 bed · 162 m²" stays on one line.
     private static IEnumerable<JsonNode> NarrowEntryLines(float width)
     {
         if (width >= EntryWidth)
@@ -280,8 +341,44 @@ public static class PageAssembler
             yield break;
         }
 
-        yield return new JsonObject { ["object"] = "Name", ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(-NarrowLineMargin, NameLineHeight) } };
-        yield return new JsonObject { ["object"] = "Facts", ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(-NarrowLineMargin, FactsLineHeight) } };
+        foreach (var (line, height) in new[] { ("Name", NameLineHeight), ("Facts", FactsLineHeight), ("Price", FactsLineHeight) })
+        {
+            yield return new JsonObject { ["object"] = line, ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(-NarrowLineMargin, height) } };
+        }
+    }
+
+    // An entry's second line is the price, or the short facts for a house without one.
+    private static IEnumerable<JsonNode> PriceLine(bool priced)
+    {
+        if (priced)
+        {
+            yield return new JsonObject { ["object"] = "Facts", ["active"] = false };
+            yield return new JsonObject { ["object"] = "Price", ["active"] = true };
+        }
+    }
+
+    // A compact entry has no icon and a thin outline, and its name and second line stand closer, over
+    // its whole width, in both orientations.
+    private static IEnumerable<JsonNode> CompactEntryLines(bool priced)
+    {
+        yield return new JsonObject { ["object"] = "Icon", ["active"] = false };
+        yield return Set("Frame", "Image", new JsonObject { ["sprite"] = CompactEntryFrame });
+        foreach (var (line, bottom, height, landscapeY) in new[] { ("Name", 31f, NameLineHeight - 2, 1.5f), (priced ? "Price" : "Facts", 11f, FactsLineHeight - 1, -1.5f) })
+        {
+            yield return new JsonObject
+            {
+                ["object"] = line,
+                ["rectTransform"] = new JsonObject { ["anchoredPosition"] = Numbers(0, bottom), ["sizeDelta"] = Numbers(-NarrowLineMargin, height) },
+            };
+            yield return Set(line, "OrientationLayout", new JsonObject
+            {
+                ["landscapeAnchorMin"] = Numbers(0, 0.5f),
+                ["landscapeAnchorMax"] = Numbers(1, 0.5f),
+                ["landscapePivot"] = Numbers(0.5f, landscapeY > 0 ? 0 : 1),
+                ["landscapePosition"] = Numbers(0, landscapeY),
+                ["landscapeSize"] = Numbers(-NarrowLineMargin, height),
+            });
+        }
     }
 
     private static JsonObject HousePage(HouseFile house, string? currency)

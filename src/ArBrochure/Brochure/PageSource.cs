@@ -79,6 +79,12 @@ public static class PageSource
             houses.Add(house);
         }
 
+        if (houses.Count > PageAssembler.TrayHouses)
+        {
+            problems.Add(new ContentProblem(file, "$.houses", $"the page's selection has room for {PageAssembler.TrayHouses} houses; the {houses.Count - PageAssembler.TrayHouses} after the first {PageAssembler.TrayHouses} are left out (move them to another page)"));
+            houses.RemoveRange(PageAssembler.TrayHouses, houses.Count - PageAssembler.TrayHouses);
+        }
+
         if (houses.Count == 0)
         {
             throw new ContentException(file, "$.houses", page.Houses.Count == 0 ? "a page lists at least one house" : "no house of this page can be read");

@@ -29,7 +29,6 @@ public sealed class HouseSelectionController : Component, IContentChecked
     private const float NameFadeDuration = 1.0f;
     private const string TransitionOutState = "[lumo]transition_out-house";
 
-    private static readonly Vector3 SelectedScale = new(1.35f, 1.35f, 1.35f);
 
     /// <summary>House ids are unique: the entry toggles find their house by id.</summary>
     public void CheckContent(ContentChecks checks)
@@ -58,6 +57,9 @@ public sealed class HouseSelectionController : Component, IContentChecked
 
     /// <summary>Duration of one entry's vertical move.</summary>
     public float individualTransitionDuration = 1.5f;
+
+    /// <summary>How much the chosen entry grows; a tray of many houses sets less, so it keeps clear of its neighbours.</summary>
+    public float selectedScale = 1.35f;
 
     /// <summary>Whether the entries slide vertically; colours and scales animate either way.</summary>
     public bool animateMovement;
@@ -402,7 +404,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
 
             if (entry.id == houseID)
             {
-                panel.Transform.TweenScale(SelectedScale, HighlightDuration);
+                panel.Transform.TweenScale(new Vector3(selectedScale, selectedScale, selectedScale), HighlightDuration);
                 TweenChildUIElementColor(panel, Color.White);
             }
             else

@@ -17,8 +17,9 @@ public sealed class AuthoredAdditionTests
     public void A_house_added_as_one_file_and_one_line_validates_and_its_road_runs()
     {
         using var copy = new ContentCopy();
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Houses", "oak.json"), Path.Combine(copy.Root, "Houses", "oak.json"));
-        copy.EditJson("Pages/page-2.json", page => page["houses"]!.AsArray().Add("Houses/oak"));
+        // The fixture's file and house names are its own, so shipped content that grows keeps it apart.
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Houses", "test-added-house.json"), Path.Combine(copy.Root, "Houses", "test-added-house.json"));
+        copy.EditJson("Pages/page-2.json", page => page["houses"]!.AsArray().Add("Houses/test-added-house"));
 
         AssertValidAndRuns(copy, "new-house.txt");
     }
@@ -32,14 +33,14 @@ public sealed class AuthoredAdditionTests
         {
             // Another printed page: the same paper, other pictures.
             Cv2.Flip(page2, mirrored, FlipMode.Y);
-            Cv2.ImWrite(Path.Combine(copy.Root, "Pages", "page-3.png"), mirrored);
+            Cv2.ImWrite(Path.Combine(copy.Root, "Pages", "test-added-page.png"), mirrored);
         }
 
-        File.WriteAllText(Path.Combine(copy.Root, "Pages", "page-3.json"), """
-            { "name": "Page 3", "title": "ORCHARD RISE  ·  PAGE 3", "houseGroup": "Orchard Rise page 3", "houses": ["Houses/rowan", "Houses/linden"] }
+        File.WriteAllText(Path.Combine(copy.Root, "Pages", "test-added-page.json"), """
+            { "name": "Test added page", "title": "TEST ADDED PAGE", "houseGroup": "Test added page", "houses": ["Houses/rowan", "Houses/linden"] }
             """);
         copy.EditJson("Pages/pages.json", list => list["pages"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""
-            { "targetName": "page-3", "file": "Pages/page-3.png", "sizeMetres": [0.21, 0.297] }
+            { "targetName": "test-added-page", "file": "Pages/test-added-page.png", "sizeMetres": [0.21, 0.297] }
             """)));
 
         AssertValidAndRuns(copy, "new-page.txt");

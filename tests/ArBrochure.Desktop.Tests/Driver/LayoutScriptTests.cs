@@ -30,8 +30,20 @@ public sealed class LayoutScriptTests
     [InlineData("800x600")]
     public void The_other_houses_screens_are_laid_out_cleanly(string window)
     {
-        var r = AppProcess.RunScript("layout-all-houses.txt", null, "--window", window);
-        Assert.True(r.ExitCode == 0, r.ToString());
+        // Every house the content lists, however many pages and houses it has; the layout tour covers the first.
+        var script = Path.Combine(Path.GetTempPath(), "arbrochure-house-tour-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, HouseTour.Script(AppProcess.ContentRoot, new HashSet<string>(StringComparer.Ordinal) { "The Maple" }));
+        try
+        {
+            var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".json");
+            var log = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".log");
+            var r = AppProcess.Run(["--headless", "--content", AppProcess.ContentRoot, "--prefs", prefs, "--log", log, "--script", script, "--window", window], timeoutSeconds: 600);
+            Assert.True(r.ExitCode == 0, r.ToString());
+        }
+        finally
+        {
+            File.Delete(script);
+        }
     }
 
     [Fact]

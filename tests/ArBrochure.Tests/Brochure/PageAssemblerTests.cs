@@ -10,35 +10,69 @@ public sealed class PageAssemblerTests
     // The tray's entry area in the selection template, in canvas units: a row (portrait), a column (landscape).
     private const float AreaWidth = PageAssembler.EntryAreaWidth;
     private const float AreaHeight = PageAssembler.EntryAreaHeight;
+    private const float AreaPortraitHeight = PageAssembler.EntryAreaPortraitHeight;
+    private const float AreaLandscapeWidth = PageAssembler.EntryAreaLandscapeWidth;
 
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     [InlineData(6)]
-    public void Entries_stay_inside_the_tray_and_apart_whatever_the_number_of_houses(int count)
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Entries_stay_inside_the_tray_and_apart_even_the_chosen_one_grown_whatever_the_number_of_houses(int count)
     {
         var houses = Enumerable.Range(1, count).Select(i => House($"House {i}", features: 4)).ToList();
-        var entries = Entries(PageAssembler.Assemble(Page(), houses));
+        var json = PageAssembler.Assemble(Page(), houses);
+        var entries = Entries(json);
+        var grown = (float)JsonNode.Parse(json)!["children"]![1]!["set"]!.AsArray()
+            .Single(e => (string?)e!["component"] == "HouseSelectionController")!["fields"]!["selectedScale"]!.GetValue<double>();
 
         Assert.Equal(houses.Select(h => h.Name), entries.Select(e => (string)e["name"]!));
-        var across = entries.Select(e => (X: Number(e["rectTransform"]!["anchoredPosition"]![0]), W: Number(e["rectTransform"]!["sizeDelta"]![0]))).ToList();
-        var down = entries.Select(e => Landscape(e)).ToList();
-        for (var i = 0; i < count; i++)
+        Assert.InRange(grown, 1.04f, 1.35f);
+        var portrait = entries.Select(e => Box(e["rectTransform"]!["anchoredPosition"]!, e["rectTransform"]!["sizeDelta"]!)).ToList();
+        var landscape = entries.Select(e => Landscape(e)).ToList();
+        foreach (var (boxes, width, height, orientation) in new[] { (portrait, AreaWidth, AreaPortraitHeight, "portrait"), (landscape, AreaLandscapeWidth, AreaHeight, "landscape") })
         {
-            Assert.InRange(across[i].X - (across[i].W / 2), -AreaWidth / 2, AreaWidth / 2);
-            Assert.InRange(across[i].X + (across[i].W / 2), -AreaWidth / 2, AreaWidth / 2);
-            Assert.InRange(down[i].Y - (down[i].H / 2), -AreaHeight / 2, AreaHeight / 2);
-            Assert.InRange(down[i].Y + (down[i].H / 2), -AreaHeight / 2, AreaHeight / 2);
-            if (i > 0)
+            for (var i = 0; i < count; i++)
             {
-                Assert.True(across[i].X - (across[i].W / 2) > across[i - 1].X + (across[i - 1].W / 2), $"entries {i} and {i + 1} of {count} overlap across");
-                Assert.True(down[i].Y + (down[i].H / 2) < down[i - 1].Y - (down[i - 1].H / 2), $"entries {i} and {i + 1} of {count} overlap down");
+                Assert.True(Math.Abs(boxes[i].X) + (boxes[i].W / 2) <= (width / 2) + 0.01f && Math.Abs(boxes[i].Y) + (boxes[i].H / 2) <= (height / 2) + 0.01f,
+                    $"{orientation}: entry {i + 1} of {count} leaves the tray's entry area");
+                for (var j = 0; j < i; j++)
+                {
+                    // The chosen one grows about its centre and must still keep clear of the others.
+                    var apartX = Math.Abs(boxes[i].X - boxes[j].X) >= ((boxes[i].W * grown) + boxes[j].W) / 2;
+                    var apartY = Math.Abs(boxes[i].Y - boxes[j].Y) >= ((boxes[i].H * grown) + boxes[j].H) / 2;
+                    Assert.True(apartX || apartY, $"{orientation}: entries {j + 1} and {i + 1} of {count} overlap when one is chosen");
+                }
             }
-        }
 
-        // The first entry is left of (portrait) and above (landscape) the last: reading order.
-        Assert.True(count == 1 || (across[0].X < across[^1].X && down[0].Y > down[^1].Y));
+            // Reading order: the first entry is above, or left of, the last.
+            Assert.True(count == 1 || boxes[0].Y > boxes[^1].Y || boxes[0].X < boxes[^1].X, $"{orientation}: the entries of {count} are not in reading order");
+        }
+    }
+
+    [Fact]
+    public void Entries_show_the_price_or_else_the_facts_and_a_tray_of_many_houses_shows_them_compact()
+    {
+        var houses = Enumerable.Range(1, 6).Select(i => House($"House {i}", features: 1)).ToList();
+        var json = HouseFileReaderTests.Valid();
+        json["name"] = "The Priced";
+        json["price"] = 425000;
+        houses[0] = HouseFileReader.Parse(json.ToJsonString(), "content/Houses/priced.json");
+
+        var entries = Entries(PageAssembler.Assemble(Page(), houses, "GBP"));
+        bool? Active(JsonNode entry, string line) => entry["set"]!.AsArray().FirstOrDefault(e => (string?)e!["object"] == line && e["active"] is not null)?["active"]!.GetValue<bool>();
+        string TextOf(JsonNode entry, string line) => (string)entry["set"]!.AsArray().Single(e => (string?)e!["object"] == line && (string?)e["component"] == "Text")!["fields"]!["text"]!;
+
+        Assert.Equal("£425,000", TextOf(entries[0], "Price"));
+        Assert.False(Active(entries[0], "Facts"));
+        Assert.True(Active(entries[0], "Price"));
+        Assert.Equal("4 bed · 148 m²", TextOf(entries[1], "Facts"));
+        Assert.Null(Active(entries[1], "Facts"));
+        Assert.Null(Active(entries[1], "Price"));
+        Assert.All(entries, e => Assert.False(Active(e, "Icon")));
     }
 
     [Fact]
@@ -122,11 +156,14 @@ public sealed class PageAssemblerTests
         Assert.Equal("3 bedrooms and 1 bathroom, for €1,250,000.", TextOf("Read more panel/Card/Description"));
     }
 
-    private static (float Y, float H) Landscape(JsonNode entry)
+    private static (float X, float Y, float W, float H) Landscape(JsonNode entry)
     {
-        var fields = entry["set"]!.AsArray().Single(e => (string?)e!["component"] == "OrientationLayout")!["fields"]!;
-        return (Number(fields["landscapePosition"]![1]), Number(fields["landscapeSize"]![1]));
+        var fields = entry["set"]!.AsArray().First(e => (string?)e!["object"] == "." && (string?)e["component"] == "OrientationLayout")!["fields"]!;
+        return Box(fields["landscapePosition"]!, fields["landscapeSize"]!);
     }
+
+    private static (float X, float Y, float W, float H) Box(JsonNode position, JsonNode size) =>
+        (Number(position[0]), Number(position[1]), Number(size[0]), Number(size[1]));
 
     private static List<JsonNode> Entries(string json)
     {

@@ -1,3 +1,4 @@
+using ArBrochure.Brochure;
 using ArBrochure.ContentGen.Brand;
 using ArBrochure.ContentGen.Drawing;
 using SkiaSharp;
@@ -24,6 +25,14 @@ public static class PageGenerator
     public static void Generate(string contentDir, FontSet fonts)
     {
         var content = BrochureContent.Read(contentDir);
+        for (var i = 0; i < content.PrintedPages.Count; i++)
+        {
+            if (content.PrintedPages[i].Count > PageAssembler.TrayHouses)
+            {
+                throw new GeneratorException($"Pages/{BrochureContent.PrintedTargets[i]}.json: $.houses: the page's selection has room for {PageAssembler.TrayHouses} houses; the file lists {content.PrintedPages[i].Count}");
+            }
+        }
+
         var folder = Path.Combine(contentDir, "Pages");
         var targets = BrochureContent.PrintedTargets;
         var pictures1 = DrawPage(Path.Combine(folder, targets[0] + ".png"), canvas => PageOne(canvas, fonts, content));

@@ -204,6 +204,18 @@ public static class SpriteGenerator
         });
         Border(folder, "toggle-highlight", 44, 44, 44, 44);
 
+        // The same outline for the small entries of a tray with many houses: a thin margin and tighter corners,
+        // so two lines fit in an entry a third of the height.
+        Save(112, 72, Path.Combine(folder, "toggle-highlight-compact.png"), c =>
+        {
+            var r = new SKRect(3, 3, 109, 69);
+            using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 48) };
+            c.DrawRoundRect(r, 12, 12, fill);
+            using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = Palette.White };
+            c.DrawRoundRect(r, 12, 12, line);
+        });
+        Border(folder, "toggle-highlight-compact", 18, 18, 18, 18);
+
         // The window's icon: the home sign on a deep green tile with a terracotta roof line.
         Save(256, 256, Path.Combine(folder, "app-icon.png"), c =>
         {

@@ -17,6 +17,9 @@ public static class PageScreens
     private const string Terracotta = "#C8643B";
     private const string White = "#FFFFFF";
 
+    // Prices on the green tray: a warm light that reads apart from the white name and facts.
+    private const string PriceTint = "#F2C97A";
+
     // The settings gear and the sound button sit side by side in the window's top right corner (56 units
     // each, 7-unit margins): headers stop short of them.
     private const int GearColumn = 130;
@@ -46,7 +49,7 @@ public static class PageScreens
         Ui(name, [text], anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0.5, 1), pos: V(0, y), size: V(-Inset, h), land: land);
 
     /// <summary>
-    /// One entry of the selection screen's list: the house's icon, name and short facts (neutral here), a toggle
+    /// One entry of the selection screen's list: the house's icon, name and short facts or price (neutral here), a toggle
     /// that highlights its frame. Each house places its entry and links it to the page's toggle group.
     /// </summary>
     public static JObject SelectionEntryTemplate()
@@ -66,6 +69,11 @@ public static class PageScreens
             Ui("Facts", [Text(Placeholders.EntryFacts, 14, White)],
                 anchor: V(0, 0), anchorMax: V(1, 0), pivot: V(0.5, 0), pos: V(0, 26), size: V(-36, 18),
                 land: new(V(0, 0.5), V(1, 0.5), V(0.5, 1), V(22, -1), V(-80, 18))),
+
+            // Where the facts stand: a house with a price shows it there instead.
+            Ui("Price", [Text(Placeholders.EntryPrice, 14, PriceTint, bold: true)],
+                anchor: V(0, 0), anchorMax: V(1, 0), pivot: V(0.5, 0), pos: V(0, 26), size: V(-36, 18),
+                land: new(V(0, 0.5), V(1, 0.5), V(0.5, 1), V(22, -1), V(-80, 18)), active: false),
         ], pos: V(0, 0), size: V(138, 120), land: new(Pos: V(0, 0), Size: V(210, 78)));
     }
 

@@ -9,6 +9,7 @@ public static class Placeholders
     public const string HouseName = "House name";
     public const string Facts = "Kind · bedrooms · area";
     public const string EntryFacts = "Bedrooms · area";
+    public const string EntryPrice = "Price";
     public const string AboutTitle = "About this home";
     public const string Summary = "A short summary of the home.";
     public const string Description = "A description of the home.";
