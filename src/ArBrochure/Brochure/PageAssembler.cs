@@ -68,7 +68,7 @@ public static class PageAssembler
     internal const float FactsLineHeight = 18f;
 
     // Room-photo buttons stand side by side on their strip, this far apart; the strip is as wide as its buttons.
-    private const float PhotoButtonSpacing = 136f;
+    private const float PhotoButtonSpacing = 124f;
     private const float PhotoStripHeight = 52f;
 
     // A hotspot's name label grows with the room's name: about 9 canvas units a letter and a margin.

@@ -233,7 +233,7 @@ public sealed class SettingsPanel : Component
         }
 
         y -= 110f + (CameraRowStep * extraRows);
-        _fullScreen = UiKit.CheckBox(card, "Full screen", "Full screen (F11)", new Vector2(-120, y), new Vector2(560, 80), on =>
+        _fullScreen = UiKit.CheckBox(card, "Full screen", "Full screen (F11)", new Vector2(-120, y), new Vector2(560, 88), on =>
         {
             if (!_refreshing)
             {
@@ -260,9 +260,11 @@ public sealed class SettingsPanel : Component
         var top = new Vector2(0.5f, 1f);
         var name = CategoryName(type);
         var row = UiKit.Rect(card, name, new Vector2(0, y), new Vector2(840, 100), top);
-        UiKit.Label(UiKit.Rect(row, "Label", new Vector2(90, 0), new Vector2(180, 80), new Vector2(0, 0.5f)), name, 38, UiKit.Body);
+
+        // The row is 840 wide, the card's other lines 800: its label starts 20 in, where theirs do.
+        UiKit.Label(UiKit.Rect(row, "Label", new Vector2(110, 0), new Vector2(180, 88), new Vector2(0, 0.5f)), name, 38, UiKit.Body);
         Text? value = null;
-        var slider = UiKit.Slider(row, "Volume", new Vector2(-90, 0), new Vector2(320, 80), v =>
+        var slider = UiKit.Slider(row, "Volume", new Vector2(-90, 0), new Vector2(320, 88), v =>
         {
             if (value is not null)
             {
@@ -276,7 +278,7 @@ public sealed class SettingsPanel : Component
             }
         });
         value = UiKit.Label(UiKit.Rect(row, "Value", new Vector2(160, 0), new Vector2(80, 80)), "", 34, UiKit.Ink, TextAlignment.MiddleRight, bold: true);
-        var mute = UiKit.CheckBox(row, "Mute", "Mute", new Vector2(330, 0), new Vector2(170, 80), muted =>
+        var mute = UiKit.CheckBox(row, "Mute", "Mute", new Vector2(330, 0), new Vector2(170, 88), muted =>
         {
             if (!_refreshing && AudioManager.Instance is { } manager)
             {

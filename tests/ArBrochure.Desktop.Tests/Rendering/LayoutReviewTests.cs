@@ -92,6 +92,29 @@ public sealed class LayoutReviewTests : IDisposable
         Assert.DoesNotContain(new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine), f => f.Contains("on screen", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(380f, false)]
+    public void A_panel_may_not_hide_a_button_standing_in_the_scene(float panelY, bool fault)
+    {
+        // A room-photo button over the house: a world-space canvas in the middle of the view.
+        AddHouse();
+        var scene = _engine.Scenes.LoadedScenes.First();
+        var strip = new SceneObject("Photo strip", withRectTransform: true);
+        strip.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
+        strip.RectTransform!.SizeDelta = new Vector2(200, 60);
+        strip.Transform.LocalScale = new Vector3(0.004f);
+        strip.Transform.LocalPosition = new Vector3(0, 0, 1f);
+        scene.AddRoot(strip);
+        AddButton(strip, "Photo 1", Vector2.Zero, new Vector2(180, 56));
+        AddImage(_canvas, "Header", Panel, new(0, panelY), new(500, 200));
+        _engine.Step();
+
+        var faults = new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
+
+        Assert.True(fault == faults.Exists(f => f.Contains("Canvas/Header hides the in-scene control Photo strip/Photo 1", StringComparison.Ordinal)), string.Join("\n", faults));
+    }
+
     [Fact]
     public void A_fault_names_the_element_by_its_path()
     {

@@ -356,17 +356,24 @@ public static class HouseModels
     /// The room-photo strip: a billboard a house fills with one photo button per room photo, each
     /// <see cref="PhotoButtonStep"/> wide, so its width is set per house.
     /// </summary>
-    public static JObject PhotoStripTemplate() => Billboard("Photo strip", V(0, 0, 0), PhotoButtonStep, 52, []);
+    public static JObject PhotoStripTemplate()
+    {
+        // The buttons grow when the house stands far off (a wide window sees more of the desk), so they
+        // stay readable and large enough to tap.
+        var strip = Billboard("Photo strip", V(0, 0, 0), PhotoButtonStep, 52, []);
+        ((JList)strip["components"]).Add(Comp("ReadableSize", ("unitsOnScreen", 0.7)));
+        return strip;
+    }
 
     /// <summary>How wide each photo button's slot in the strip is.</summary>
-    public const double PhotoButtonStep = 136;
+    public const double PhotoButtonStep = 124;
 
     /// <summary>One room-photo button: a neutral caption and no call; each house sets its caption and its call.</summary>
     public static JObject PhotoButtonTemplate() =>
         Ui("Photo button", [Image("#1F4A3AF0", "Sprites/UI/button-primary", raycast: true), Comp("Button", ("onClick", O(("calls", L()))))],
             [Ui("Icon", [Image("#FFFFFF", "Sprites/Icons/camera")], anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(20, 0), size: V(22, 22)),
              Ui("Label", [Text(Placeholders.Photo, 14, "#FFFFFF", bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), pos: V(14, 0), size: V(-56, 0))],
-            anchor: V(0.5, 0.5), pos: V(0, 0), size: V(128, 44));
+            anchor: V(0.5, 0.5), pos: V(0, 0), size: V(116, 44));
 
     /// <summary>
     /// One house's model: a lawn plot, the ground and upper floors with their furniture groups, and the roof;

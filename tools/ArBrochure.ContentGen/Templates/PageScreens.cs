@@ -29,6 +29,9 @@ public static class PageScreens
     private const int LeftColumn = 320;
     private const int RightColumn = 232;
 
+    // The house page's landscape header: this share of the window's width.
+    private const double HeaderShare = 0.31;
+
     // Controls are at least 44 units tall where they show (the pill pictures keep a soft shadow around that).
     private const int ButtonHeight = 56;
 
@@ -166,12 +169,15 @@ public static class PageScreens
         string[] icons = ["Sprites/Icons/bed", "Sprites/Icons/bath", "Sprites/Icons/area", "Sprites/Icons/leaf"];
         var rows = icons.Select((icon, i) => (object)FeatureRow(i, icon, Placeholders.Feature(i))).ToList();
 
+        // Landscape: a share of the window's width, so that on a squarer window the room-photo buttons over
+        // the house stay clear of it.
         var header = Ui("Header", [Image(Paper, "Sprites/UI/panel")],
         [
             TopRow("Name", Text(Placeholders.HouseName, 30, Ink, bold: true, align: "MiddleLeft"), -30, 38),
             TopRow("Facts", Text(Placeholders.Facts, 16, InkSoft, align: "UpperLeft"), -70, 42),
             TopRow("Swipe hint", Text("Drag to turn the house", 14, Terracotta, bold: true, align: "MiddleLeft"), -114, 20),
-        ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 172), land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -4), Size: V(LeftColumn, 172)));
+        ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 172),
+            land: new(V(0, 1), V(HeaderShare, 1), V(0, 1), V(0, -4), V(0, 172)));
 
         // An opaque card: the camera picture never shows through the texts. Portrait: centred under the house;
         // landscape: the left-hand column under the header, beside the printed page.

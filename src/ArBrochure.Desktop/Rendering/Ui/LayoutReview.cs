@@ -16,8 +16,8 @@ namespace ArBrochure.Desktop.Rendering.Ui;
 /// picture's pixels. Every control is at least <see cref="MinControlHeight"/> canvas units tall, a
 /// finger's width at the reference resolution, scaled with the canvas. Given a 3D object the screen
 /// is about (the chosen house), no panel or control may cover more than a tenth of where it shows,
-/// unless a dialog's backdrop hides it on purpose. Returns one line per fault, naming the element
-/// by its path.
+/// unless a dialog's backdrop hides it on purpose, and no panel may hide an in-scene control (a
+/// button standing over the house). Returns one line per fault, naming the element by its path.
 /// </summary>
 public sealed class LayoutReview
 {
@@ -160,7 +160,52 @@ public sealed class LayoutReview
             CheckSubjectCover(subject, camera, drawn, screen, faults);
         }
 
+        CheckSceneControls(engine, drawn, faults);
         return faults;
+    }
+
+    /// <summary>In-scene controls (the room-photo buttons over a house) a screen panel hides, unless a dialog's backdrop hides everything.</summary>
+    private void CheckSceneControls(Engine engine, List<Graphic> drawn, List<string> faults)
+    {
+        var screenArea = engine.Screen.Width * (float)engine.Screen.Height;
+        var panels = new List<(Image Image, Rect Shape)>();
+        foreach (var g in drawn)
+        {
+            if (g is Image image && image.DrawColor.A >= 0.3f && IsShown(image) && VisibleShape(image, out var shape))
+            {
+                if (shape.Width * shape.Height >= BackdropShare * screenArea)
+                {
+                    return;
+                }
+
+                panels.Add((image, shape));
+            }
+        }
+
+        var selectables = new List<Selectable>();
+        foreach (var scene in engine.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GetComponentsInChildren(false, selectables);
+            }
+        }
+
+        foreach (var s in selectables)
+        {
+            if (s.IsInteractable && s.SceneObject.RectTransform?.RootCanvas is { renderMode: CanvasRenderMode.WorldSpace, enabled: true }
+                && VisibleShape(s, out var control))
+            {
+                foreach (var (image, shape) in panels)
+                {
+                    if (Overlap(control, shape) > Tolerance)
+                    {
+                        faults.Add($"{PathOf(image.SceneObject)} hides the in-scene control {PathOf(s.SceneObject)} ({Describe(shape)} over {Describe(control)})");
+                        break;
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>Panels and controls (the outermost shown pictures) that cover more than a tenth of where the subject shows.</summary>
