@@ -201,6 +201,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _view = new ViewInfo(Matrix4x4.Identity, screenWidth, screenHeight, pixelScale);
+        _gl.MarkOverlay();
         GlView.BeginScreen(_gl, screenWidth, screenHeight);
         for (var i = 0; i < _canvases.Count; i++)
         {

@@ -33,6 +33,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly WindowSettings _settings;
     private readonly FrameTargets _targets = new();
     private readonly PauseTracker _pause = new();
+    private readonly LayerCache _layer = new();
     private readonly Action _drawFrame;
     private Engine? _engine;
     private SceneRenderer? _renderer;
@@ -261,6 +262,8 @@ public sealed class RaylibWindow : IDisposable
             ? FrameChange.Compare(_renderer.Recorder.Current, _renderer.Recorder.Previous, _renderer.Textures)
             : FrameChange.Whole;
         LastChange = hold ? FrameChange.None : change;
+        var sameLayer = !hold && _targets.HasFrame && !_heldLast && _renderer.Recorder.Current.SameLayerAs(_renderer.Recorder.Previous);
+        _layer.Track(sameLayer);
         if (hold && !_targets.HasFrame)
         {
             // Nothing shown yet: an empty picture until the first screen's pictures are there.
@@ -270,17 +273,33 @@ public sealed class RaylibWindow : IDisposable
         }
         else if (!hold && change.Kind != FrameChangeKind.None)
         {
+            // A frame whose 3D layer stayed as it was takes it from the kept texture and draws only the overlay.
+            var frame = _renderer.Recorder.Current;
+            var kept = sameLayer && _layer.Prepare(frame);
             Raylib.BeginTextureMode(scene);
             if (change.Kind == FrameChangeKind.Areas)
             {
                 for (var i = 0; i < change.AreaCount; i++)
                 {
-                    _renderer.Recorder.Current.Execute(change.Area(i));
+                    if (kept)
+                    {
+                        _layer.CopyInto(change.Area(i));
+                        frame.Execute(change.Area(i), frame.OverlayStart);
+                    }
+                    else
+                    {
+                        frame.Execute(change.Area(i));
+                    }
                 }
+            }
+            else if (kept)
+            {
+                _layer.CopyInto(null);
+                frame.Execute(frame.OverlayStart, frame.Count);
             }
             else
             {
-                _renderer.Recorder.Current.Execute();
+                frame.Execute();
             }
 
             Raylib.EndTextureMode();
@@ -320,6 +339,12 @@ public sealed class RaylibWindow : IDisposable
         FramesShown++;
         Figures.Presented(System.Diagnostics.Stopwatch.GetTimestamp());
     }
+
+    /// <summary>Times the 3D layer was drawn into its kept texture (see <see cref="LayerCache"/>).</summary>
+    internal long LayerFills => _layer.Fills;
+
+    /// <summary>True when the last frame took its 3D layer from the kept texture.</summary>
+    internal bool LayerKept => _layer.Valid;
 
     /// <summary>What the last frame drew: nothing, a part of the picture, or all of it.</summary>
     public FrameChange LastChange { get; private set; }
@@ -427,6 +452,7 @@ public sealed class RaylibWindow : IDisposable
         _disposed = true;
         Detach();
         _targets.Dispose();
+        _layer.Dispose();
         Input.Dispose();
         Raylib.CloseWindow();
         Interlocked.Exchange(ref _open, 0);

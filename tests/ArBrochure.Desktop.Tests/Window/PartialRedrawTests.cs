@@ -19,25 +19,27 @@ namespace ArBrochure.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class PartialRedrawTests(WindowThread window)
 {
-    public static TheoryData<string, FrameChangeKind> Changes => new()
+    // Whether the 3D layer comes from its kept texture: only when something in the overlay is drawn.
+    public static TheoryData<string, FrameChangeKind, bool> Changes => new()
     {
-        { "label fades", FrameChangeKind.Areas },
-        { "marker moves", FrameChangeKind.Areas },
-        { "markers far apart pulse", FrameChangeKind.Areas },
-        { "world label fades", FrameChangeKind.Areas },
-        { "under a see-through panel", FrameChangeKind.Areas },
-        { "under a solid panel", FrameChangeKind.None },
-        { "cube turns", FrameChangeKind.Whole },
-        { "camera moves", FrameChangeKind.Whole },
-        { "light", FrameChangeKind.Whole },
+        { "label fades", FrameChangeKind.Areas, true },
+        { "marker moves", FrameChangeKind.Areas, true },
+        { "markers far apart pulse", FrameChangeKind.Areas, true },
+        { "label text grows", FrameChangeKind.Whole, true },
+        { "world label fades", FrameChangeKind.Areas, false },
+        { "under a see-through panel", FrameChangeKind.Areas, true },
+        { "under a solid panel", FrameChangeKind.None, false },
+        { "cube turns", FrameChangeKind.Whole, false },
+        { "camera moves", FrameChangeKind.Whole, false },
+        { "light", FrameChangeKind.Whole, false },
     };
 
     [DisplayTheory]
     [MemberData(nameof(Changes))]
-    public void A_change_drawn_in_part_gives_the_picture_drawn_whole(string change, FrameChangeKind expected) =>
-        window.Run(540, 960, w => Check(w, change, expected));
+    public void A_change_drawn_in_part_gives_the_picture_drawn_whole(string change, FrameChangeKind expected, bool layerKept) =>
+        window.Run(540, 960, w => Check(w, change, expected, layerKept));
 
-    private static void Check(RaylibWindow window, string change, FrameChangeKind expected)
+    private static void Check(RaylibWindow window, string change, FrameChangeKind expected, bool layerKept)
     {
         using var engine = new Engine { FixedFrameTime = 1f / 60f };
         var scene = engine.Scenes.CreateScene("Partial");
@@ -67,12 +69,21 @@ public sealed class PartialRedrawTests(WindowThread window)
         canvasObject.AddComponent<Canvas>().referenceResolution = new Vector2(1080, 1920);
         scene.AddRoot(canvasObject);
         var label = AddImage(canvasObject, new Vector2(0.1f, 0.1f), new Vector2(0.9f, 0.2f), new HostColor(1, 1, 1, 0.5f));
+        var textObject = new SceneObject("Text", withRectTransform: true);
+        textObject.SetParent(label.SceneObject, keepWorldPose: false);
+        textObject.RectTransform!.AnchorMin = Vector2.Zero;
+        textObject.RectTransform.AnchorMax = Vector2.One;
+        textObject.RectTransform.SizeDelta = Vector2.Zero;
+        var caption = textObject.AddComponent<Text>();
+        caption.text = "Orchard";
+        caption.fontSize = 48;
         var marker = AddImage(canvasObject, new Vector2(0.2f, 0.5f), new Vector2(0.3f, 0.55f), new HostColor(0.9f, 0.1f, 0.1f, 0.9f));
         var farMarker = AddImage(canvasObject, new Vector2(0.7f, 0.85f), new Vector2(0.8f, 0.9f), new HostColor(0.1f, 0.8f, 0.1f, 0.9f));
         var underPanel = AddImage(canvasObject, new Vector2(0.45f, 0.3f), new Vector2(0.55f, 0.35f), new HostColor(0.1f, 0.1f, 0.9f, 1f));
         var panel = AddImage(canvasObject, new Vector2(0.3f, 0.25f), new Vector2(0.7f, 0.4f), new HostColor(0.95f, 0.93f, 0.88f, change == "under a see-through panel" ? 0.8f : 1f));
 
-        using var renderer = new SceneRenderer(engine, null);
+        using var content = new TestContent();
+        using var renderer = new SceneRenderer(engine, content.Root);
         window.Attach(engine, renderer);
         for (var i = 0; i < 5; i++)
         {
@@ -89,6 +100,7 @@ public sealed class PartialRedrawTests(WindowThread window)
                 marker.color = new HostColor(0.9f, 0.1f, 0.1f, 0.5f);
                 farMarker.color = new HostColor(0.1f, 0.8f, 0.1f, 0.5f);
                 break;
+            case "label text grows": caption.text = "Orchard Rise"; break;
             case "world label fades": worldLabel.color = new HostColor(0.2f, 0.6f, 0.9f, 0.3f); break;
             case "under a see-through panel":
             case "under a solid panel": underPanel.color = new HostColor(0.9f, 0.9f, 0.1f, 1f); break;
@@ -107,6 +119,7 @@ public sealed class PartialRedrawTests(WindowThread window)
         }
 
         Assert.Equal(drawn + (expected == FrameChangeKind.None ? 0 : 1), window.FramesDrawn);
+        Assert.Equal(layerKept, window.LayerKept);
         var part = window.ReadPicture();
         if (expected != FrameChangeKind.None)
         {

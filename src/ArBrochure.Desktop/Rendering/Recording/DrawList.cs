@@ -35,6 +35,12 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// Where the steps drawn over the 3D view begin (screen overlay canvases, notices), or -1 when
+    /// no such point was marked. The steps before it are the 3D layer, those from it the overlay.
+    /// </summary>
+    public int OverlayStart { get; private set; } = -1;
+
     /// <summary>The recorded steps.</summary>
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
 
@@ -63,9 +69,18 @@ public sealed class DrawList
         Height = height;
         Version = ContentVersion;
         Count = 0;
+        OverlayStart = -1;
         _meshes.Clear();
         _materials.Clear();
     }
+
+    /// <summary>Marks that the steps added from now on draw over the 3D layer (see <see cref="OverlayStart"/>).</summary>
+    public void MarkOverlay() => OverlayStart = Count;
+
+    /// <summary>True when both lists draw the same 3D layer: same target, same texture contents, same steps before their overlays.</summary>
+    public bool SameLayerAs(DrawList other) =>
+        OverlayStart >= 0 && OverlayStart == other.OverlayStart && Width == other.Width && Height == other.Height && Version == other.Version
+        && MemoryMarshal.AsBytes(Commands[..OverlayStart]).SequenceEqual(MemoryMarshal.AsBytes(other.Commands[..OverlayStart]));
 
     /// <summary>True when both lists draw the same picture: same target, same texture contents, same steps.</summary>
     public bool SameAs(DrawList other) =>
@@ -110,10 +125,13 @@ public sealed class DrawList
     }
 
     /// <summary>Carries the steps out into the current render target.</summary>
-    public void Execute()
+    public void Execute() => Execute(0, Count);
+
+    /// <summary>Carries out the steps from first (inclusive) to end (exclusive): the 3D layer or the overlay alone.</summary>
+    public void Execute(int first, int end)
     {
-        var commands = Commands;
-        for (var i = 0; i < commands.Length; i++)
+        var commands = Commands[..end];
+        for (var i = first; i < commands.Length; i++)
         {
             Run(commands[i]);
         }
@@ -124,7 +142,10 @@ public sealed class DrawList
     /// scissor test stays on for the whole list, and a scissor box the steps set is cut to it.
     /// Clears clear only the clip, so the rest of the target keeps what it holds.
     /// </summary>
-    public void Execute(PixelRect clip)
+    public void Execute(PixelRect clip) => Execute(clip, 0);
+
+    /// <summary>As <see cref="Execute(PixelRect)"/>, from step first on (the overlay alone, over a 3D layer already there).</summary>
+    public void Execute(PixelRect clip, int first)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
@@ -132,7 +153,7 @@ public sealed class DrawList
         var own = false;
         var box = new PixelRect(0, 0, Width, Height);
         var commands = Commands;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Op)

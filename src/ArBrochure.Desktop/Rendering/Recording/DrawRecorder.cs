@@ -38,6 +38,9 @@ public sealed class DrawRecorder
     /// <summary>True when the frame just recorded draws what the one before it drew.</summary>
     public bool Unchanged => _current.SameAs(_previous);
 
+    /// <summary>Marks where the overlay drawn over the 3D view begins (see <see cref="DrawList.OverlayStart"/>).</summary>
+    public void MarkOverlay() => _current.MarkOverlay();
+
     public void Clear(Color color) => _current.Add(new DrawCommand { Op = DrawOp.Clear, Color = DrawList.Pack(color) });
 
     public void ClearDepth() => _current.Add(DrawOp.ClearDepth);
