@@ -212,7 +212,9 @@ public static class ContentJson
             }
         }
 
-        return [.. t.GetProperties().Where(p => p.CanWrite).Select(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name))];
+        // A dictionary or other framework type has no fixed keys to list.
+        return t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true ? []
+            : [.. t.GetProperties().Where(p => p.CanWrite && p.GetIndexParameters().Length == 0).Select(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name))];
     }
 
     // Every key the type and the types it holds accept, for suggestions.
