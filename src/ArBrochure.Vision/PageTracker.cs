@@ -66,6 +66,8 @@ public sealed class PageTracker : IDisposable
     private Mat previous = new();
     private readonly Mat fullGray = new();
     private readonly Mat tile = new();
+    private readonly Mat straightPart = new();
+    private readonly LensUndistortion lens = new();
     private bool hasPrevious;
     private long processed;
     private double lastTimestamp = double.NaN;
@@ -126,6 +128,12 @@ public sealed class PageTracker : IDisposable
 
         clock.Restart();
         var scale = ToWorkingGray(frame);
+        // With the lens known, the page is looked at in the straightened view, where it is a plane seen
+        // through a pinhole; corners are bent back into the camera's own picture when reported.
+        if (intrinsics.HasDistortion)
+        {
+            lens.Straighten(gray, intrinsics, scale);
+        }
         if (hasPrevious && (previous.Width != gray.Width || previous.Height != gray.Height))
         {
             hasPrevious = false;
@@ -225,7 +233,7 @@ public sealed class PageTracker : IDisposable
             // hand, a part of the full-resolution frame is looked at closely, where the matches crowded.
             if (!anyFound && !anyFollowed && scale < 1)
             {
-                LookCloser(frame, scale, minWidth);
+                LookCloser(frame, intrinsics, scale, minWidth);
             }
         }
 
@@ -313,6 +321,16 @@ public sealed class PageTracker : IDisposable
         return any;
     }
 
+    /// <summary>Corners of the straightened view where the lens puts them in the camera's picture.</summary>
+    private static PageCorners Distorted(in PageCorners c, in CameraIntrinsics k)
+    {
+        var (x0, y0) = k.Distort(c.X0, c.Y0);
+        var (x1, y1) = k.Distort(c.X1, c.Y1);
+        var (x2, y2) = k.Distort(c.X2, c.Y2);
+        var (x3, y3) = k.Distort(c.X3, c.Y3);
+        return new PageCorners(x0, y0, x1, y1, x2, y2, x3, y3);
+    }
+
     /// <summary>The largest distance (pixels) between where two homographies put the page's corners.</summary>
     private static double Apart(in Matrix3 a, in Matrix3 b, ReferencePage page)
     {
@@ -376,7 +394,7 @@ public sealed class PageTracker : IDisposable
     /// resolution at twice the working size: where the last recognition's matches crowded, or else
     /// each of nine overlapping places in turn, one a frame.
     /// </summary>
-    private void LookCloser(CameraFrame frame, double scale, double minWidth)
+    private void LookCloser(CameraFrame frame, in CameraIntrinsics intrinsics, double scale, double minWidth)
     {
         var tileWidth = gray.Width / 2;
         var tileHeight = gray.Height / 2;
@@ -398,8 +416,14 @@ public sealed class PageTracker : IDisposable
             return;
         }
 
-        using (var part = new Mat(fullGray, source))
+        if (intrinsics.HasDistortion)
         {
+            lens.StraightenPart(fullGray, intrinsics, source, straightPart);
+            Cv2.Resize(straightPart, tile, size, 0, 0, source.Width > size.Width ? InterpolationFlags.Area : InterpolationFlags.Linear);
+        }
+        else
+        {
+            using var part = new Mat(fullGray, source);
             Cv2.Resize(part, tile, size, 0, 0, source.Width > size.Width ? InterpolationFlags.Area : InterpolationFlags.Linear);
         }
 
@@ -464,8 +488,9 @@ public sealed class PageTracker : IDisposable
             c[2].Filter(raw.X1, dt, minCutoff, beta), c[3].Filter(raw.Y1, dt, minCutoff, beta),
             c[4].Filter(raw.X2, dt, minCutoff, beta), c[5].Filter(raw.Y2, dt, minCutoff, beta),
             c[6].Filter(raw.X3, dt, minCutoff, beta), c[7].Filter(raw.Y3, dt, minCutoff, beta));
-        var homography = FromCorners(corners, page.Width, page.Height);
         var pose = poseSolver.Solve(corners, page.Reference.WidthMetres, page.Reference.HeightMetres, intrinsics, frame.Width, frame.Height);
+        var seenCorners = intrinsics.HasDistortion ? Distorted(corners, intrinsics) : corners;
+        var homography = FromCorners(seenCorners, page.Width, page.Height);
 
         var limited = Quad.VisibleFraction(corners, frame.Width, frame.Height) < options.MinVisibleFraction
             || Quad.Width(corners) < MinWidth(frame.Width, frame.Height)
@@ -491,7 +516,7 @@ public sealed class PageTracker : IDisposable
             Status = status,
             HasPose = true,
             Homography = homography,
-            Corners = corners,
+            Corners = seenCorners,
             Pose = pose,
             Inliers = inliers[p],
         };
@@ -582,6 +607,8 @@ public sealed class PageTracker : IDisposable
     public void Dispose()
     {
         recognizer.Dispose();
+        lens.Dispose();
+        straightPart.Dispose();
         refiner.Dispose();
         verifier.Dispose();
         gray.Dispose();

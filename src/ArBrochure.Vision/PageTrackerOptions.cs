@@ -42,7 +42,7 @@ public sealed record PageTrackerOptions
     /// small when narrower than <see cref="MinWidthShare"/> of <see cref="WorkingWidth"/> camera pixels
     /// or than this share of the frame's longer side (it is found in the full-resolution frame).
     /// </summary>
-    public double FarWidthShare { get; init; } = 0.10;
+    public double FarWidthShare { get; init; } = 0.08;
 
     /// <summary>A page seen at more than this angle from face-on is limited.</summary>
     public double GrazingDegrees { get; init; } = 65;

@@ -229,6 +229,47 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     }
 
     /// <summary>
+    /// A lens that bends the picture, told to the tracker: the page is found in the straightened view and
+    /// its corners are reported where the lens puts them, within a couple of pixels, at any place in the frame.
+    /// </summary>
+    [Theory]
+    [InlineData("barrel", -0.28, 0.05, 0.0, 0.0)]
+    [InlineData("pincushion", 0.14, 0.0, 0.0, 0.0)]
+    [InlineData("barrel, lens off centre", -0.2, 0.02, 0.002, -0.002)]
+    public void A_lens_given_to_the_tracker_places_the_corners_where_the_lens_puts_them(string what, double k1, double k2, double p1, double p2)
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(1280, 720);
+        using var image = new Mat();
+        var random = new Random(what.Length * 13);
+        for (var shotIndex = 0; shotIndex < 4; shotIndex++)
+        {
+            var page = shotIndex % 2;
+            var sheet = fixture.Studio.Pages[page];
+            var shot = PhotoShot.Ordinary(random);
+            shot.WidthShare = 0.25 + 0.15 * random.NextDouble();
+            shot.CurlMetres = 0;
+            (shot.K1, shot.K2, shot.P1, shot.P2) = (k1, k2, p1, p2);
+            Assert.True(PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random));
+            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+            tracker.Reset();
+            tracker.Process(frame, intrinsics with { K1 = k1, K2 = k2, P1 = p1, P2 = p2 }, results);
+            var why = $"{what}, shot {shotIndex} (page {page + 1}, width share {shot.WidthShare:F2}, tilt {shot.TiltDegrees:F0})";
+            Assert.True(results[page].HasPose, why + ": not found");
+            var worst = 0.0;
+            for (var c = 0; c < 4; c++)
+            {
+                var (ex, ey) = truth[c];
+                var (rx, ry) = results[page].Corners[c];
+                worst = Math.Max(worst, Math.Sqrt((ex - rx) * (ex - rx) + (ey - ry) * (ey - ry)));
+            }
+
+            Assert.True(worst <= 3.0, $"{why}: worst corner {worst:F2} px off");
+        }
+    }
+
+    /// <summary>
     /// A still camera on a still sheet, flat or curled: frame after frame only the sensor noise is new,
     /// and no corner may move by more than a fraction of a pixel (the fit must not flip between solutions).
     /// </summary>

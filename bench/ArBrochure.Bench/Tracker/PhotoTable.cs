@@ -25,6 +25,8 @@ internal static class PhotoTable
         public readonly List<int> PanFrames = [];
         public readonly List<double>[] RecogniseMs = [[], []];
         public readonly List<double> TrackMs = [];
+        public readonly List<double> LensUnknown = [];
+        public readonly List<double> LensGiven = [];
         public readonly int[] SmallBySize = new int[2];
         public readonly int[] SmallFoundBySize = new int[2];
     }
@@ -148,6 +150,18 @@ internal static class PhotoTable
             reference.WrongPage += siftPage >= 0 && siftPage != page ? 1 : 0;
             Count(app, share, shot.TiltDegrees, found, clean, results[page].Corners, truth, width);
             Count(reference, share, shot.TiltDegrees, siftPage == page, clean, siftCorners, truth, width);
+            // The same photo with the lens's distortion given to the tracker, as --camera-distortion does.
+            if (shot.K1 != 0 && found)
+            {
+                AddErrors(app.LensUnknown, results[page].Corners, truth, width);
+                tracker.Reset();
+                tracker.Process(frame, intrinsics with { K1 = shot.K1, K2 = shot.K2, P1 = shot.P1, P2 = shot.P2 }, results);
+                if (results[page].HasPose)
+                {
+                    AddErrors(app.LensGiven, results[page].Corners, truth, width);
+                }
+            }
+
             if (share < 0.15)
             {
                 app.SmallBySize[size]++;
@@ -155,6 +169,14 @@ internal static class PhotoTable
                 reference.SmallBySize[size]++;
                 reference.SmallFoundBySize[size] += siftPage == page ? 1 : 0;
             }
+        }
+    }
+
+    private static void AddErrors(List<double> into, in PageCorners corners, in PageCorners truth, int width)
+    {
+        for (var c = 0; c < 4; c++)
+        {
+            into.Add(Dist(corners[c], truth[c]) * 640 / width);
         }
     }
 
@@ -380,6 +402,8 @@ internal static class PhotoTable
         Row($"recognised, tilt over 60deg (n={app.SteepTotal})", Share(app.SteepFound, app.SteepTotal), Share(sift.SteepFound, sift.SteepTotal), ">= 80%");
         Row("corner error px at 640 wide, median / p95", Errors(app.Errors), Errors(sift.Errors), "<= 0.5 / 2.5");
         Row("same, without curl and distortion", Errors(app.CleanErrors), Errors(sift.CleanErrors), "<= 0.5 / 1.5");
+        Row($"lens-distorted photos ({app.LensUnknown.Count / 4}): lens unknown, median / p95", Errors(app.LensUnknown), "", "");
+        Row("  the same with the lens given (--camera-distortion)", Errors(app.LensGiven), "", "");
         Row("jitter of a still curled page, px (worst corner, per run)", Range(app.Jitters), Range(sift.Jitters), "<= 0.3");
         Row("frames from wholly in view to first report, blurred pan", string.Join(",", app.PanFrames), string.Join(",", sift.PanFrames), "<= 3");
         Row("wrong page (page photos) / poses on no-page pictures", $"{app.WrongPage} / {app.NoPagePosed} of {app.NoPagePictures}", $"{sift.WrongPage} / {sift.NoPagePosed} of {sift.NoPagePictures}", "0 / 0");

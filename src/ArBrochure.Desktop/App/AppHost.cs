@@ -183,6 +183,7 @@ public sealed class AppHost : IDriverHost, IDisposable
         }
 
         var feed = new CameraFeed(source, camera.Source is not null, worker, trace, waitForTracker: options.Headless || options.ScriptPath is not null, messages);
+        feed.Lens = options.CameraDistortion;
         var (choices, current) = CameraSwitcher.ListFor(options, camera.Source, WebcamList.Find());
         feed.Switcher = new CameraSwitcher(choices, current, camera.Tracker, options.Tracker, factory);
         if (camera.Note is { } note)

@@ -34,6 +34,9 @@ public sealed record AppOptions
     /// <summary>Horizontal field of view of a webcam or a video, in degrees.</summary>
     public double CameraFovDegrees { get; init; } = 60;
 
+    /// <summary>The camera lens's distortion (k1, k2, p1, p2) from --camera-distortion; null: none given.</summary>
+    public IReadOnlyList<double>? CameraDistortion { get; init; }
+
     /// <summary>Frame size asked of a webcam, or the virtual desk's pixel feed; null for the source's default.</summary>
     public (int Width, int Height)? CameraSize { get; init; }
 

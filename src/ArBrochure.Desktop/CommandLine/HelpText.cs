@@ -24,6 +24,7 @@ public static class HelpText
         ["--inquiry-host"] = "HOST",
         ["--supersampling"] = "N",
         ["--camera-fov"] = "DEG",
+        ["--camera-distortion"] = "K1,K2[,P1,P2]",
         ["--camera-size"] = "WxH",
     };
 

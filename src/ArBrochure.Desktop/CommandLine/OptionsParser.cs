@@ -24,6 +24,7 @@ public static class OptionsParser
         var content = new Option<string?>("--content") { Description = "content folder" };
         var camera = new Option<string?>("--camera") { Description = "auto | virtual | webcam[:N] | video:FILE (a video, an image-sequence pattern or a still)" };
         var cameraFov = new Option<string?>("--camera-fov") { Description = "horizontal field of view of a webcam or video in degrees (default 60)" };
+        var cameraDistortion = new Option<string?>("--camera-distortion") { Description = "the lens's distortion: radial k1,k2 and optionally tangential p1,p2 (OpenCV's model; default none)" };
         var cameraSize = new Option<string?>("--camera-size") { Description = "frame size WxH asked of a webcam (default 1280x720) or of the virtual desk's pixel feed (default: the window's shape, 640 on its longer side)" };
         var cameraLoop = new Option<bool>("--camera-loop") { Description = "start a video again at its end instead of holding the last frame" };
         var trackerTrace = new Option<string?>("--tracker-trace") { Description = "write what the tracker saw, frame by frame, as CSV to FILE" };
@@ -42,7 +43,7 @@ public static class OptionsParser
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
-            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf, ratePage, heatmap,
+            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraDistortion, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf, ratePage, heatmap,
             inquiryHost, supersampling, openUrls,
         };
 
@@ -111,6 +112,14 @@ public static class OptionsParser
             return false;
         }
 
+        double[]? distortion = null;
+        var distortionText = result.GetValue(cameraDistortion);
+        if (distortionText is not null && !TryParseDistortion(distortionText, out distortion))
+        {
+            error = $"--camera-distortion '{distortionText}': expected k1,k2 or k1,k2,p1,p2 (numbers between -10 and 10, tangential ones between -0.5 and 0.5), e.g. -0.2,0.05";
+            return false;
+        }
+
         (int, int)? size = null;
         var sizeText = result.GetValue(cameraSize);
         if (sizeText is not null)
@@ -172,6 +181,7 @@ public static class OptionsParser
             CameraArgument = cameraArg,
             Tracker = trackerChoice,
             CameraFovDegrees = fov,
+            CameraDistortion = distortion,
             CameraSize = size,
             CameraLoop = result.GetValue(cameraLoop),
             TrackerTracePath = result.GetValue(trackerTrace),
@@ -249,6 +259,30 @@ public static class OptionsParser
 
         error = $"--camera '{text}': expected auto, virtual, webcam[:N] or video:FILE";
         return false;
+    }
+
+    /// <summary>Two or four comma-separated numbers (k1, k2[, p1, p2]) within bounds no real lens exceeds.</summary>
+    private static bool TryParseDistortion(string text, out double[]? terms)
+    {
+        terms = null;
+        var parts = text.Split(',');
+        if (parts.Length is not (2 or 4))
+        {
+            return false;
+        }
+
+        var values = new double[4];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!double.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !double.IsFinite(values[i])
+                || Math.Abs(values[i]) > (i < 2 ? 10 : 0.5))
+            {
+                return false;
+            }
+        }
+
+        terms = values;
+        return true;
     }
 
     private static bool TryParseSize(string text, int minW, int minH, int maxW, int maxH, out int w, out int h)

@@ -48,6 +48,9 @@ public sealed class CameraFeed : IDisposable
 
     public TrackerWorker? Worker { get; private set; }
 
+    /// <summary>The real camera's lens distortion (k1, k2, p1, p2, from --camera-distortion) handed to the tracker with each frame; null: none.</summary>
+    public IReadOnlyList<double>? Lens { get; set; }
+
     /// <summary>The cameras the settings can switch to; null when the run offers no switch.</summary>
     public CameraSwitcher? Switcher { get; set; }
 
@@ -67,6 +70,9 @@ public sealed class CameraFeed : IDisposable
     public bool TracksPages => Worker is not null;
 
     /// <summary>Runs before each engine step, after the desk has been updated.</summary>
+    private CameraIntrinsics WithLens(in CameraIntrinsics k) =>
+        Lens is { Count: 4 } d && IsRealCamera ? k with { K1 = d[0], K2 = d[1], P1 = d[2], P2 = d[3] } : k;
+
     public void BeforeFrame(Engine engine, VirtualDesk desk)
     {
         if (Source is VirtualDeskFeed pixels)
@@ -90,7 +96,7 @@ public sealed class CameraFeed : IDisposable
 
         if (fresh && Worker is not null && Source!.State != CameraState.Lost)
         {
-            Worker.TrySubmit(Latest, Source.Intrinsics);
+            Worker.TrySubmit(Latest, WithLens(Source.Intrinsics));
         }
 
         if (IsRealCamera)

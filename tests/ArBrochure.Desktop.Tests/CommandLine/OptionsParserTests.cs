@@ -63,6 +63,11 @@ public sealed class OptionsParserTests
     [InlineData("--supersampling", "", "--supersampling ''")]
     [InlineData("--camera-fov", "wide", "--camera-fov 'wide'")]
     [InlineData("--camera-fov", "180", "--camera-fov '180'")]
+    [InlineData("--camera-distortion", "-0.2", "--camera-distortion '-0.2'")]
+    [InlineData("--camera-distortion", "-0.2,0.1,0.01", "--camera-distortion '-0.2,0.1,0.01'")]
+    [InlineData("--camera-distortion", "-0.2,strong", "--camera-distortion '-0.2,strong'")]
+    [InlineData("--camera-distortion", "-0.2,0.1,0.9,0", "--camera-distortion '-0.2,0.1,0.9,0'")]
+    [InlineData("--camera-distortion", "NaN,0", "--camera-distortion 'NaN,0'")]
     [InlineData("--camera-size", "0x0", "--camera-size '0x0'")]
     [InlineData("--camera-size", "640", "--camera-size '640'")]
     public void Bad_values_give_one_line_naming_the_option_and_value(string option, string value, string expected)
@@ -82,6 +87,17 @@ public sealed class OptionsParserTests
         string[] args = value is null ? [] : ["--supersampling", value];
         Assert.True(OptionsParser.TryParse(args, out var o, out var error), error);
         Assert.Equal(expected, o.Supersampling);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("-0.21,0.04", new[] { -0.21, 0.04, 0, 0 })]
+    [InlineData("0.1, -0.02, 0.001, -0.002", new[] { 0.1, -0.02, 0.001, -0.002 })]
+    public void Camera_distortion_takes_radial_and_optional_tangential_terms(string? value, double[]? expected)
+    {
+        string[] args = value is null ? [] : ["--camera-distortion", value];
+        Assert.True(OptionsParser.TryParse(args, out var o, out var error), error);
+        Assert.Equal(expected, o.CameraDistortion);
     }
 
     [Fact]
