@@ -12,7 +12,7 @@ namespace ArBrochure.Bench.Tracker;
 /// light, small and strongly tilted pages; on printed things that are not a page (house pictures and
 /// headers cut from the pages, room photos, textures); and on short hand-held sequences.
 /// First of all, the table of measures against a plain SIFT pipeline on the same frames (<see cref="PhotoTable"/>).
-/// Options: --shots N (per condition), --table-shots N, --distractors N, --runs N (sequences per resolution; still and pan runs of the table), --seed N, --only table|single|distractors|sequences, --condition TEXT (single-photo conditions named so), --save DIR (sample frames).
+/// Options: --shots N (per condition), --table-shots N, --distractors N, --runs N (sequences per resolution; still and pan runs of the table), --seed N, --only table|single|distractors|sequences|film (film: a curled page's frames as PNG into --save DIR), --condition TEXT (single-photo conditions named so), --save DIR (sample frames).
 /// </summary>
 public static class PhotoBenchmark
 {
@@ -111,6 +111,12 @@ public static class PhotoBenchmark
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(640, 480);
         Console.WriteLine($"tracker-photo: simulated photos of {studio.Pages.Length} printed pages over {studio.Backgrounds.Count} background pictures, tracker on one core");
+        if (only == "film")
+        {
+            CurledFilm.Write(studio, saveDirectory ?? ".", 90, seed);
+            return 0;
+        }
+
         if (only is null or "table")
         {
             PhotoTable.Run(studio, tracker, frame, results, tableShots, Math.Max(runs, 4), seed, Save);
