@@ -69,6 +69,7 @@ public sealed class PageTracker : IDisposable
     private readonly Mat straightPart = new();
     private readonly LensUndistortion lens = new();
     private bool hasPrevious;
+    private bool straightened;
     private long processed;
     private double lastTimestamp = double.NaN;
 
@@ -130,7 +131,8 @@ public sealed class PageTracker : IDisposable
         var scale = ToWorkingGray(frame);
         // With the lens known, the page is looked at in the straightened view, where it is a plane seen
         // through a pinhole; corners are bent back into the camera's own picture when reported.
-        if (intrinsics.HasDistortion)
+        straightened = intrinsics.HasDistortion;
+        if (straightened)
         {
             lens.Straighten(gray, intrinsics, scale);
         }
@@ -184,6 +186,7 @@ public sealed class PageTracker : IDisposable
                         }
 
                         state.Bend = Steadied(state.Bend, refiner.CornerShifts, ref state.BendMeasures);
+                        KeepMatches(state, scale);
                     }
 
                     // Following checks only that points moved together; the page image laid over the
@@ -319,6 +322,43 @@ public sealed class PageTracker : IDisposable
         }
 
         return any;
+    }
+
+    /// <summary>The refiner's matches of this frame, in camera pixels of the picture as the camera gave it.</summary>
+    private void KeepMatches(PageState state, double scale)
+    {
+        state.Matches.Clear();
+        state.MatchesFrame = processed;
+        if (straightened)
+        {
+            // Matches in the straightened picture say nothing more about the lens.
+            return;
+        }
+
+        var pagePoints = refiner.MatchedPage;
+        var framePoints = refiner.MatchedFrame;
+        for (var i = 0; i < pagePoints.Length; i++)
+        {
+            state.Matches.Add((pagePoints[i].X, pagePoints[i].Y, (framePoints[i].X + 0.5) / scale - 0.5, (framePoints[i].Y + 0.5) / scale - 0.5));
+        }
+    }
+
+    /// <summary>
+    /// After <see cref="Process"/>: when page <paramref name="page"/> was followed and refined against its
+    /// image in that frame, the page points (page-image pixels) and where the camera showed them (its
+    /// pixels) are added to the lists, for calibrating the camera from the page; false otherwise.
+    /// </summary>
+    public bool CopyMatches(int page, List<(double U, double V, double X, double Y)> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var state = states[page];
+        if (state.MatchesFrame != processed - 1 || state.Matches.Count == 0)
+        {
+            return false;
+        }
+
+        into.AddRange(state.Matches);
+        return true;
     }
 
     /// <summary>Corners of the straightened view where the lens puts them in the camera's picture.</summary>

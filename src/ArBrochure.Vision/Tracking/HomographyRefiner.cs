@@ -25,6 +25,9 @@ internal sealed class HomographyRefiner : IDisposable
     private readonly Point2d[] residuals = new Point2d[MaxPoints];
     private readonly bool[] keep = new bool[MaxPoints];
     private readonly double[] prior = new double[MaxPoints];
+    private readonly Point2d[] matchedPage = new Point2d[MaxPoints];
+    private readonly Point2d[] matchedFrame = new Point2d[MaxPoints];
+    private int matches;
     private readonly double[] weights = new double[MaxPoints];
     private readonly double[] distances = new double[MaxPoints];
     private readonly LocalContrast contrast = new();
@@ -59,6 +62,15 @@ internal sealed class HomographyRefiner : IDisposable
     /// After a successful <see cref="Refine"/>: how far (frame pixels) each corner of the page lies from
     /// where the refined homography puts it, where the page is not quite flat in the picture (x0, y0 … x3, y3).
     /// </summary>
+    /// <summary>
+    /// After a successful <see cref="Refine"/>: page points (page-image pixels) whose patches agreed well,
+    /// and where the flow found them in the frame (its pixels): what the camera truly made of the page,
+    /// lens and all, for calibrating it.
+    /// </summary>
+    public ReadOnlySpan<Point2d> MatchedPage => matchedPage.AsSpan(0, matches);
+
+    public ReadOnlySpan<Point2d> MatchedFrame => matchedFrame.AsSpan(0, matches);
+
     /// <summary>After a successful <see cref="Refine"/>: the largest distance (frame pixels) a corner moved.</summary>
     public double LastMove { get; private set; }
 
@@ -71,6 +83,7 @@ internal sealed class HomographyRefiner : IDisposable
     public bool Refine(Mat frame, ReferencePage page, ref Matrix3 h, out int support)
     {
         support = 0;
+        matches = 0;
         Correlation = double.NaN;
         var corners = PageCorners.FromHomography(h, page.Width, page.Height);
         var level = page.LevelFor(Quad.Width(corners));
@@ -211,6 +224,17 @@ internal sealed class HomographyRefiner : IDisposable
         }
 
         CornerBend.Measure(pagePoints.AsSpan(0, from.Count), residuals.AsSpan(0, from.Count), level.Gray.Width, level.Gray.Height, Quad.Width(moved), shifts, keep);
+        matches = 0;
+        for (var i = 0; i < from.Count; i++)
+        {
+            if (prior[i] >= 0.5)
+            {
+                matchedPage[matches] = new Point2d(pagePoints[i].X / level.Scale, pagePoints[i].Y / level.Scale);
+                matchedFrame[matches] = new Point2d(to[i].X + roi.X, to[i].Y + roi.Y);
+                matches++;
+            }
+        }
+
         h = refined;
         return true;
     }

@@ -28,6 +28,11 @@ internal sealed class PageState
 
     public readonly OneEuroFilter[] Corners = new OneEuroFilter[8];
 
+    /// <summary>Page points (page-image pixels) and where they were seen (camera pixels) at the last refinement while followed, and the frame it was made in.</summary>
+    public readonly List<(double U, double V, double X, double Y)> Matches = [];
+
+    public long MatchesFrame = -1;
+
     public void ResetSmoothing()
     {
         for (var i = 0; i < Corners.Length; i++)
