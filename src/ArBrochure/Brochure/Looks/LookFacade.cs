@@ -87,15 +87,16 @@ public static class LookFacade
     /// <summary>
     /// How high a window stands in its storey, as shares of the storey's height from its floor, and
     /// how much of its slot it fills: tall windows down to the floor under a flat roof, sash windows
-    /// otherwise.
+    /// otherwise, and a wide window where it is the only one beside the door.
     /// </summary>
     public static (float Bottom, float Top, float Width) WindowSpan(HouseLook look, int storey)
     {
         ArgumentNullException.ThrowIfNull(look);
         var flat = look.Roof.Shape == LookNames.Flat;
+        var width = storey == 0 && look.Windows[0] == 1 ? 0.8f : flat ? 0.66f : 0.56f;
         return storey == 0
-            ? (flat ? 0.06f : 0.22f, 0.82f, flat ? 0.66f : 0.56f)
-            : (flat ? 0.08f : 0.22f, 0.8f, flat ? 0.66f : 0.56f);
+            ? (flat ? 0.06f : 0.22f, 0.82f, width)
+            : (flat ? 0.08f : 0.22f, 0.8f, width);
     }
 
     /// <summary>The front door: from a step above the floor to this share of the ground storey, and its width as a share of the storey's height.</summary>
@@ -110,8 +111,12 @@ public static class LookFacade
     /// <summary>A mono-pitch roof's fall as a share of the width it spans.</summary>
     public const float MonoPitchRise = 0.3f;
 
-    /// <summary>Whether the homes of this kind each have their own roof (a terrace's gables) rather than one over the building.</summary>
-    public static bool RoofPerHome(string kind) => kind == "Townhouse";
+    /// <summary>Whether each home has its own roof (a terrace's gables facing the street) rather than one roof over the building.</summary>
+    public static bool RoofPerHome(HouseLook look, string kind)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return kind == "Townhouse" && look.Roof.Shape == LookNames.Gable;
+    }
 
     /// <summary>The boards along a gable's edges: a terrace's stone coping, else the trim.</summary>
     public static LookColor BargeColor(HouseLook look, string kind)

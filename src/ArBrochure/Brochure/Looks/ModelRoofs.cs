@@ -26,7 +26,7 @@ internal static class ModelRoofs
         var look = house.Look;
         var top = look.Storeys - 1;
         var parts = new List<JsonObject>();
-        var pieces = LookFacade.RoofPerHome(house.Kind)
+        var pieces = LookFacade.RoofPerHome(look, house.Kind)
             ? Enumerable.Range(0, house.Homes).Select(h => (Centre: (-house.Width / 2) + (house.Width * (h + 0.5) / house.Homes), Span: house.Width / house.Homes, Home: h)).ToList()
             : [(Centre: 0.0, Span: house.Width, Home: 0)];
         var roofMaterial = LookMaterials.Path(look.Roof.Material, LookColor.Parse(look.Roof.Color));

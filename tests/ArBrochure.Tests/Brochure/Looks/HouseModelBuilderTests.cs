@@ -85,7 +85,7 @@ public sealed class HouseModelBuilderTests
             LookNames.MonoPitch => "ramp",
             _ => null,
         };
-        var pieces = LookFacade.RoofPerHome(kind) ? homes : 1;
+        var pieces = LookFacade.RoofPerHome(look, kind) ? homes : 1;
         Assert.Equal(solid is null ? 0 : pieces, roof.Count(p => Mesh(p) == solid));
         Assert.Equal(chimney, roof.Any(p => Name(p) == "Chimney"));
         Assert.Equal(garage, Children(model, "Plot").Any(p => Name(p) == "Garage"));
