@@ -55,7 +55,13 @@ public sealed class AuthoringMistakeTests
             @"Houses/maple\.json", "$.roomPhotos[1].picture", "picture 'Sprites/RoomPhotos/maple-kitchen-l' cannot be used", "Sprites/RoomPhotos/maple-kitchen-1"),
         ["furniture group that is not in the model"] = new(
             c => c.Replace("Houses/maple.json", "\"Upper floor/Furniture\"", "\"Upper floor/Furnture\""),
-            @"Houses/maple\.json", "$.furniture[1]", "model 'Models/maple' has no object at 'Upper floor/Furnture'", "Upper floor/Furniture"),
+            @"Houses/maple\.json", "$.furniture[1]", "the model made from the look has no object at 'Upper floor/Furnture'", "Upper floor/Furniture"),
+        ["misspelt roof shape in a house's look"] = new(
+            c => c.Replace("Houses/maple.json", "\"shape\": \"gable\"", "\"shape\": \"gabel\""),
+            @"Houses/maple\.json", "$.look.roof.shape", "unknown roof shape 'gabel'", "gable"),
+        ["look colour that is not a colour"] = new(
+            c => c.Replace("Houses/maple.json", "\"door\": \"#1F4A3A\"", "\"door\": \"green\""),
+            @"Houses/maple\.json", "$.look.door", "a colour is written #RRGGBB", null),
         ["misspelt key in a house file"] = new(
             c => c.Replace("Houses/maple.json", "\"bathrooms\"", "\"bathroms\""),
             @"Houses/maple\.json", "$.bathroms", "unknown key 'bathroms' (did you mean 'bathrooms'?) (allowed: name, kind, bedrooms, bathrooms", "bathrooms"),

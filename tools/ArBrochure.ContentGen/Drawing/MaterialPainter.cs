@@ -6,27 +6,6 @@ namespace ArBrochure.ContentGen.Drawing;
 /// <summary>Fills facade and roof shapes with brick, render, timber boards or tiles.</summary>
 public static class MaterialPainter
 {
-    /// <summary>Fills rect (in the canvas' current coordinates) with the wall material.</summary>
-    public static void Wall(SKCanvas canvas, SKRect rect, WallMaterial material, SKColor color, float courseHeight, Rng rng)
-    {
-        canvas.Save();
-        canvas.ClipRect(rect);
-        switch (material)
-        {
-            case WallMaterial.Brick:
-                Brick(canvas, rect, color, courseHeight, rng);
-                break;
-            case WallMaterial.Plaster:
-                Plaster(canvas, rect, color, rng);
-                break;
-            default:
-                Boards(canvas, rect, color, courseHeight * 1.4f, rng);
-                break;
-        }
-
-        canvas.Restore();
-    }
-
     public static void Brick(SKCanvas canvas, SKRect rect, SKColor color, float courseHeight, Rng rng)
     {
         canvas.Save();

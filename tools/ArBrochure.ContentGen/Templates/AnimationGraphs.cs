@@ -1,4 +1,5 @@
 using System.Globalization;
+using ArBrochure.Brochure.Looks;
 using static ArBrochure.ContentGen.Templates.Model;
 
 namespace ArBrochure.ContentGen.Templates;
@@ -10,8 +11,9 @@ namespace ArBrochure.ContentGen.Templates;
 /// </summary>
 public static class AnimationGraphs
 {
-    private const double YUpper = HouseModels.Plinth + HouseModels.H1;
-    private const double YRoof = YUpper + HouseModels.Slab + HouseModels.H2;
+    // Where the house's floor groups rest: the heights the application builds its models with.
+    private const double YUpper = HouseModelBuilder.UpperFloorY;
+    private const double YRoof = HouseModelBuilder.RoofY;
     private const double Tiny = 0.001;
 
     private static JObject PBool(string name) => O(("name", name), ("type", "bool"));

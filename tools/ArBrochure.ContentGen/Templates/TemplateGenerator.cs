@@ -8,11 +8,11 @@ namespace ArBrochure.ContentGen.Templates;
 
 /// <summary>
 /// Writes the shared templates pages and houses are assembled from (Templates/Houses/*.json,
-/// Templates/Pages/*.json), one model template per house (Models/ID.json), the shared 360 view
-/// (Templates/Pages/Shared.json), the house, house page and selection screen animation graphs, the house and panorama
-/// materials and the room-photo sprites. The houses come from the
-/// authored page and house files (a model per model a house names, built with that house's bedrooms), their
-/// panoramas and room photos from Textures/rooms.json, written by the rooms step.
+/// Templates/Pages/*.json), the shared 360 view (Templates/Pages/Shared.json), the house, house page and
+/// selection screen animation graphs, the houses' shared and panorama materials and the room-photo
+/// sprites. The houses come from the authored page and house files, their panoramas and room photos from
+/// Textures/rooms.json, written by the rooms step. No house model is written: the application builds each
+/// house's model from its look when its page loads, and a hand-made model a house names is the author's.
 /// </summary>
 public static class TemplateGenerator
 {
@@ -43,7 +43,6 @@ public static class TemplateGenerator
             Directory.Delete(panoramaDir, recursive: true);
         }
 
-        var models = new HashSet<string>(StringComparer.Ordinal);
         foreach (var house in houses)
         {
             var hid = house.Id;
@@ -56,31 +55,6 @@ public static class TemplateGenerator
             foreach (var photo in listed.Photos)
             {
                 RoomPhotoSprites.Write(contentDir, photo.Id, photo.File);
-            }
-
-            // Houses may share a model; the house of the model's own name, else the first house naming it, gives its bedrooms.
-            // A house without a model is built from its look when its page loads.
-            if (ModelId(house) is not { } model)
-            {
-                continue;
-            }
-
-            if (!HouseModels.ModelIds.Contains(model))
-            {
-                // A model made by hand is the author's own file: the application checks that it loads.
-                Console.WriteLine($"  Houses/{hid}.json names '{house.File.Model}', which is not one of the generated models ({string.Join(", ", HouseModels.ModelIds.Select(m => ModelFolder + m))}); it is left as authored");
-                continue;
-            }
-
-            if (models.Add(model))
-            {
-                foreach (var (path, material) in HouseModels.HouseMaterials(model))
-                {
-                    materials[path] = material;
-                }
-
-                var builder = houses.FirstOrDefault(h => h.Id == model && ModelId(h) == model) ?? house;
-                WriteTemplate(contentDir, ModelFolder + model, HouseModels.ModelTemplate(model, builder.File.Bedrooms));
             }
         }
 
@@ -109,13 +83,8 @@ public static class TemplateGenerator
         TemplateJson.Write(Path.Combine(contentDir, "Animations", "HousePage.json"), AnimationGraphs.HousePage());
         TemplateJson.Write(Path.Combine(contentDir, "Animations", "SelectionScreen.json"), AnimationGraphs.SelectionScreen());
 
-        Console.WriteLine($"  {models.Count} models, 7 shared templates, shared view, {materials.Count} materials, 3 graphs");
+        Console.WriteLine($"  7 shared templates, shared view, {materials.Count} materials, 3 graphs");
     }
-
-    private const string ModelFolder = "Models/";
-
-    private static string? ModelId(PrintedHouse house) =>
-        house.File.Model is not { } model ? null : model.StartsWith(ModelFolder, StringComparison.Ordinal) ? model[ModelFolder.Length..] : model;
 
     private static JObject PanoramaMaterial(string texture) =>
         O(("color", "#FFFFFF"), ("texture", texture), ("unlit", true), ("doubleSided", true));
