@@ -32,6 +32,8 @@ public sealed class TextLayoutTests
     // One word left alone after a full line: the lines are balanced at the narrowest width keeping two.
     [InlineData("aa bb cc dd ee ff gg", 190f, new[] { "aa bb cc dd", "ee ff gg" })]
     [InlineData("aaaaaa bb cc dd", 120f, new[] { "aaaaaa", "bb cc dd" })]
+    // Two short words left after a long line count too.
+    [InlineData("aa bb cc dd ee ff gg hh", 190f, new[] { "aa bb cc dd", "ee ff gg hh" })]
     // A two-word line before the lone word, no narrower width keeping the count, several paragraphs or
     // a long text: the natural breaks stay.
     [InlineData("aa bb cc", 60f, new[] { "aa bb", "cc" })]

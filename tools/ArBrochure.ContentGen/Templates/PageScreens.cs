@@ -309,12 +309,12 @@ public static class PageScreens
                 ("photos", L()))],
         [
             // Portrait: the photo over its caption, previous / close / next under them; landscape: the photo at the
-            // left, caption and buttons in a column at its right. A swipe on the photo turns to the next.
+            // left, caption and buttons in a column at its right, the card as wide as the window. A swipe on the photo turns to the next.
             Ui("Card", [Image(Paper, "Sprites/UI/panel")],
             [
                 Ui("Photo", [Image(White, preserve: true, raycast: true), Comp("PhotoSwipe", ("panel", Ref(panelPath, "RoomPhotoPanelController")))],
                     anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -PanelShadow - 12), size: V(468, 312),
-                    land: new(V(0, 0.5), Pivot: V(0, 0.5), Pos: V(PanelShadow + 12, 0), Size: V(600, 400))),
+                    land: new(V(0, 0.5), V(0.66, 0.5), V(0, 0.5), V(PanelShadow + 12, 0), V(-(PanelShadow + 12), 400))),
                 TopRow("Caption", Text("", 22, Ink, bold: true), -348, 34,
                     new(V(1, 1), Pivot: V(1, 1), Pos: V(-PanelShadow - Pad, -PanelShadow - 40), Size: V(200, 96))),
                 TopRow("Counter", Text("", 14, InkSoft), -384, 20,
@@ -327,7 +327,7 @@ public static class PageScreens
                 RoundButton("Next photo", [Call(Ref(panelPath, "RoomPhotoPanelController"), "ShowNext"), click],
                     "Sprites/Icons/back", anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(170, 28), flip: true,
                     land: new(V(1, 0), Pivot: V(0.5, 0), Pos: V(-78, 110), Size: V(54, 54))),
-            ], anchor: V(0.5, 0.5), pos: V(0, 0), size: V(516, 500), land: new(Pos: V(0, 0), Size: V(900, 460))),
+            ], anchor: V(0.5, 0.5), pos: V(0, 0), size: V(516, 500), land: new(V(0, 0.5), V(1, 0.5), Pos: V(0, 0), Size: V(-24, 460))),
         ], active: false);
 
         return Stretch(path,

@@ -23,6 +23,7 @@ public sealed class TextLayout
 
     // Balancing is for headers and labels; longer texts keep their natural breaks.
     private const int MaxBalancedLines = 4;
+    private const float ShortLastLine = 0.4f;
 
     private readonly List<Line> _lines = [];
 
@@ -154,7 +155,10 @@ public sealed class TextLayout
         AddLine(text, source, scale, lineStart, text.Length);
     }
 
-    /// <summary>True when the last of two to four wrapped lines of one paragraph is one word and the line before it holds three or more.</summary>
+    /// <summary>
+    /// True when the last of two to four wrapped lines of one paragraph is left nearly empty (one word, or
+    /// under two fifths of the line before) while the line before holds three words or more.
+    /// </summary>
     private bool HasOrphan(ReadOnlySpan<char> text)
     {
         if (_lines.Count < 2 || _lines.Count > MaxBalancedLines || text.Contains('\n'))
@@ -164,13 +168,14 @@ public sealed class TextLayout
 
         var last = _lines[^1];
         var before = _lines[^2];
-        return Words(text, last) == 1 && Words(text, before) >= 3;
+        return Words(text, before) >= 3 && (Words(text, last) == 1 || last.Width < ShortLastLine * before.Width);
     }
 
-    /// <summary>Breaks the lines again at the narrowest width that keeps their number, when that leaves more than one word on the last line.</summary>
+    /// <summary>Breaks the lines again at the narrowest width that keeps their number, when that leaves more than one word and more room on the last line.</summary>
     private void Balance(ReadOnlySpan<char> text, IGlyphSource source, float scale, float maxWidth)
     {
         var count = _lines.Count;
+        var lastWidth = _lines[^1].Width;
         var low = maxWidth * 0.5f;
         var high = maxWidth;
         for (var step = 0; step < 12; step++)
@@ -190,7 +195,7 @@ public sealed class TextLayout
 
         _lines.Clear();
         BreakLines(text, source, scale, high);
-        if (_lines.Count != count || Words(text, _lines[^1]) < 2)
+        if (_lines.Count != count || Words(text, _lines[^1]) < 2 || _lines[^1].Width <= lastWidth)
         {
             _lines.Clear();
             BreakLines(text, source, scale, maxWidth);
