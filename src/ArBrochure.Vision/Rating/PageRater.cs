@@ -57,8 +57,10 @@ public static class PageRater
         }
 
         using var small = new Mat();
-        var scale = (double)AnalysisWidth / colour.Width;
-        Cv2.Resize(colour, small, new Size(AnalysisWidth, Math.Max(8, (int)Math.Round(colour.Height * scale))), 0, 0, scale < 1 ? InterpolationFlags.Area : InterpolationFlags.Linear);
+        // As wide as recognition describes pages at, and for a long strip of a picture no taller than twice that.
+        var scale = Math.Min((double)AnalysisWidth / colour.Width, 2.0 * AnalysisWidth / colour.Height);
+        var size = new Size(Math.Max(8, (int)Math.Round(colour.Width * scale)), Math.Max(8, (int)Math.Round(colour.Height * scale)));
+        Cv2.Resize(colour, small, size, 0, 0, scale < 1 ? InterpolationFlags.Area : InterpolationFlags.Linear);
         using var gray = new Mat();
         Cv2.CvtColor(small, gray, ColorConversionCodes.BGR2GRAY);
 
