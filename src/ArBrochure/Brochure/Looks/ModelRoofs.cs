@@ -14,6 +14,9 @@ internal static class ModelRoofs
     private const double Thickness = 0.0032;
     private const double Overhang = HouseModelBuilder.Overhang;
 
+    // A gable's slopes reach only a little past its end, so the end and its attic window show from above.
+    private const double GableOverhang = 0.0015;
+
     // The storey height the printed picture measures its roofs by.
     private const double MeanStorey = (HouseModelBuilder.GroundStorey + HouseModelBuilder.UpperStorey) / 2;
 
@@ -99,12 +102,12 @@ internal static class ModelRoofs
             // The slope's underside runs from the ridge down through the top of the wall to the eave.
             var midX = cx + (s * (half + Overhang) / 2) + (s * System.Math.Sin(pitch) * Thickness / 2);
             var midY = y + ((rise - (Overhang * System.Math.Tan(pitch))) / 2) + (System.Math.Cos(pitch) * Thickness / 2);
-            yield return Box($"Slope {side}{suffix}", roof, V(midX, midY, 0), V(length, Thickness, d + (2 * Overhang)), V(0, 0, -s * degrees));
-            yield return Box($"Barge {side}{suffix}", barge, V(midX, midY - 0.0003, (d / 2) + Overhang - 0.0008), V(length, Thickness + 0.0012, 0.0016), V(0, 0, -s * degrees));
+            yield return Box($"Slope {side}{suffix}", roof, V(midX, midY, 0), V(length, Thickness, d + (2 * GableOverhang)), V(0, 0, -s * degrees));
+            yield return Box($"Barge {side}{suffix}", barge, V(midX, midY - 0.0003, (d / 2) + GableOverhang - 0.0006), V(length, Thickness + 0.0012, 0.0016), V(0, 0, -s * degrees));
         }
 
         var ridgeY = y + rise + (Thickness / System.Math.Cos(pitch));
-        yield return Box("Ridge" + suffix, ModelHouse.Paint(LookColor.Parse(house.Look.Roof.Color).Shade(0.6f)), V(cx, ridgeY, 0), V(0.0024, 0.0024, d + (2 * Overhang)));
+        yield return Box("Ridge" + suffix, ModelHouse.Paint(LookColor.Parse(house.Look.Roof.Color).Shade(0.6f)), V(cx, ridgeY, 0), V(0.0024, 0.0024, d + (2 * GableOverhang)));
 
         // A small window high in the gable, as the printed picture has.
         var width = System.Math.Min(0.36 * MeanStorey, 0.3 * span);
@@ -135,7 +138,7 @@ internal static class ModelRoofs
         var midY = y + (rise / 2) + (System.Math.Cos(pitch) * Thickness / 2);
         yield return Mesh("Upstand" + suffix, "ramp", walls, V(cx, y + (rise / 2), 0), V(span, rise, d));
         yield return Box("Slope" + suffix, roof, V(midX, midY, 0), V(length, Thickness, d + (2 * Overhang)), V(0, 0, -degrees));
-        yield return Box("Fascia" + suffix, house.Trim, V(midX, midY - 0.0003, (d / 2) + Overhang - 0.0008), V(length, Thickness + 0.0012, 0.0016), V(0, 0, -degrees));
+        yield return Box("Fascia" + suffix, house.Trim, V(midX, midY - 0.0003, (d / 2) + Overhang - 0.0006), V(length, Thickness + 0.0012, 0.0016), V(0, 0, -degrees));
     }
 
     private static IEnumerable<JsonObject> Flat(ModelHouse house, double cx, double span, double y, string suffix)
