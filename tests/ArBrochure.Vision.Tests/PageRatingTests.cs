@@ -62,6 +62,28 @@ public sealed class PageRatingTests : IDisposable
         Assert.True(detail.Val1 > detail.Val2 + 30, $"detail B,G,R {detail.Val0:0},{detail.Val1:0},{detail.Val2:0} is not green ({rating})");
     }
 
+    [Theory]
+    [InlineData(20, 4000)]
+    [InlineData(4000, 20)]
+    [InlineData(1, 1)]
+    public void A_picture_of_any_shape_is_rated_and_its_heat_map_stays_small(int width, int height)
+    {
+        var path = Path.Combine(folder, $"strip-{width}x{height}.png");
+        using (var strip = new Mat(height, width, MatType.CV_8UC3, new Scalar(90, 140, 200)))
+        {
+            Cv2.ImWrite(path, strip);
+        }
+
+        var heat = Path.Combine(folder, "strip-heat.png");
+
+        var rating = PageRater.Rate(path, 0.21, 0.21 * height / width, heat);
+
+        Assert.Equal(0, rating.ViewsFound);
+        using var map = Cv2.ImRead(heat, ImreadModes.Color);
+        Assert.InRange(map.Width, 8, PageRater.AnalysisWidth);
+        Assert.InRange(map.Height, 8, (2 * PageRater.AnalysisWidth) + 100);
+    }
+
     [Fact]
     public void A_file_that_is_no_picture_is_refused_naming_it()
     {
