@@ -100,7 +100,7 @@ internal sealed class PageFollower
         {
             for (var i = 0; i < n; i++)
             {
-                inliers += weights[i] > 0 && distances[i] < 2.5 ? 1 : 0;
+                inliers += distances[i] < 2.5 ? 1 : 0;
             }
         }
 
