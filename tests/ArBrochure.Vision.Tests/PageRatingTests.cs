@@ -28,13 +28,20 @@ public sealed class PageRatingTests : IDisposable
         Assert.Null(blank.SmallestWidth);
         Assert.Null(blank.SteepestTilt);
 
+        Assert.Equal("the whole page", blank.PlainParts);
+
         Assert.True(plain.Score > blank.Score, $"plain photo {plain} against blank {blank}");
+        // The sky fills the top and middle bands; the detail is in the bottom one.
+        var plainParts = plain.PlainParts!.Split(", ").ToHashSet();
+        Assert.Subset(plainParts, new HashSet<string> { "top left", "top centre", "top right", "middle left", "middle centre", "middle right" });
+        Assert.DoesNotContain("bottom centre", plainParts);
         Assert.InRange(plain.Coverage, 0.2, 0.6);
         foreach (var (target, rating) in shipped)
         {
             Assert.True(rating.Score > plain.Score + 15, $"{target}: {rating} against the plain photo {plain}");
             Assert.False(rating.Weak, $"{target}: {rating}");
             Assert.True(rating.Coverage > 0.75, $"{target}: {rating}");
+            Assert.True(!rating.PlainParts!.Contains(',', StringComparison.Ordinal) && rating.PlainParts != "the whole page", $"{target}: mostly plain in {rating.PlainParts}");
             // Found small and steep: the tracker's own limits are a seventh of the frame and 65 degrees.
             Assert.InRange(rating.SmallestWidth ?? 1, 0.14, 0.3);
             Assert.InRange(rating.SteepestTilt ?? 0, 45, 65);

@@ -84,6 +84,11 @@ public static class PageRatingReport
     public static IEnumerable<string> Details(PageRating rating)
     {
         yield return string.Create(CultureInfo.InvariantCulture, $"features: {rating.Features}, over {rating.Coverage * 100:0}% of the page ({100 - (rating.Coverage * 100):0}% too plain)");
+        if (rating.PlainParts is { Length: > 0 } parts)
+        {
+            yield return $"mostly too plain: {parts}";
+        }
+
         yield return string.Create(CultureInfo.InvariantCulture, $"found in {rating.ViewsFound} of {rating.ViewsTried} simulated camera views");
         yield return rating.SmallestWidth is { } w
             ? string.Create(CultureInfo.InvariantCulture, $"smallest width found: {w * 100:0}% of the frame's width")

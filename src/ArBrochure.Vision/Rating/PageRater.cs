@@ -72,7 +72,7 @@ public static class PageRater
 
         var density = Math.Min(1.0, keypoints.Length / (double)FullFeatures);
         var score = (int)Math.Round(100 * ((0.4 * coverage) + (0.1 * density) + (0.5 * found / tried)));
-        var rating = new PageRating(score, keypoints.Length, coverage, found, tried, smallest, steepest);
+        var rating = new PageRating(score, keypoints.Length, coverage, found, tried, smallest, steepest, string.Join(", ", PlainParts(cells, columns, rows)));
         if (heatmapPath is not null)
         {
             Heatmap.Write(heatmapPath, small, keypoints, cells, columns, rows, rating);
@@ -103,6 +103,36 @@ public static class PageRater
         }
 
         return counts;
+    }
+
+    /// <summary>The ninths of the page (three bands down, three across) where most cells are too plain, or "the whole page".</summary>
+    internal static List<string> PlainParts(int[] cells, int columns, int rows)
+    {
+        string[] down = ["top", "middle", "bottom"];
+        string[] across = ["left", "centre", "right"];
+        var parts = new List<string>();
+        for (var band = 0; band < 3; band++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                int plain = 0, all = 0;
+                for (var cy = band * rows / 3; cy < (band + 1) * rows / 3; cy++)
+                {
+                    for (var cx = column * columns / 3; cx < (column + 1) * columns / 3; cx++)
+                    {
+                        all++;
+                        plain += cells[(cy * columns) + cx] < MinCellFeatures ? 1 : 0;
+                    }
+                }
+
+                if (all > 0 && plain * 2 > all)
+                {
+                    parts.Add(down[band] + " " + across[column]);
+                }
+            }
+        }
+
+        return parts.Count == 9 ? ["the whole page"] : parts;
     }
 
     /// <summary>
