@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace ArBrochure.Desktop.Tests.Rendering;
 
 /// <summary>Two recorded frames compare equal exactly when they would draw the same picture.</summary>
+[Collection(DrawVersionCollection.Name)]
 public sealed class DrawListTests
 {
     private static readonly Texture2D Wood = new() { Id = 7, Width = 512, Height = 512, Mipmaps = 10, Format = PixelFormat.UncompressedR8G8B8A8 };

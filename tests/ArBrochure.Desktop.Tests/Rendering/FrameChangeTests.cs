@@ -10,6 +10,7 @@ namespace ArBrochure.Desktop.Tests.Rendering;
 /// of the quads that changed, kept apart when far apart, nothing for see-through or hidden
 /// quads, the whole frame for any other difference.
 /// </summary>
+[Collection(DrawVersionCollection.Name)]
 public sealed class FrameChangeTests
 {
     private const uint Sheet = 21;
@@ -23,6 +24,7 @@ public sealed class FrameChangeTests
         { "one quad's colour", FrameChangeKind.Areas, 1 },
         { "two quads far apart", FrameChangeKind.Areas, 2 },
         { "two quads side by side", FrameChangeKind.Areas, 1 },
+        { "a frame of slices round a see-through middle", FrameChangeKind.Areas, 4 },
         { "a quad off the target", FrameChangeKind.None, 0 },
         { "a see-through part of a texture", FrameChangeKind.None, 0 },
         { "a quad with no alpha before and after", FrameChangeKind.None, 0 },
@@ -121,6 +123,18 @@ public sealed class FrameChangeTests
             Rect(gl, SheetTexture, 250, 400, 20, 20, Uv, (byte)(change is "a quad under a later solid panel" or "a quad under a later see-through panel" ? 150 : 200));
             Rect(gl, SheetTexture, 0, 0, 500, 900, Uv, (byte)(change == "a large quad" ? 150 : 200), 128);
             Rect(gl, SheetTexture, 220, 380, 80, 60, Uv, 200, change == "a quad under a later see-through panel" ? (byte)250 : (byte)255);
+            var ring = (byte)(change == "a frame of slices round a see-through middle" ? 150 : 200);
+            for (var row = 0; row < 3; row++)
+            {
+                for (var column = 0; column < 3; column++)
+                {
+                    if (row != 1 || column != 1)
+                    {
+                        Rect(gl, SheetTexture, 300 + (column * 60), 600 + (row * 60), 60, 60, Uv, ring, 100);
+                    }
+                }
+            }
+
             if (change == "a step more")
             {
                 gl.Flush();

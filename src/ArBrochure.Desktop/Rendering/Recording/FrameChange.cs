@@ -204,7 +204,11 @@ public struct FrameChange
         return area;
     }
 
-    /// <summary>Adds a footprint: joined to an area it is near, else a new area, else merged where that grows the least.</summary>
+    /// <summary>
+    /// Adds a footprint: joined to an area it is near when the two make about one rectangle (a
+    /// ring of slices round an empty middle stays in its sides), else a new area, else merged
+    /// where that grows the least. Areas may overlap: each is drawn whole, so twice is the same.
+    /// </summary>
     private void Add(PixelRect r)
     {
         if (r.IsEmpty)
@@ -214,7 +218,7 @@ public struct FrameChange
 
         for (var i = 0; i < AreaCount; i++)
         {
-            if (Near(_areas[i], r))
+            if (Near(_areas[i], r) && Fits(_areas[i], r))
             {
                 _areas[i] = _areas[i].Union(r);
                 Settle(i);
@@ -244,12 +248,12 @@ public struct FrameChange
         Settle(best);
     }
 
-    /// <summary>An area that grew may now be near others: they are joined into it.</summary>
+    /// <summary>An area that grew may now be near others it fits with: they are joined into it.</summary>
     private void Settle(int index)
     {
         for (var j = AreaCount - 1; j >= 0; j--)
         {
-            if (j != index && Near(_areas[index], _areas[j]))
+            if (j != index && Near(_areas[index], _areas[j]) && Fits(_areas[index], _areas[j]))
             {
                 _areas[index] = _areas[index].Union(_areas[j]);
                 _areas[j] = _areas[AreaCount - 1];
@@ -266,6 +270,9 @@ public struct FrameChange
 
     private static bool Near(PixelRect a, PixelRect b) =>
         a.X0 - JoinGap < b.X1 && b.X0 - JoinGap < a.X1 && a.Y0 - JoinGap < b.Y1 && b.Y0 - JoinGap < a.Y1;
+
+    /// <summary>True when the rectangle round both is not much more than the two: joining them draws little that did not change.</summary>
+    private static bool Fits(PixelRect a, PixelRect b) => a.Union(b).Area * 4 <= (a.Area + b.Area) * 5;
 
     [InlineArray(MaxAreas)]
     private struct AreaArray
