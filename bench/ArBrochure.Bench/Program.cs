@@ -28,6 +28,7 @@ public static class Program
         ["launch-loop"] = LaunchLoop.Run,
         ["prefs-kill"] = PreferenceKillLoop.Run,
         ["page-rating"] = PageRatingBenchmark.Run,
+        ["prefs-share"] = SharedPreferenceLoop.Run,
     };
 
     public static int Main(string[] args)

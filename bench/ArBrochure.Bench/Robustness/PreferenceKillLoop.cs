@@ -14,7 +14,11 @@ namespace ArBrochure.Bench.Robustness;
 /// round in four starts with no preference file and first confirms the tutorial. After each kill
 /// the file must be there (once one was written), be a whole preference file, and hold a state
 /// some sequence of whole actions leads to: "MuteAll" on exactly when the three category mutes
-/// are, the music volume unset, 25 or 75. Exit 0 when no round found a fault.
+/// are, the music volume unset, 25 or 75. A kill counts only in the middle of the changes: each
+/// round waits until the application has reported its first setting change, then kills it at a
+/// random moment of the next second; a round whose run ended first (a script that stopped, a
+/// control that moved) or never reached its changes is a fault too, so no count is hollow. Exit 0
+/// when no round found a fault.
 /// </summary>
 public static class PreferenceKillLoop
 {
@@ -40,7 +44,7 @@ public static class PreferenceKillLoop
             File.WriteAllText(firstRun, Script(tutorial: true));
             var prefs = Path.Combine(dir, "prefs.json");
             var random = new Random(1234);
-            int corrupt = 0, missing = 0, half = 0, changed = 0, finished = 0;
+            int corrupt = 0, missing = 0, half = 0, changed = 0, finished = 0, neverChanged = 0;
             var states = new Dictionary<string, int>(StringComparer.Ordinal);
             for (var round = 0; round < kills; round++)
             {
@@ -55,10 +59,20 @@ public static class PreferenceKillLoop
                 }
 
                 var before = File.Exists(prefs) ? File.ReadAllText(prefs) : null;
-                var delay = TimeSpan.FromMilliseconds(random.Next(100, 1000));
-                if (!RunAndKill(app, ["--headless", "--window", "540x960", "--content", content, "--prefs", prefs, "--log", Path.Combine(dir, "log.txt"), "--script", fresh ? firstRun : toggling], delay))
+                var delay = TimeSpan.FromMilliseconds(random.Next(0, 1000));
+                var outcome = RunAndKill(app, ["--headless", "--window", "540x960", "--content", content, "--prefs", prefs, "--log", Path.Combine(dir, "log.txt"), "--script", fresh ? firstRun : toggling], delay);
+                if (outcome != Outcome.Killed)
                 {
-                    finished++;
+                    if (outcome == Outcome.Ended)
+                    {
+                        finished++;
+                    }
+                    else
+                    {
+                        neverChanged++;
+                    }
+
+                    Console.WriteLine($"round {round + 1}: {(outcome == Outcome.Ended ? "the run ended before its kill" : "the run never reached its setting changes")}");
                 }
 
                 if (!File.Exists(prefs))
@@ -95,14 +109,15 @@ public static class PreferenceKillLoop
                 }
             }
 
-            Console.WriteLine($"kills: {kills - finished}");
+            Console.WriteLine($"kills: {kills - finished - neverChanged}");
             Console.WriteLine($"runs_that_ended_before_the_kill: {finished}");
+            Console.WriteLine($"runs_that_never_reached_their_changes: {neverChanged}");
             Console.WriteLine($"rounds_that_changed_the_file: {changed}");
             Console.WriteLine($"corrupt: {corrupt}");
             Console.WriteLine($"missing: {missing}");
             Console.WriteLine($"half_written: {half}");
             Console.WriteLine($"states_seen: {string.Join("; ", states.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"{s.Key}: {s.Value}"))}");
-            return corrupt + missing + half == 0 ? 0 : 1;
+            return corrupt + missing + half + finished + neverChanged == 0 ? 0 : 1;
         }
         finally
         {
@@ -122,7 +137,7 @@ public static class PreferenceKillLoop
         for (var i = 0; i < 6_000; i++)
         {
             sb.Append("click \"Settings button\"\nframes 2\nclick-at 185 327\nframes 1\nclick \"Ambient/Mute\"\nframes 1\n");
-            sb.Append("click-at 265 327\nframes 1\nkey Esc\nframes 2\nclick ScanPrompt/Sound\nframes 1\n");
+            sb.Append("click-at 265 327\nframes 1\nkey Esc\nframes 2\nclick Controls/Sound\nframes 1\n");
         }
 
         return sb.Append("quit\n").ToString();
@@ -164,8 +179,18 @@ public static class PreferenceKillLoop
         }
     }
 
-    /// <summary>Starts the application and kills it (SIGKILL) after the delay; false when it had ended by itself first.</summary>
-    private static bool RunAndKill(string exe, string[] args, TimeSpan delay)
+    private enum Outcome
+    {
+        Killed,
+        Ended,
+        NeverChanged,
+    }
+
+    /// <summary>
+    /// Starts the application, waits for its first setting change (its "Settings: Music volume" line), and kills
+    /// it (SIGKILL) after the delay; tells whether the kill came, or how the run missed it.
+    /// </summary>
+    private static Outcome RunAndKill(string exe, string[] args, TimeSpan delay)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
@@ -173,18 +198,44 @@ public static class PreferenceKillLoop
             psi.ArgumentList.Add(a);
         }
 
+        using var changing = new ManualResetEventSlim();
         using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("Settings: Music volume", StringComparison.Ordinal) == true)
+            {
+                changing.Set();
+            }
+        };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (p.WaitForExit(delay))
+        var started = Stopwatch.StartNew();
+        while (!changing.Wait(50))
         {
-            return false;
+            if (p.HasExited || started.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                Stop(p);
+                return Outcome.NeverChanged;
+            }
         }
 
-        p.Kill();
+        if (p.WaitForExit(delay))
+        {
+            return Outcome.Ended;
+        }
+
+        Stop(p);
+        return Outcome.Killed;
+    }
+
+    private static void Stop(Process p)
+    {
+        if (!p.HasExited)
+        {
+            p.Kill();
+        }
+
         p.WaitForExit();
-        return true;
     }
 }

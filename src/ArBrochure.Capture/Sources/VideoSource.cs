@@ -70,7 +70,7 @@ public sealed class VideoSource : ICameraSource
         var pattern = path.Contains('%', StringComparison.Ordinal);
         if (!pattern && !File.Exists(path))
         {
-            error = $"video '{path}': no such file";
+            error = Directory.Exists(path) ? $"video '{path}': is a folder, not a file" : $"video '{path}': no such file";
             return null;
         }
 

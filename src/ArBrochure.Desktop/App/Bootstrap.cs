@@ -45,6 +45,9 @@ public static class Bootstrap
             }
 
             engine.Log.AddSink(new LogFileSink(logPath));
+
+            // Several brochures may share the file; this line tells which run the lines after it are from.
+            engine.Log.Debug($"ArBrochure {DesktopShell.AppVersion} started, process {Environment.ProcessId}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -41,7 +41,7 @@ public static class Launcher
             scriptName = options.ScriptPath;
             if (!File.Exists(options.ScriptPath))
             {
-                Console.Error.WriteLine($"arbrochure: --script '{options.ScriptPath}': no such file");
+                Console.Error.WriteLine($"arbrochure: --script '{options.ScriptPath}': {(Directory.Exists(options.ScriptPath) ? "is a folder, not a file" : "no such file")}");
                 return 2;
             }
 

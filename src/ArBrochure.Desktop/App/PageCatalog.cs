@@ -91,7 +91,8 @@ public static class PageCatalog
             var imagePath = Path.Combine(contentRoot, page.File);
             // The tracker and the desk read a page picture whole: one too large for that is refused from its header.
             var header = File.Exists(imagePath) ? PictureSize.Read(imagePath) : null;
-            var broken = !File.Exists(imagePath) ? "there is no such file"
+            var broken = Directory.Exists(imagePath) ? "it is a folder, not a file"
+                : !File.Exists(imagePath) ? "there is no such file"
                 : header is null ? "not a PNG or JPEG picture"
                 : PictureSize.Refusal(header.Value, reducible: false) is { } tooLarge ? tooLarge
                 : decodeImages ? MediaDecoding.ImageProblem(imagePath)

@@ -112,7 +112,7 @@ public sealed class TrackerWorker : IDisposable
         }
         catch (Exception ex)
         {
-            _error($"Page tracker: it could not start: {ex.GetType().Name}: {ex.Message}");
+            _error($"Page tracker: it could not start: {ex.Message}");
             _tracker = null;
         }
 
@@ -145,7 +145,7 @@ public sealed class TrackerWorker : IDisposable
             {
                 _failed = true;
                 _hasResult = false;
-                _error($"Page tracker: it failed on camera frame {_input.FrameNumber} and stops: {ex.GetType().Name}: {ex.Message}");
+                _error($"Page tracker: it failed on camera frame {_input.FrameNumber} and stops: {ex.Message}");
             }
 
             _done.Set();

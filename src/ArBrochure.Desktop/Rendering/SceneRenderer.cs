@@ -328,7 +328,7 @@ public sealed class SceneRenderer : IDisposable
             }
             catch (Exception ex)
             {
-                var message = $"Rendering: the camera background failed: {ex.GetType().Name}: {ex.Message}";
+                var message = $"Rendering: the camera background failed: {ex.Message}";
                 if (message != _lastBackgroundError)
                 {
                     _lastBackgroundError = message;

@@ -344,7 +344,7 @@ public sealed class Animator : Component
             catch (Exception ex)
             {
                 var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } e } ? e : ex;
-                Log.Error($"Animation event '{binding.Clip.Events[eventIndex].Function}' on {call.Owner.GetType().Name} of '{SceneObject.Path}' failed: {inner.GetType().Name}: {inner.Message}");
+                Log.Error($"Animation event '{binding.Clip.Events[eventIndex].Function}' on {call.Owner.GetType().Name} of '{SceneObject.Path}' failed: {inner.Message}");
             }
 
             if (_state < 0)

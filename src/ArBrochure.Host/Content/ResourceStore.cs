@@ -354,7 +354,7 @@ public sealed class ResourceStore
         var key = (type, path);
         if (!_loading.Add(key))
         {
-            error = $"Resource '{path}' ({type.Name}) includes itself.";
+            error = $"Resource '{path}' ({KindOf(type)}) includes itself.";
             return false;
         }
 
@@ -364,7 +364,7 @@ public sealed class ResourceStore
             if (loaded is null)
             {
                 broken = true;
-                error = $"Resource '{path}' ({type.Name}) could not be read from {DisplayName(fullPath)}.";
+                error = $"Resource '{path}' ({KindOf(type)}) could not be read from {DisplayName(fullPath)}.";
                 return false;
             }
 
@@ -384,7 +384,7 @@ public sealed class ResourceStore
 #pragma warning restore CA1031
         {
             broken = true;
-            error = $"Resource '{path}' ({type.Name}) could not be read from {DisplayName(fullPath)}: {ex.Message}";
+            error = $"Resource '{path}' ({KindOf(type)}) could not be read from {DisplayName(fullPath)}: {ex.Message.Replace(fullPath, DisplayName(fullPath), StringComparison.Ordinal)}";
             return false;
         }
         finally
@@ -392,6 +392,9 @@ public sealed class ResourceStore
             _loading.Remove(key);
         }
     }
+
+    // What kind of asset, in words ("audio clip" for AudioClip): messages are read by authors.
+    private static string KindOf(Type type) => string.Concat(type.Name.Select((c, i) => char.IsUpper(c) && i > 0 ? " " + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
 
     private bool TryMake(Type type, string path, Func<string, object?> make, out object asset, out string error, out ContentProblem? problem, out bool broken)
     {

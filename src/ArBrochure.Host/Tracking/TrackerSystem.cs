@@ -128,7 +128,7 @@ public sealed class TrackerSystem
             }
             catch (Exception ex)
             {
-                _engine.Log.Error($"Tracking handler {h.GetType().Name} of target '{target.targetName}' failed: {ex.GetType().Name}: {ex.Message}");
+                _engine.Log.Error($"Tracking handler {h.GetType().Name} of target '{target.targetName}' failed: {ex.Message}");
             }
         }
 

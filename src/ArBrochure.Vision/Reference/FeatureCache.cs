@@ -15,6 +15,9 @@ internal sealed class FeatureCache
     private const int Version = 2;
     private const int DescriptorBytes = 32;
 
+    // Far above what a page's features take (about 3,000 of 45 bytes).
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
     private readonly string directory;
 
     public FeatureCache(string directory)
@@ -53,8 +56,16 @@ internal sealed class FeatureCache
 
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            if (bytes.Length < 32 + 8)
+            // Only an ordinary file has a length: a named pipe or a device (a link to /dev/zero)
+            // reads as empty here and is never opened, so it can neither hang nor fill memory.
+            var length = new FileInfo(file).Length;
+            if (length < 32 + 8 || length > MaxFileBytes)
+            {
+                return ReadResult.Damaged;
+            }
+
+            var bytes = ReadExactly(file, (int)length);
+            if (bytes is null)
             {
                 return ReadResult.Damaged;
             }
@@ -108,6 +119,15 @@ internal sealed class FeatureCache
         {
             return ReadResult.Damaged;
         }
+    }
+
+    // The file's bytes when it holds exactly the length it was opened with.
+    private static byte[]? ReadExactly(string file, int length)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var bytes = new byte[length];
+        var read = stream.ReadAtLeast(bytes, length, throwOnEndOfStream: false);
+        return read == length && stream.ReadByte() < 0 ? bytes : null;
     }
 
     /// <summary>Writes the features; a cache that cannot be written only costs time at the next start.</summary>

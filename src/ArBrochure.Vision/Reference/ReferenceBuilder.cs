@@ -64,6 +64,12 @@ internal static class ReferenceBuilder
             {
                 warn($"page '{reference.Target}': the feature cache '{cache.PathFor(reference.Target)}' is damaged; it is rebuilt.");
             }
+            else if (features is not null && CachedFeatureCheck.Problem(features, levels, image.Width, image.Height, DescribeLevel) is { } misfit)
+            {
+                warn($"page '{reference.Target}': the feature cache '{cache.PathFor(reference.Target)}' does not fit the page ({misfit}); it is rebuilt.");
+                features.Dispose();
+                features = null;
+            }
         }
 
         if (features is null)
@@ -89,6 +95,19 @@ internal static class ReferenceBuilder
         }
 
         return new ReferencePage(reference, image.Width, image.Height, features, levels);
+    }
+
+    /// <summary>Whether features are described at a level of this width (the others are for following the page).</summary>
+    internal static bool IsFeatureLevel(int width) => FeatureLevelWidths.Contains(width);
+
+    // The features of one level exactly as they are computed for the cache.
+    private static (KeyPoint[] Keypoints, Mat Descriptors) DescribeLevel(ReferenceLevel level)
+    {
+        var columns = level.Gray.Width <= level.Gray.Height ? 6 : 8;
+        var rows = level.Gray.Width <= level.Gray.Height ? 8 : 6;
+        using var grid = new GridFeatures(FeaturesFor(level.Width), 1, columns, rows);
+        var d = new Mat();
+        return (grid.DetectAndCompute(level.Gray, d), d);
     }
 
     private static ReferenceLevel[] BuildLevels(Mat image)

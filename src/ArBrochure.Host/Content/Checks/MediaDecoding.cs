@@ -59,7 +59,7 @@ public static class MediaDecoding
     private static string Reason(Exception ex)
     {
         var printable = new string([.. ex.Message.Where(c => !char.IsControl(c))]).Trim();
-        return printable.Length == 0 ? $"corrupt data ({ex.GetType().Name})" : printable;
+        return printable.Length == 0 ? "the data is corrupt" : printable;
     }
 
     private static bool EndsWithJpegEnd(byte[] bytes)

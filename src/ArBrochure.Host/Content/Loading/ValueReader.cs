@@ -41,6 +41,11 @@ internal sealed class ValueReader(ReadContext context)
                 throw context.Fail(path, $"field '{p.Name}' of {owner.Name} is read-only");
             }
 
+            if (p.Value.ValueKind == JsonValueKind.Null && NullBreaks(field.FieldType) is { } expected)
+            {
+                throw context.Fail(path, $"null is not allowed here: expected {expected}");
+            }
+
             result.Add(new FieldAssignment(field, Read(p.Value, field.FieldType, path)));
         }
 
@@ -160,6 +165,16 @@ internal sealed class ValueReader(ReadContext context)
         var hint = e.ValueKind == JsonValueKind.String && type.IsClass ? $" (no loader is registered for {type.Name} assets)" : "";
         throw context.Fail(path, $"a field of type {TypeName(type)} cannot be set from content{hint}");
     }
+
+    // What a value of the type is, in words, when null would leave the component holding nothing
+    // where its code counts on a value (a text, a list, a record); null where a null is fine (an
+    // unset reference or asset).
+    private string? NullBreaks(Type type) =>
+        type == typeof(string) ? "a text"
+        : context.Store.CanLoad(type) ? null
+        : type.IsArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? "an array"
+        : !type.IsValueType && type != typeof(SceneObject) && !typeof(Component).IsAssignableFrom(type) && !type.IsInterface && IsRecord(type) ? "an object of fields"
+        : null;
 
     private static bool IsRecord(Type type)
     {
@@ -312,6 +327,11 @@ internal sealed class ValueReader(ReadContext context)
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
+            if (item.ValueKind == JsonValueKind.Null && NullBreaks(itemType) is { } expected)
+            {
+                throw context.Fail(JsonPaths.Index(path, i), $"expected {expected}, got null");
+            }
+
             items[i] = Read(item, itemType, JsonPaths.Index(path, i));
             i++;
         }
