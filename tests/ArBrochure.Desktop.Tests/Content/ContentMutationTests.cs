@@ -49,7 +49,7 @@ public sealed class ContentMutationTests(ITestOutputHelper output)
                         continue;
                     }
 
-                    var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("content '", StringComparison.Ordinal)).ToList();
+                    var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("content '", StringComparison.Ordinal) && !l.StartsWith("trackability ", StringComparison.Ordinal)).ToList();
                     foreach (var line in lines)
                     {
                         var m = ProblemLine.Match(line);

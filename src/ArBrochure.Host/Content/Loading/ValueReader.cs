@@ -41,10 +41,7 @@ internal sealed class ValueReader(ReadContext context)
                 throw context.Fail(path, $"field '{p.Name}' of {owner.Name} is read-only");
             }
 
-            if (p.Value.ValueKind == JsonValueKind.Null && NullBreaks(field.FieldType) is { } expected)
-            {
-                throw context.Fail(path, $"null is not allowed here: expected {expected}");
-            }
+            RefuseBreakingNulls(p.Value, field, path);
 
             result.Add(new FieldAssignment(field, Read(p.Value, field.FieldType, path)));
         }
@@ -164,6 +161,39 @@ internal sealed class ValueReader(ReadContext context)
 
         var hint = e.ValueKind == JsonValueKind.String && type.IsClass ? $" (no loader is registered for {type.Name} assets)" : "";
         throw context.Fail(path, $"a field of type {TypeName(type)} cannot be set from content{hint}");
+    }
+
+    // A null the field's code does not expect (its type says it is never null): the field itself, or
+    // an element of a list that holds texts, lists or records.
+    private void RefuseBreakingNulls(JsonElement value, System.Reflection.FieldInfo field, string path)
+    {
+        var nullability = new System.Reflection.NullabilityInfoContext().Create(field);
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            if (nullability.ReadState != System.Reflection.NullabilityState.Nullable && NullBreaks(field.FieldType) is { } expected)
+            {
+                throw context.Fail(path, $"null is not allowed here: expected {expected}");
+            }
+
+            return;
+        }
+
+        var element = nullability.ElementType ?? (nullability.GenericTypeArguments.Length == 1 && field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(List<>) ? nullability.GenericTypeArguments[0] : null);
+        if (value.ValueKind != JsonValueKind.Array || element is null || element.ReadState == System.Reflection.NullabilityState.Nullable || NullBreaks(element.Type) is not { } expectedItem)
+        {
+            return;
+        }
+
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Null)
+            {
+                throw context.Fail(JsonPaths.Index(path, i), $"expected {expectedItem}, got null");
+            }
+
+            i++;
+        }
     }
 
     // What a value of the type is, in words, when null would leave the component holding nothing
@@ -327,11 +357,6 @@ internal sealed class ValueReader(ReadContext context)
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind == JsonValueKind.Null && NullBreaks(itemType) is { } expected)
-            {
-                throw context.Fail(JsonPaths.Index(path, i), $"expected {expected}, got null");
-            }
-
             items[i] = Read(item, itemType, JsonPaths.Index(path, i));
             i++;
         }
