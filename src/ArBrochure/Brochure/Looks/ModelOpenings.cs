@@ -109,7 +109,7 @@ internal static class ModelOpenings
                 var canopyWidth = width * 1.9;
                 var canopyY = y + (height / 2) + (h * 0.12);
                 var rise = h * 0.22;
-                var canopyDepth = 0.008;
+                var canopyDepth = 0.006;
                 parts.Add(Mesh("Porch roof", "wedge", ModelHouse.Paint(LookFacade.PorchColor(house.Look)), V(0, canopyY + (rise / 2), z + (canopyDepth / 2)), V(canopyDepth, rise, canopyWidth), V(0, 90, 0)));
                 parts.Add(Box("Porch board", ModelHouse.Paint(LookFacade.PorchBoard), V(0, canopyY - 0.0006, z + (canopyDepth / 2)), V(canopyWidth, 0.0012, canopyDepth)));
             }
