@@ -131,6 +131,13 @@ public sealed class AuthoringMistakeTests
         ["house fact left in the page list"] = new(
             c => c.EditJson("Pages/pages.json", root => root["pages"]![0]!["houses"]![0]!["bedrooms"] = 4),
             "Pages/pages.json", "$.pages[0].houses[0].bedrooms", "unknown key 'bedrooms'", null),
+        ["price without a currency"] = new(
+            c =>
+            {
+                c.EditJson("settings.json", root => root.AsObject().Remove("currency"));
+                c.Replace("Houses/birch.json", "\"areaSquareMetres\": 121,", "\"areaSquareMetres\": 121,\n  \"price\": 395000,");
+            },
+            @"Houses/birch\.json", "$.price", "settings.json names no \"currency\"", null),
         ["currency that is no code"] = new(
             c => c.EditJson("settings.json", root => root["currency"] = "£"),
             "settings.json", "$.currency", "is not a currency code", null),

@@ -17,7 +17,7 @@ internal sealed class PhotoStudio : IDisposable
         References = TestContent.Pages();
         Pages = References.Select(p => PrintedSheet.FromFile(p.ImagePath, p.WidthMetres, p.HeightMetres)).ToArray();
         Backgrounds = new Backgrounds(TestContent.Root);
-        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(TestContent.Root, "Pages", "pages.json")));
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(TestContent.PagesRoot, "Pages", "pages.json")));
         var pictures = new List<PrintedSheet>();
         var headers = new List<PrintedSheet>();
         var index = 0;

@@ -6,8 +6,8 @@ using SkiaSharp;
 namespace ArBrochure.ContentGen.Pages;
 
 /// <summary>
-/// Draws the two printed brochure pages (A4 portrait at 150 dpi), each with the houses its page file lists, and
-/// writes Pages/pages.json, which names each page's image target, its physical size and where each house's
+/// Draws the two printed brochure pages (A4 portrait at 150 dpi), each with the houses its page file lists, the
+/// tutorial's picture of page 1 (Sprites/UI/tutorial.png), and writes Pages/pages.json, which names each page's image target, its physical size and where each house's
 /// picture is printed on it. Three houses take the page's designed arrangement; another number is set in rows
 /// of two cards, or of three compact cards when two to a row would leave the pictures too small.
 /// </summary>
@@ -37,6 +37,8 @@ public static class PageGenerator
         var targets = BrochureContent.PrintedTargets;
         var pictures1 = DrawPage(Path.Combine(folder, targets[0] + ".png"), canvas => PageOne(canvas, fonts, content));
         var pictures2 = DrawPage(Path.Combine(folder, targets[1] + ".png"), canvas => PageTwo(canvas, fonts, content));
+        // The tutorial shows page 1 as printed, so it is drawn again with the page.
+        Sprites.TutorialIllustration.Draw(Path.Combine(contentDir, "Sprites", "UI", "tutorial.png"), Path.Combine(folder, targets[0] + ".png"), fonts);
         PageManifest.Write(Path.Combine(folder, "pages.json"), [
             new PageManifest.Page(targets[0], $"Pages/{targets[0]}.png", content.PrintedPages[0], pictures1),
             new PageManifest.Page(targets[1], $"Pages/{targets[1]}.png", content.PrintedPages[1], pictures2),

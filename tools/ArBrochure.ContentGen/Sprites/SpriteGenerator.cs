@@ -20,7 +20,6 @@ public static class SpriteGenerator
         Panels(ui);
         Buttons(ui);
         Markers(ui);
-        TutorialIllustration.Draw(Path.Combine(ui, "tutorial.png"), Path.Combine(contentDir, "Pages", "page-1.png"), fonts);
         Icons(Path.Combine(sprites, "Icons"), fonts);
     }
 
