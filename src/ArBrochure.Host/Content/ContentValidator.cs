@@ -130,6 +130,14 @@ public static class ContentValidator
 
         // What run time never needs but authors must know: the picture or sound decodes to the
         // end, the material's texture exists.
-        store.FindLoaderFor(type)?.Check?.Invoke(asset, new Checks.ContentChecks(store, file, "$", problems) { FullPath = Path.Combine(store.ContentRoot!, relative) });
+        try
+        {
+            store.FindLoaderFor(type)?.Check?.Invoke(asset, new Checks.ContentChecks(store, file, "$", problems) { FullPath = Path.Combine(store.ContentRoot!, relative) });
+        }
+        catch (ContentException ex)
+        {
+            // A check that meets content it cannot read reports it; validation goes on with the next file.
+            problems.Add(ex.ToProblem());
+        }
     }
 }

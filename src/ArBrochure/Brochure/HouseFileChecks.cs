@@ -114,8 +114,17 @@ internal static class HouseFileChecks
     {
         if (house.Model is null)
         {
-            var template = store.ParseTemplate(HouseModelBuilder.Json(house), "the model made from the look of " + house.Name);
-            return store.Instantiate(template, new SceneObject("House check"));
+            // A look naming a material that does not load leaves this house without a model, not the page without its houses.
+            try
+            {
+                var template = store.ParseTemplate(HouseModelBuilder.Json(house), "the model made from the look of " + house.Name);
+                return store.Instantiate(template, new SceneObject("House check"));
+            }
+            catch (ContentException ex)
+            {
+                report("$.look", $"the model made from the look cannot be built: {ex.Reason}", true);
+                return null;
+            }
         }
 
         if (loadError(typeof(Template), house.Model) is { } modelError)

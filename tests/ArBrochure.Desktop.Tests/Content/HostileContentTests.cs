@@ -77,6 +77,9 @@ public sealed class HostileContentTests
         ["camera scene renamed in the build list"] = new(
             c => c.Replace("build.json", "\"name\": \"001-Camera\"", "\"name\": \"001-Kamera\""),
             @"Scenes/000-Init\.json", "]", "goes on to the scene '001-Camera', which build.json does not list", null),
+        ["look naming a material that does not read"] = new(
+            c => c.EditJson("Materials/Houses/kitchen.json", m => m["color"] = "#GGG"),
+            @"Houses/birch\.json", "$.look", "the model made from the look cannot be built", null),
         ["animation curve aimed at a missing object"] = new(
             c => c.Replace("Animations/House.json", "\"path\": \"Model/Roof\"", "\"path\": \"Model/Rooof\"", all: true),
             "Animations/House.json", ".path", "animates 'Model/Rooof', but", null),
