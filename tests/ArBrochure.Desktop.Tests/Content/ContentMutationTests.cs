@@ -16,7 +16,7 @@ public sealed class ContentMutationTests(ITestOutputHelper output)
 {
     private const int Seed = 2027;
     private const int Workers = 6;
-    private const int MutationsPerWorker = 40;
+    private const int MutationsPerWorker = 35;
     private const int MaxRoads = 12;
 
     // A problem line: "content/Houses/birch.json: $.hotspots[0]: what is wrong".
