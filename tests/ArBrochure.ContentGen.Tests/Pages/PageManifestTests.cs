@@ -11,6 +11,30 @@ public sealed class PageManifestTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
+    public void A_list_that_already_says_what_the_generator_would_write_is_left_as_its_author_laid_it_out()
+    {
+        var path = Path.Combine(_root, "pages.json");
+        PageManifest.Write(path, [new PageManifest.Page("page-1", "Pages/page-1.png", [], [])]);
+        var written = File.ReadAllText(path);
+        var authored = written[..written.LastIndexOf(']')].TrimEnd() + """
+            ,
+                { "targetName": "page-3", "file": "Pages/page-3.jpg", "sizeMetres": [0.21, 0.297] }
+              ]
+            }
+
+            """;
+        File.WriteAllText(path, authored);
+
+        PageManifest.Write(path, [new PageManifest.Page("page-1", "Pages/page-1.png", [], [])]);
+        Assert.Equal(authored, File.ReadAllText(path));
+
+        PageManifest.Write(path, [new PageManifest.Page("page-1", "Pages/page-one.png", [], [])]);
+        Assert.NotEqual(authored, File.ReadAllText(path));
+        Assert.Contains("Pages/page-one.png", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Contains("Pages/page-3.jpg", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_page_the_generator_does_not_draw_keeps_its_entry_and_a_drawn_one_is_written_anew()
     {
         var path = Path.Combine(_root, "pages.json");

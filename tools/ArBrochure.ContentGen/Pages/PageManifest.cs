@@ -47,12 +47,37 @@ public static class PageManifest
         };
 
         var options = new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, JsonSerializer.Serialize(doc, options).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
+        var text = JsonSerializer.Serialize(doc, options).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
+
+        // A list that already says all this (an author's line added in a layout of their own) is left as written.
+        if (!SaysTheSame(path, text, options))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+
         OutputLog.Wrote(path);
     }
 
     private static double Round(float v) => Math.Round(v, 4);
+
+    private static bool SaysTheSame(string path, string text, JsonSerializerOptions options)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            var existing = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return existing is not null && existing.ToJsonString(options).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n" == text;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
     // The entries of the list as it stands whose pages the generator does not draw.
     private static List<JsonNode> AuthoredEntries(string path, HashSet<string> drawn)
