@@ -35,6 +35,7 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
     private readonly Dictionary<uint, AlphaGrid?> _coverage = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TextureEntry? _white;
+    private TextureEntry? _ramp;
     private int _decoding;
     private bool _trimDue;
     private bool _disposed;
@@ -73,6 +74,9 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
 
         return _coverage.TryGetValue(texture, out var grid) ? grid?.Of(uv) ?? Coverage.Opaque : Coverage.Mixed;
     }
+
+    /// <summary>The alpha ramps rounded shapes are drawn with (<see cref="Ui.ShapeRamp"/>).</summary>
+    public TextureEntry ShapeRamp => _ramp ??= CreateRamp();
 
     /// <summary>
     /// Call at the start of each frame on the window's thread: copies decoded pictures to the GPU
@@ -208,6 +212,12 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
         {
             Raylib.UnloadTexture(_white.Texture);
             _white = null;
+        }
+
+        if (_ramp is not null)
+        {
+            Raylib.UnloadTexture(_ramp.Texture);
+            _ramp = null;
         }
     }
 
@@ -453,6 +463,22 @@ public sealed class TextureCache : IDisposable, ITextureCoverage
         }
 
         return bytes;
+    }
+
+    private unsafe TextureEntry CreateRamp()
+    {
+        var pixels = Ui.ShapeRamp.Pixels();
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Ui.ShapeRamp.Width, Height = Ui.ShapeRamp.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _coverage[texture.Id] = AlphaGrid.FromRgba(pixels, Ui.ShapeRamp.Width, Ui.ShapeRamp.Height);
+        return new TextureEntry(texture, hasAlpha: true, isValid: true);
     }
 
     private static TextureEntry CreateWhite()

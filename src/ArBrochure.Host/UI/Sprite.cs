@@ -4,12 +4,14 @@ namespace ArBrochure.Host.UI;
 
 /// <summary>
 /// A picture for UI images: the texture it comes from (a resource path) and an optional nine-slice
-/// border in pixels (left, bottom, right, top) that keeps corners unstretched.
+/// border in pixels (left, bottom, right, top) that keeps corners unstretched, or a rounded shape
+/// drawn in its place.
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string path, string texturePath, int width = 0, int height = 0, Vector4 border = default)
+    public Sprite(string path, string texturePath, int width = 0, int height = 0, Vector4 border = default, SpriteShape? shape = null)
     {
+        Shape = shape;
         Path = path;
         TexturePath = texturePath;
         Width = width;
@@ -33,6 +35,9 @@ public sealed class Sprite
     public Vector4 Border { get; }
 
     public bool HasBorder => Border != Vector4.Zero;
+
+    /// <summary>A rounded shape drawn in place of the picture at any size, or null to draw the picture.</summary>
+    public SpriteShape? Shape { get; }
 
     public override string ToString() => Path;
 }

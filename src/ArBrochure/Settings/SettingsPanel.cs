@@ -175,7 +175,7 @@ public sealed class SettingsPanel : Component
         // Tucked into the very corner, clear of the screens' header cards (their corners are rounded); the
         // sound button stands beside it. Large enough for a finger.
         var gear = UiKit.Rect(canvasObject, "Settings button", new Vector2(-14, -14), new Vector2(112, 112), new Vector2(1, 1), new Vector2(1, 1));
-        UiKit.Picture(gear, "Sprites/UI/button-round-dark", UiKit.Hex("#1F4A3AE6"), raycast: true);
+        UiKit.Picture(gear, "Sprites/UI/button-round-dark", UiKit.Hex("#1F4A3A"), raycast: true);
         UiKit.Picture(UiKit.Rect(gear, "Icon", Vector2.Zero, new Vector2(56, 56)), "Sprites/Icons/settings", Host.Math.Color.White);
         gear.AddComponent<Button>().onClick.AddListener(Toggle);
 

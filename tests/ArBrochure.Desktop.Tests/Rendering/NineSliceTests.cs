@@ -43,6 +43,16 @@ public sealed class NineSliceTests
     }
 
     [Fact]
+    public void Corners_shrink_both_ways_alike_in_a_flat_area()
+    {
+        // A 150-pixel border in a 600 x 60 area: the corners become 30 x 30, not 150 x 30.
+        NineSlice.Build(new Rect(0, 0, 600, 60), new Vector4(150), new Vector2(512, 512), 1f, _pieces);
+        var corner = _pieces[0].Area;
+        Assert.Equal((30f, 30f), (corner.Width, corner.Height));
+        Assert.Equal(600f, _pieces.Where(p => p.Area.YMin == 0).Sum(p => p.Area.Width), 3);
+    }
+
+    [Fact]
     public void Pieces_tile_the_area_exactly()
     {
         var area = new Rect(-50, -20, 130, 47);

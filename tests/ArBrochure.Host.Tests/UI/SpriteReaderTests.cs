@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArBrochure.Host.Math;
 using ArBrochure.Host.UI;
 
 namespace ArBrochure.Host.Tests.UI;
@@ -52,5 +53,58 @@ public sealed class SpriteReaderTests : IDisposable
 
         var ex = Assert.Throws<InvalidDataException>(() => SpriteReader.Read("Sprites/Bad", file, "Sprites/Bad.png"));
         Assert.Contains(pngContent is not null ? file : side, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Reads_a_rounded_shape_with_its_outline_and_shadow()
+    {
+        var file = Png("Pill", 256, 136);
+        File.WriteAllText(Path.Combine(_dir, "Pill.json"), """
+            {"shape": {"inset": 12, "pill": true, "fill": "#1F4A3A", "outline": 5, "outlineColor": "#FFFFFF80",
+                       "shadow": {"blur": 10, "drop": 5, "color": "#2018103C"}}}
+            """);
+        var shape = SpriteReader.Read("Sprites/Pill", file, "Sprites/Pill.png").Shape;
+        Assert.NotNull(shape);
+        Assert.True(shape.Pill);
+        Assert.Equal((12f, 5f, 10f, 5f), (shape.Inset, shape.OutlineWidth, shape.ShadowBlur, shape.ShadowDrop));
+        Assert.Equal(new Color(0x1F / 255f, 0x4A / 255f, 0x3A / 255f), shape.Fill);
+        Assert.Equal(0x80 / 255f, shape.Outline.A);
+        Assert.Equal(0x3C / 255f, shape.Shadow.A);
+        Assert.Equal(RoundedCorners.All, shape.Corners);
+
+        File.WriteAllText(Path.Combine(_dir, "Sheet.json"), """{"shape": {"radius": 48, "corners": "top"}}""");
+        var sheet = SpriteReader.Read("Sprites/Sheet", Png("Sheet", 128, 128), "Sprites/Sheet.png").Shape!;
+        Assert.Equal((48f, RoundedCorners.Top, false, Color.White), (sheet.Radius, sheet.Corners, sheet.HasShadow, sheet.Fill));
+        Assert.Null(SpriteReader.Read("Sprites/Plain", Png("Plain", 8, 8), "Sprites/Plain.png").Shape);
+    }
+
+    [Theory]
+    [InlineData("""{"shape": {"radius": -4}}""", "$.shape.radius")]
+    [InlineData("""{"shape": {"pill": true, "radius": 4}}""", "$.shape")]
+    [InlineData("""{"shape": {"radius": 4, "corners": "left"}}""", "$.shape.corners")]
+    [InlineData("""{"shape": {"radius": 4, "fill": "green"}}""", "$.shape.fill")]
+    [InlineData("""{"shape": {"radius": 4, "outline": -1}}""", "$.shape.outline")]
+    [InlineData("""{"shape": {"radius": 4, "shadow": {"blur": 4, "color": "#12"}}}""", "$.shape.shadow.color")]
+    [InlineData("""{"shape": {"radius": 4, "glow": 3}}""", "glow")]
+    public void A_broken_shape_is_reported_with_its_file_and_place(string side, string place)
+    {
+        var file = Png("Shape", 64, 64);
+        var sideFile = Path.Combine(_dir, "Shape.json");
+        File.WriteAllText(sideFile, side);
+        var ex = Assert.Throws<InvalidDataException>(() => SpriteReader.Read("Sprites/Shape", file, "Sprites/Shape.png"));
+        Assert.Contains(sideFile, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(place, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(300, 150, 12, 256, 136, 12, 12)]
+    [InlineData(300, 68, 12, 256, 136, 12, 6)]
+    [InlineData(128, 136, 12, 256, 136, 6, 12)]
+    [InlineData(20, 4, 40, 0, 0, 10, 2)]
+    [InlineData(200, 100, 0, 256, 136, 0, 0)]
+    public void A_shapes_inset_shrinks_along_an_axis_where_the_element_is_smaller_than_its_picture(float width, float height, float inset, int pictureWidth, int pictureHeight, float x, float y)
+    {
+        var body = new SpriteShape { Inset = inset }.Body(new Rect(10, 20, width, height), pictureWidth, pictureHeight);
+        Assert.Equal(new Rect(10 + x, 20 + y, width - (2 * x), height - (2 * y)), body);
     }
 }

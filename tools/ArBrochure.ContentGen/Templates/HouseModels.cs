@@ -73,7 +73,7 @@ public static class HouseModels
         var top = L(0.5, 1);
         rt["anchorMin"] = top;
         rt["anchorMax"] = top;
-        var name = Ui("Label", [Image("#143328EB", "Sprites/UI/panel-flat")],
+        var name = Ui("Label", [Image("#143328", "Sprites/UI/panel-flat")],
             [Ui("Text", [Text(label, 16, "#FFFFFF", bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), size: V(-20, 0))],
             anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 0), size: V(HotspotLabelWidth(label), 30));
         return Billboard("Marker", V(0, 0, 0), 200, 96, [pulse, marker, name]);
@@ -100,7 +100,7 @@ public static class HouseModels
 
     /// <summary>One room-photo button: a neutral caption and no call; each house sets its caption and its call.</summary>
     public static JObject PhotoButtonTemplate() =>
-        Ui("Photo button", [Image("#1F4A3AF0", "Sprites/UI/button-primary", raycast: true), Comp("Button", ("onClick", O(("calls", L()))))],
+        Ui("Photo button", [Image("#1F4A3A", "Sprites/UI/button-primary", raycast: true), Comp("Button", ("onClick", O(("calls", L()))))],
             [Ui("Icon", [Image("#FFFFFF", "Sprites/Icons/camera")], anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(20, 0), size: V(22, 22)),
              Ui("Label", [Text(Placeholders.Photo, 14, "#FFFFFF", bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), pos: V(14, 0), size: V(-56, 0))],
             anchor: V(0.5, 0.5), pos: V(0, 0), size: V(116, 44));

@@ -102,7 +102,7 @@ public static class PageScreens
 
         // Portrait: a sheet along the bottom, lower than the page so the house it brings in stays in view.
         // Landscape: a column at the right of the printed page, running off the bottom edge.
-        var tray = Ui("Tray", [Image("#1F4A3AF5", "Sprites/UI/panel-sheet")],
+        var tray = Ui("Tray", [Image("#1F4A3A", "Sprites/UI/panel-sheet")],
         [
             Ui("House name", [Text("", 26, White, bold: true)], anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0.5, 1), pos: V(0, -22), size: V(-40, 34)),
             Ui("Entries", anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -72), size: V(520, 136),
@@ -278,7 +278,7 @@ public static class PageScreens
                 Button("Back to house from 360", "Back to house", [Call(page, "BackToHomePageFrom360")], anchor: V(0.5, 0), pivot: V(0.5, 0),
                     pos: V(0, 96), size: V(280, ButtonHeight), icon: "Sprites/Icons/back", font: 16,
                     land: new(V(0, 0), Pivot: V(0, 0), Pos: V(20, 20), Size: V(260, ButtonHeight))),
-                Ui("Hint", [Image("#143328E6", "Sprites/UI/button-primary")],
+                Ui("Hint", [Image("#143328", "Sprites/UI/button-primary")],
                 [
                     Ui("Icon", [Image(White, "Sprites/Icons/360")], anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(22, 0), size: V(36, 36)),
                     Ui("Text", [Text("Drag to look around the room", 16, White, bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), pos: V(24, 0), size: V(-88, 0)),

@@ -9,7 +9,7 @@ namespace ArBrochure.Desktop.Rendering.Ui;
 
 /// <summary>
 /// Draws one canvas's tree in hierarchy order (parents under their children, earlier siblings under
-/// later ones): images (stretched, aspect-kept or nine-sliced) and texts. A screen overlay canvas is
+/// later ones): images (rounded shapes, or pictures stretched, aspect-kept or nine-sliced) and texts. A screen overlay canvas is
 /// drawn in screen pixels, scaled from its reference resolution; a world-space canvas as a panel in
 /// the 3D view. Rectangle masks clip their descendants. A disabled canvas inside the tree hides its
 /// part of it.
@@ -164,6 +164,12 @@ internal sealed class CanvasPainter
 
         var area = rt.Rect;
         var sprite = image.sprite;
+        if (sprite?.Shape is { } shape)
+        {
+            ShapePainter.Draw(_gl, _textures.ShapeRamp.Texture, toTarget, shape.Body(area, sprite.Width, sprite.Height), shape, image.DrawColor, PixelsPerUnit(toTarget));
+            return;
+        }
+
         if (sprite is null)
         {
             QuadEmitter.Quad(_gl, _textures.White.Texture, toTarget, area, Vector2.Zero, Vector2.One, color);

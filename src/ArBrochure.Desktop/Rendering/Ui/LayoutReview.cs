@@ -383,7 +383,20 @@ public sealed class LayoutReview
         radius = 0f;
         var rt = image.SceneObject.RectTransform!;
         var area = rt.Rect;
-        if (image.sprite is { } sprite && SpriteMargins(sprite) is { } m && m.Size.X > 0 && m.Size.Y > 0)
+        if (image.sprite?.Shape is { } drawnShape)
+        {
+            // A rounded shape is drawn exactly in its body (its shadow is not part of it).
+            area = drawnShape.Body(area, image.sprite.Width, image.sprite.Height);
+            radius = drawnShape.RadiusFor(area.Width, area.Height);
+            if (drawnShape.OutlineWidth > 0 && drawnShape.Fill.A < 0.5f)
+            {
+                // A ring: texts belong inside its inner edge.
+                var w = System.Math.Min(drawnShape.OutlineWidth, System.Math.Min(area.Width, area.Height) * 0.5f);
+                area = new Rect(area.X + w, area.Y + w, area.Width - (2 * w), area.Height - (2 * w));
+                radius = System.Math.Max(0f, radius - w);
+            }
+        }
+        else if (image.sprite is { } sprite && SpriteMargins(sprite) is { } m && m.Size.X > 0 && m.Size.Y > 0)
         {
             Vector4 cut;
             if (sprite.HasBorder)
@@ -391,6 +404,7 @@ public sealed class LayoutReview
                 // Nine-sliced: one picture pixel is one unit, shrunk with the borders when the area is smaller.
                 var fx = System.Math.Min(1f, area.Width / System.Math.Max(1f, sprite.Border.X + sprite.Border.Z));
                 var fy = System.Math.Min(1f, area.Height / System.Math.Max(1f, sprite.Border.Y + sprite.Border.W));
+                fx = fy = System.Math.Min(fx, fy);
                 cut = new Vector4(m.Left * fx, m.Bottom * fy, m.Right * fx, m.Top * fy);
 
                 radius = m.Radius * System.Math.Min(fx, fy);

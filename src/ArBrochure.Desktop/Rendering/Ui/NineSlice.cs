@@ -9,7 +9,7 @@ public readonly record struct SlicePiece(Rect Area, Vector2 UvMin, Vector2 UvMax
 /// <summary>
 /// Cuts a rectangle into nine pieces so a picture with a border keeps its corners unstretched: the
 /// corners keep their size, the edges stretch along one axis and the centre along both. Borders
-/// wider than the rectangle shrink in proportion. Pieces of zero size are left out.
+/// wider than the rectangle shrink, both ways by the same factor so corners are never stretched. Pieces of zero size are left out.
 /// </summary>
 public static class NineSlice
 {
@@ -30,19 +30,22 @@ public static class NineSlice
         var bottom = border.Y * unitsPerPixel;
         var right = border.Z * unitsPerPixel;
         var top = border.W * unitsPerPixel;
+        // Both ways by the same factor, so corners keep their shape in an area smaller than the borders.
+        var f = 1f;
         if (left + right > area.Width && left + right > 0)
         {
-            var f = area.Width / (left + right);
-            left *= f;
-            right *= f;
+            f = area.Width / (left + right);
         }
 
         if (bottom + top > area.Height && bottom + top > 0)
         {
-            var f = area.Height / (bottom + top);
-            bottom *= f;
-            top *= f;
+            f = MathF.Min(f, area.Height / (bottom + top));
         }
+
+        left *= f;
+        right *= f;
+        bottom *= f;
+        top *= f;
 
         Span<float> xs = [area.XMin, area.XMin + left, area.XMax - right, area.XMax];
         Span<float> ys = [area.YMin, area.YMin + bottom, area.YMax - top, area.YMax];
