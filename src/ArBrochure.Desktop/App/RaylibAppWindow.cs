@@ -102,8 +102,6 @@ public sealed class RaylibAppWindow : IAppWindow
                 deskView.Draw();
             }
         };
-        _renderer.DrawForeground = _frames.DrawNotice;
-
         // Until the camera scene is first drawn, its pictures and the desk's load while the splash plays.
         var renderer = _renderer;
         string[]? sceneTextures = null;

@@ -205,11 +205,13 @@ public sealed class CameraFeed : IDisposable
             case CameraState.Lost:
                 Notice = $"Camera disconnected: {Source!.Description} gives no pictures. Plug it back in and it carries on (retrying every 2 s), or restart with --camera virtual.";
                 engine.Log.Warning(Notice);
+                engine.Notices.Post($"Camera disconnected: {Source!.Description}. Plug it back in and it carries on.");
                 ReportAllLost(engine, desk);
                 break;
             case CameraState.Running when previous == CameraState.Lost:
                 Notice = null;
                 engine.Log.Info($"Camera reconnected: {Source!.Description} gives pictures again.");
+                engine.Notices.Post($"Camera reconnected: {Source!.Description} gives pictures again.");
                 break;
         }
     }

@@ -99,6 +99,9 @@ public sealed class Engine : IDisposable
     /// <summary>Addresses that could not be opened, for the user to be told.</summary>
     public UrlProblems UrlProblems { get; } = new();
 
+    /// <summary>Messages for the user that the scene's notice shows.</summary>
+    public Notices Notices { get; } = new();
+
     /// <summary>When set, every step advances by exactly this many seconds, whatever the caller passes.</summary>
     public float? FixedFrameTime { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Platform;
 using ArBrochure.Host.Routines;
@@ -7,10 +8,12 @@ using ArBrochure.Host.UI;
 namespace ArBrochure.Page;
 
 /// <summary>
-/// A short message on screen for something the user asked for that could not be done: every address
-/// the application could not open (no browser, a broken setting) is said here, with the address, so
-/// the user can type it in elsewhere. The card shows for <see cref="seconds"/> seconds, or until it
-/// is tapped. The component's own object stays active; it shows and hides <see cref="card"/>.
+/// A short message on screen: every address the application could not open (no browser, a broken
+/// setting) is said here, with the address, so the user can type it in elsewhere, and so is every
+/// message posted to the engine's notices (a screenshot saved, a camera lost). The card shows for
+/// <see cref="seconds"/> seconds, or until it is tapped, where it covers no control and no panel
+/// (<see cref="NoticePlacement"/>). The component's own object stays active; it shows and hides
+/// <see cref="card"/>.
 /// </summary>
 public sealed class ScreenNotice : Component
 {
@@ -21,9 +24,16 @@ public sealed class ScreenNotice : Component
     public Text? message;
 
     /// <summary>How long a notice stays up.</summary>
-    public float seconds = 6f;
+    public float seconds = 3f;
+
+    private static readonly List<Rect> Taken = [];
+    private static readonly List<Rect> Panels = [];
+    private static readonly List<Selectable> Controls = [];
+    private static readonly List<Image> Pictures = [];
+    private static readonly List<Text> Texts = [];
 
     private Routine? _hide;
+    private (int Width, int Height) _placedFor;
 
     /// <summary>The notice of the camera scene while it is active, or null.</summary>
     public static ScreenNotice? Current => Engine.Current.ClassWide<Holder>().Active;
@@ -40,12 +50,108 @@ public sealed class ScreenNotice : Component
         }
 
         card?.SetActive(true);
+        if (card is not null)
+        {
+            Place(card);
+            _placedFor = (Engine.Current.Screen.Width, Engine.Current.Screen.Height);
+        }
+
         if (_hide is { IsDone: false } running)
         {
             StopRoutine(running);
         }
 
         _hide = StartRoutine(HideLater());
+    }
+
+    /// <summary>
+    /// Moves a notice card (anchored at its canvas's middle) to where it covers none of the controls,
+    /// texts and panels on screen: buttons, toggles, sliders, texts and rounded panels of every
+    /// canvas, its own part left out, and backdrops that fill nearly all the screen not counted.
+    /// </summary>
+    public static void Place(SceneObject card)
+    {
+        var rt = card.RectTransform;
+        var canvas = card.GetComponentInParent<Canvas>();
+        if (rt is null || canvas is null)
+        {
+            return;
+        }
+
+        var screen = Engine.Current.Screen;
+        var area = new Rect(0, 0, screen.Width, screen.Height);
+        var scale = canvas.ScaleFactor;
+        if (scale <= 0 || area.Width <= 0 || area.Height <= 0)
+        {
+            return;
+        }
+
+        Taken.Clear();
+        Panels.Clear();
+        var canvases = Engine.Current.Events.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var other = canvases[c];
+            if (!other.enabled || !other.SceneObject.ActiveInHierarchy || !other.IsRootCanvas)
+            {
+                continue;
+            }
+
+            Controls.Clear();
+            other.SceneObject.GetComponentsInChildren(false, Controls);
+            foreach (var control in Controls)
+            {
+                if (control.IsInteractable && !IsWithin(control.SceneObject, card) && control.SceneObject.RectTransform is { } crt
+                    && UiGeometry.TryGetScreenRect(crt, out var r))
+                {
+                    Taken.Add(r);
+                }
+            }
+
+            Pictures.Clear();
+            other.SceneObject.GetComponentsInChildren(false, Pictures);
+            foreach (var picture in Pictures)
+            {
+                if (picture is { enabled: true, sprite.Shape: not null } && picture.DrawColor.A >= 0.3f && !IsWithin(picture.SceneObject, card)
+                    && picture.SceneObject.RectTransform is { } prt && UiGeometry.TryGetScreenRect(prt, out var r)
+                    && r.Width * r.Height < area.Width * area.Height * 0.9f)
+                {
+                    Panels.Add(r);
+                }
+            }
+
+            Texts.Clear();
+            other.SceneObject.GetComponentsInChildren(false, Texts);
+            foreach (var text in Texts)
+            {
+                if (text.enabled && !string.IsNullOrWhiteSpace(text.text) && text.DrawColor.A >= 0.3f && !IsWithin(text.SceneObject, card)
+                    && text.SceneObject.RectTransform is { } trt && UiGeometry.TryGetScreenRect(trt, out var r))
+                {
+                    Taken.Add(r);
+                }
+            }
+        }
+
+        var size = rt.Rect.Size * scale;
+        var gap = 24f * scale;
+        var middle = NoticePlacement.Choose(area, size, Taken, Panels, gap, area.Height * 0.3f);
+        rt.AnchorMin = new Vector2(0.5f, 0.5f);
+        rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = (middle - area.Center) / scale;
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Hides the notice; bound to a tap on the card.</summary>
@@ -70,6 +176,19 @@ public sealed class ScreenNotice : Component
         while (Engine.UrlProblems.TryTake(out var problem))
         {
             Show(TextFor(problem));
+        }
+
+        while (Engine.Notices.TryTake(out var text))
+        {
+            Show(text);
+        }
+
+        // A window that changes size moves the controls: the card finds its place again.
+        var screen = Engine.Current.Screen;
+        if (IsShown && card is not null && (screen.Width != _placedFor.Width || screen.Height != _placedFor.Height))
+        {
+            Place(card);
+            _placedFor = (screen.Width, screen.Height);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class DesktopKeys : Component
     public string brochureName = "Brochure";
 
     /// <summary>Seconds a notice stays on screen.</summary>
-    public float noticeSeconds = 4f;
+    public float noticeSeconds = 3f;
 
     private SettingsPanel? _settings;
     private SceneObject? _quitPrompt;
@@ -69,7 +69,7 @@ public sealed class DesktopKeys : Component
         }
 
         Log.Info("Screenshot saved to " + path);
-        Notice("Screenshot saved to " + path);
+        Notice(SavedFileText.For("Screenshot saved", path, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
     }
 
     protected override void OnCreated()
@@ -138,9 +138,9 @@ public sealed class DesktopKeys : Component
     /// <summary>Says a line on screen: on the scene's notice card when it has one, else on a card of this component.</summary>
     private void Notice(string text)
     {
-        if (Page.ScreenNotice.Current is { } shared)
+        if (Page.ScreenNotice.Current is not null)
         {
-            shared.Show(text);
+            Engine.Current.Notices.Post(text);
             return;
         }
 
@@ -151,6 +151,7 @@ public sealed class DesktopKeys : Component
 
         _noticeText.text = text;
         _notice.SetActive(true);
+        Page.ScreenNotice.Place(_notice);
         _noticeUntil = (float)Engine.Current.Time.UnscaledTime + noticeSeconds;
     }
 
@@ -176,9 +177,10 @@ public sealed class DesktopKeys : Component
             Engine.Current.Shell.RequestQuit();
         });
 
-        _notice = UiKit.Rect(canvasObject, "Notice", new Vector2(0, 60), new Vector2(1000, 120), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        // The same card as the scene's notice, for the moments before the scene has one.
+        _notice = UiKit.Rect(canvasObject, "Notice", Vector2.Zero, new Vector2(940, 170));
         _notice.SetActive(false);
-        UiKit.Picture(_notice, "Sprites/UI/panel-flat", UiKit.Ink);
-        _noticeText = UiKit.Label(UiKit.Rect(_notice, "Text", Vector2.Zero, new Vector2(940, 110)), "", 30, Color.White, TextAlignment.MiddleCenter);
+        UiKit.Picture(_notice, "Sprites/UI/panel-flat", UiKit.Hex("#143328"));
+        _noticeText = UiKit.Label(UiKit.Rect(_notice, "Text", Vector2.Zero, new Vector2(880, 130)), "", 32, Color.White, TextAlignment.MiddleCenter);
     }
 }

@@ -46,6 +46,17 @@ public sealed class LayoutScriptTests
         }
     }
 
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1280x720")]
+    [InlineData("1920x1080")]
+    [InlineData("800x600")]
+    public void Notices_cover_no_control_and_leave_after_three_seconds(string window)
+    {
+        var r = AppProcess.RunScript("layout-notices.txt", null, "--window", window);
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
     [Fact]
     public void Screens_resized_while_open_lay_themselves_out_again()
     {

@@ -20,6 +20,8 @@ public sealed class TextLayoutTests
     [InlineData("abcdefghijkl", 50f, new[] { "abcde", "fghij", "kl" })]
     [InlineData("go   far away", 50f, new[] { "go", "far", "away" })]
     [InlineData("a\n\nb", 1000f, new[] { "a", "", "b" })]
+    [InlineData("one two\u00A0three", 100f, new[] { "one", "two three" })]
+    [InlineData("saved in here\nname\u00A0of\u00A0a\u00A0file", 150f, new[] { "saved in here", "name of a file" })]
     public void Lines_break_at_newlines_and_after_the_last_space_that_fits(string text, float width, string[] lines)
     {
         Lay(text, new Rect(0, 0, width, 100), TextAlignment.UpperLeft);

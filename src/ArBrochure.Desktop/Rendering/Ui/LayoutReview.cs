@@ -237,6 +237,12 @@ public sealed class LayoutReview
                 continue;
             }
 
+            // A notice stands for three seconds where it covers no control or panel, over the house if it must.
+            if (image.SceneObject.GetComponentInParent<Page.ScreenNotice>() is not null)
+            {
+                continue;
+            }
+
             var cover = _footprint.CoveredBy(shape);
             if (cover > MaxSubjectCover)
             {

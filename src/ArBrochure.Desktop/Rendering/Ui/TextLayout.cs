@@ -90,7 +90,7 @@ public sealed class TextLayout
                     continue;
                 }
 
-                if (g.Width > 0 && g.Height > 0 && codepoint != ' ')
+                if (g.Width > 0 && g.Height > 0 && codepoint is not (' ' or '\u00A0'))
                 {
                     var left = x + ((g.OffsetX - padding) * scale);
                     var glyphTop = lineTop - ((g.OffsetY - padding) * scale);
@@ -259,7 +259,8 @@ public sealed class TextLayout
 
     private static bool TryGlyph(IGlyphSource source, int codepoint, out GlyphMetrics glyph)
     {
-        if (codepoint == '\t')
+        // A no-break space is as wide as a space; only a plain space breaks a line.
+        if (codepoint is '\t' or '\u00A0')
         {
             codepoint = ' ';
         }
