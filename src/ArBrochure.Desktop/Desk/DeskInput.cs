@@ -6,13 +6,15 @@ namespace ArBrochure.Desktop.Desk;
 /// <summary>
 /// Turns the user's input into camera controls for the virtual desk: drag with the right button to
 /// turn and tilt, the wheel to move closer or back, arrow keys or WASD to slide over the desk,
-/// Q/E to turn, R/F to tilt, number keys to jump to a page (0: look away).
+/// Q/E to turn, R/F to tilt, number keys to jump to a page (0: look away), Home back to the
+/// starting view.
 /// </summary>
 public static class DeskInput
 {
     private const float DragDegreesPerPixel = 0.25f;
     private const float PanMetresPerSecond = 0.3f;
     private const float TurnDegreesPerSecond = 60f;
+    private const string HomeKey = "Home";
 
     /// <summary>Reads one frame's controls; heldKey tells whether a key is held (window only).</summary>
     public static DeskControls Read(InputSystem input, Func<string, bool>? heldKey, float dt)
@@ -26,6 +28,7 @@ public static class DeskInput
             }
         }
 
+        controls.ResetView = input.GetKeyDown(HomeKey);
         if (input.GetMouseButton(1))
         {
             var d = input.MouseDelta;

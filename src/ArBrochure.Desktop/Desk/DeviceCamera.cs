@@ -12,6 +12,12 @@ public sealed class DeviceCamera
     public const float MinDistance = 0.18f;
     public const float MaxDistance = 1.6f;
 
+    /// <summary>Lowest elevation: a device held over the desk, never level with it or below it.</summary>
+    public const float MinElevation = 20f;
+
+    /// <summary>Highest elevation: short of straight down, where the heading would be undefined.</summary>
+    public const float MaxElevation = 88f;
+
     private Pose _goal;
 
     public DeviceCamera(Pose start)
@@ -95,7 +101,8 @@ public sealed class DeviceCamera
         public Pose Clamped() => this with
         {
             Distance = System.Math.Clamp(Distance, MinDistance, MaxDistance),
-            ElevationDegrees = System.Math.Clamp(ElevationDegrees, 15f, 89f),
+            ElevationDegrees = float.IsFinite(ElevationDegrees) ? System.Math.Clamp(ElevationDegrees, MinElevation, MaxElevation) : MinElevation,
+            YawDegrees = float.IsFinite(YawDegrees) ? YawDegrees : 0f,
             Focus = new Vector3(System.Math.Clamp(Focus.X, -0.9f, 0.9f), 0, System.Math.Clamp(Focus.Z, -0.7f, 0.9f)),
         };
 

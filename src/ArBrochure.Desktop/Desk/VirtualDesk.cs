@@ -97,7 +97,7 @@ public sealed class VirtualDesk
         if (!controls.IsIdle)
         {
             _oracle.ClearForced();
-            if (controls.JumpToPage == 0)
+            if (controls.JumpToPage == 0 || controls.ResetView)
             {
                 Camera.GlideTo(AwayPose);
             }
