@@ -83,7 +83,7 @@ public static class PageAssembler
     /// The page's template JSON: root {name, children: [Houses, Selection, House pages]}; prices read in
     /// the currency given (content/settings.json's).
     /// </summary>
-    public static string Assemble(PageFile page, IReadOnlyList<HouseFile> houses, string? currency = null)
+    public static string Assemble(PageFile page, IReadOnlyList<HouseFile> houses, string? currency = null, System.Numerics.Vector2? stand = null)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(houses);
@@ -91,14 +91,14 @@ public static class PageAssembler
         {
             ["name"] = page.Name,
             ["children"] = new JsonArray(
-                Group("Houses", houses.Select(House)),
+                Group("Houses", houses.Select(h => House(h, stand))),
                 Selection(page, houses, currency),
                 Group("House pages", houses.Select(h => HousePage(h, currency)))),
         };
         return root.ToJsonString();
     }
 
-    private static JsonObject House(HouseFile house)
+    private static JsonObject House(HouseFile house, System.Numerics.Vector2? stand)
     {
         var path = "Houses/" + house.Name;
         var canvasPath = path + "/Model/Interaction canvas";
@@ -169,7 +169,9 @@ public static class PageAssembler
             ["name"] = house.Name,
             ["add"] = new JsonArray(Add(".", [model, photos360])),
             ["set"] = new JsonArray(
-                Set(".", "ARTransformController", new JsonObject { ["mainTransform"] = Ref(path + "/Model") }),
+                Set(".", "ARTransformController", stand is { } at
+                    ? new JsonObject { ["mainTransform"] = Ref(path + "/Model"), ["m_selectedPosition"] = Numbers(at.X, 0f, at.Y) }
+                    : new JsonObject { ["mainTransform"] = Ref(path + "/Model") }),
                 Set(".", "HouseAnimationController", new JsonObject
                 {
                     ["houseScannedPage"] = Ref("House pages/" + house.Name + "#ScannedPageController"),

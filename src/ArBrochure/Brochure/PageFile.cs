@@ -18,4 +18,12 @@ public sealed class PageFile
 
     /// <summary>Resource paths of the house files ("Houses/maple"); a null or blank entry is reported and left out.</summary>
     public required List<string?> Houses { get; init; }
+
+    /// <summary>
+    /// Where the chosen house stands on the printed page while its page is open: [x, y] as shares of
+    /// the page's width and height from its top-left corner (the middle of the house pictures, say,
+    /// so that it stands on them rather than on the page's title). Absent: a little above the page's
+    /// middle.
+    /// </summary>
+    public float[]? Stand { get; init; }
 }

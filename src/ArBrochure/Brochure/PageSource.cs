@@ -90,6 +90,48 @@ public static class PageSource
             throw new ContentException(file, "$.houses", page.Houses.Count == 0 ? "a page lists at least one house" : "no house of this page can be read");
         }
 
-        return PageAssembler.Assemble(page, houses, store.Load<App.ContentSettings>(App.ContentSettings.ResourcePath)?.Currency);
+        return PageAssembler.Assemble(page, houses, store.Load<App.ContentSettings>(App.ContentSettings.ResourcePath)?.Currency, StandPoint(store, fullPath, file, page, problems));
+    }
+
+    /// <summary>
+    /// The page's stand point in page metres (x right, z towards the page's bottom edge, from its
+    /// middle), from its "stand" and its printed size in the page list; null (the house stands where
+    /// it always did) when the page gives none, or, reported, when it is malformed or the page list
+    /// has no size for the page.
+    /// </summary>
+    private static System.Numerics.Vector2? StandPoint(ResourceStore store, string fullPath, string file, PageFile page, List<ContentProblem> problems)
+    {
+        if (page.Stand is not { } stand)
+        {
+            return null;
+        }
+
+        if (stand.Length != 2 || !stand.All(v => float.IsFinite(v) && v >= 0f && v <= 1f))
+        {
+            problems.Add(new ContentProblem(file, "$.stand", "expected [x, y]: two shares of the page's width and height from its top-left corner, each from 0 to 1; the house stands where it always did"));
+            return null;
+        }
+
+        var target = Path.GetFileNameWithoutExtension(fullPath);
+        float[]? size = null;
+        if (store.TryResolve(PageListFile, out var listFile))
+        {
+            try
+            {
+                size = ContentJson.Read<PageList>(listFile, store.DisplayNameOf(listFile)).Pages.FirstOrDefault(p => p.TargetName == target)?.SizeMetres;
+            }
+            catch (ContentException)
+            {
+                // The page list's own check reports what is wrong with it.
+            }
+        }
+
+        if (size is not [> 0f, > 0f])
+        {
+            problems.Add(new ContentProblem(file, "$.stand", $"the page list ({PageListFile}) gives no printed size for '{target}'; the house stands where it always did"));
+            return null;
+        }
+
+        return new System.Numerics.Vector2((stand[0] - 0.5f) * size[0], (stand[1] - 0.5f) * size[1]);
     }
 }

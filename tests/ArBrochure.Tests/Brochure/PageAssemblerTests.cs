@@ -174,6 +174,19 @@ public sealed class PageAssemblerTests
 
     private static float Number(JsonNode? node) => (float)node!.GetValue<double>();
 
+    [Fact]
+    public void A_page_s_stand_point_is_where_the_chosen_house_stands_and_without_one_the_template_s_stays()
+    {
+        var house = House("The Oak", features: 2);
+        JsonNode Transform(System.Numerics.Vector2? stand) =>
+            JsonNode.Parse(PageAssembler.Assemble(Page(), [house], null, stand))!["children"]![0]!["children"]![0]!["set"]!.AsArray()
+                .Single(e => (string?)e!["component"] == "ARTransformController")!["fields"]!;
+
+        var placed = Transform(new System.Numerics.Vector2(0.021f, 0.0297f));
+        Assert.Equal([0.021, 0.0, 0.0297], placed["m_selectedPosition"]!.AsArray().Select(v => Math.Round((double)v!, 6)));
+        Assert.Null(Transform(null)["m_selectedPosition"]);
+    }
+
     private static PageFile Page() => new() { Name = "Page 1", Title = "PAGE 1", HouseGroup = "group", Houses = [] };
 
     private static HouseFile House(string name, int features, string kind = "Detached", int bedrooms = 4)

@@ -15,6 +15,10 @@ public static class HouseModels
     // the view, as large as the page's width allows with its plot.
     private const double HouseScale = 1.15;
 
+    // The contact shadow's footprint: a plot (about 0.115 x 0.095) and a soft margin round it.
+    private const double ShadowWidth = 0.19;
+    private const double ShadowDepth = 0.17;
+
     /// <summary>The materials every house model shares: lawn, hedges, paving, glass, trim and the furniture's.</summary>
     public static readonly (string Path, JObject Material)[] SharedMaterials =
     [
@@ -38,6 +42,7 @@ public static class HouseModels
         (M + "rug", O(("color", "#D8C3A0"))),
         (M + "plant", O(("color", "#4E7D4A"))),
         (M + "pot", O(("color", "#C8643B"))),
+        (M + "contact-shadow", O(("color", "#FFFFFF"), ("texture", "Textures/Surfaces/contact-shadow"), ("unlit", true))),
     ];
 
     // Markers and room-photo buttons are small world-space canvases turned to face the viewer, so they
@@ -119,6 +124,9 @@ public static class HouseModels
                 ("m_selectedPosition", R3(selectedPosition)), ("m_selectedRotation", R3(selectionRotation)), ("m_mainPosition", L(0, 0, 0))),
             Comp("HouseAnimationController"),
         };
-        return Obj("House", components, null, selectionPosition, selectionRotation, V(HouseScale, HouseScale, HouseScale), active: false);
+        // A soft shadow on the page under the plot, so the house stands on the paper instead of floating
+        // over it; it turns with the house. Just above the page, under the lawn.
+        var shadow = Mesh("Contact shadow", "plane", M + "contact-shadow", V(0, 0.0004, 0), V(ShadowWidth, 1, ShadowDepth));
+        return Obj("House", components, [shadow], selectionPosition, selectionRotation, V(HouseScale, HouseScale, HouseScale), active: false);
     }
 }

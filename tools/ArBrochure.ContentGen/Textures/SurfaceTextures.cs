@@ -23,6 +23,7 @@ public static class SurfaceTextures
         Save(folder, "desk-wood", DeskWood);
         Save(folder, "paving", Paving);
         SaveGrass(folder);
+        SaveContactShadow(folder);
 
         // Light grey surfaces that a look's colour tints (Materials/Look/SURFACE/RRGGBB): the colour
         // shows as it is on the faces, the joints a little darker.
@@ -266,6 +267,39 @@ public static class SurfaceTextures
 
         var tone = 0.88f + (0.16f * Noise.Hash01(col, row, 0, 62));
         return Rgb(0xCFC5B4, tone * (0.86f + (0.2f * grit)));
+    }
+
+    /// <summary>
+    /// The soft shadow a house casts on the page right under it: black, darkest under the plot (the
+    /// middle 60 x 56 % of the picture), fading smoothly to nothing at the edges, with rounded corners.
+    /// </summary>
+    private static void SaveContactShadow(string folder)
+    {
+        const int side = 256;
+        const float halfInnerX = 0.3f;
+        const float halfInnerY = 0.28f;
+        const float core = 0.62f;
+        using var bitmap = new SKBitmap(new SKImageInfo(side, side, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        var bytes = new byte[side * side * 4];
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                var u = MathF.Abs(((x + 0.5f) / side) - 0.5f);
+                var v = MathF.Abs(((y + 0.5f) / side) - 0.5f);
+
+                // Distance outside the plot's rectangle, as a share of the margin to the picture's edge.
+                var dx = MathF.Max(0f, u - halfInnerX) / (0.5f - halfInnerX);
+                var dy = MathF.Max(0f, v - halfInnerY) / (0.5f - halfInnerY);
+                var t = Math.Clamp(MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                var fade = 1f - (t * t * (3f - (2f * t)));
+                var i = ((y * side) + x) * 4;
+                bytes[i + 3] = ToByte(core * fade * fade);
+            }
+        }
+
+        Marshal.Copy(bytes, 0, bitmap.GetPixels(), bytes.Length);
+        ImageFiles.SavePng(bitmap, Path.Combine(folder, "contact-shadow.png"));
     }
 
     private static void SaveGrass(string folder)
