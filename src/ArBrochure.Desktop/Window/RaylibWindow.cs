@@ -32,6 +32,9 @@ public sealed class RaylibWindow : IDisposable
 
     private readonly WindowSettings _settings;
     private readonly FrameTargets _targets = new();
+
+    // The library writes its own F12 screenshots into the folder the program was started in.
+    private readonly LibraryScreenshots _libraryScreenshots = new(Directory.GetCurrentDirectory());
     private readonly PauseTracker _pause = new();
     private readonly LayerCache _layer = new();
     private readonly Action _drawFrame;
@@ -335,6 +338,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.ClearBackground(Color.Black);
         Blit(_targets.Picture.Texture, width, height, null);
         Raylib.EndDrawing();
+        _libraryScreenshots.AfterFrameEnd();
         FrameTrace.End(FramePhase.Present);
         FramesShown++;
         Figures.Presented(System.Diagnostics.Stopwatch.GetTimestamp());

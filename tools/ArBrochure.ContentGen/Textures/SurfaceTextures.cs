@@ -237,14 +237,24 @@ public static class SurfaceTextures
 
     private static (float, float, float) DeskWood(int x, int y)
     {
+        // Four boards across the tile, each with its own tone and grain phase; the grain runs straight
+        // along x in long thin streaks and tight, nearly parallel lines (wide wavy bands read as water).
+        const int board = Size / 4;
+        var plank = y / board;
         var u = x / (float)Size;
         var v = y / (float)Size;
-        var warp = Noise.FbmTiled(u * 3, v * 3, 3, 4, 51);
-        var fine = Noise.FbmTiled(u * 3, v * 192, 3, 192, 3, 52);
-        var pores = Noise.Hash01(x, y, 0, 53) > 0.97f ? 0.85f : 1f;
-        // Growth rings: whole cycles per tile so the pattern wraps.
-        var rings = 0.5f + (0.5f * MathF.Sin((v * MathF.Tau * 18) + (warp * 11f)));
-        var f = (0.68f + (0.18f * rings) + (0.3f * (fine - 0.5f)) + 0.1f) * pores;
+        var phase = Noise.Hash01(plank, 0, 0, 54);
+        var warp = Noise.FbmTiled(u * 2, v * 8, 2, 8, 3, 51) - 0.5f;
+        var fine = Noise.FbmTiled(u * 2, v * 256, 2, 256, 3, 52);
+        var pores = Noise.Hash01(x, y, 0, 53) > 0.975f ? 0.88f : 1f;
+        var lines = 0.5f + (0.5f * MathF.Sin((v * MathF.Tau * 44) + (warp * 2.4f) + (phase * MathF.Tau)));
+        var tone = 0.86f + (0.22f * Noise.Hash01(plank, 1, 0, 55));
+        var f = tone * (0.74f + (0.12f * lines * lines) + (0.34f * (fine - 0.5f))) * pores;
+        if (y % board < 2)
+        {
+            f *= 0.55f;
+        }
+
         return Rgb(0x8A5A36, f);
     }
 
