@@ -152,9 +152,9 @@ public static class AnimationGraphs
             O(
                 ("hidden", Clip(0.1, Show())),
                 ("main in", Clip(0.45, [.. Show("Header", "Main"),
-                    Fade("Header", "#F6F1E7", (0, 0), (0.35, 0.94)), Scale("Main/Buttons", (0, 0.9), (0.3, 1.02), (0.45, 1))])),
-                ("main", Clip(0.1, [.. Show("Header", "Main"), Fade("Header", "#F6F1E7", (0, 0.94)), Scale("Main/Buttons", (0, 1))])),
-                ("floor view", Clip(0.3, [.. Show("Header", "Floor view"), Fade("Header", "#F6F1E7", (0, 0.94)),
+                    Fade("Header", "#F6F1E7", (0, 0), (0.35, 1)), Scale("Main/Buttons", (0, 0.9), (0.3, 1.02), (0.45, 1))])),
+                ("main", Clip(0.1, [.. Show("Header", "Main"), Fade("Header", "#F6F1E7", (0, 1)), Scale("Main/Buttons", (0, 1))])),
+                ("floor view", Clip(0.3, [.. Show("Header", "Floor view"), Fade("Header", "#F6F1E7", (0, 1)),
                     Scale("Floor view/Sheet", (0, 0.92), (0.3, 1))])),
                 // The curtain closes over the house, the panorama and the view's controls come up behind it
                 // (the event shows the panorama), and it opens on them.
@@ -169,7 +169,7 @@ public static class AnimationGraphs
                 [
                     Active("Header", true), Active("Main", true), Active("Floor view", false), Active("360 view", false),
                     Active("Read more panel", false), Active("Room photo panel", false),
-                    Fade("Header", "#F6F1E7", (0, 0.94), (0.6, 0)),
+                    Fade("Header", "#F6F1E7", (0, 1), (0.6, 0)),
                     Scale("Main/Buttons", (0, 1), (0.4, 0.85)), Active("Main/Buttons", false, 0.4),
                     Active("Main/Buttons", true, 1.0),
                 ], Event(1.0, "DisableSelf")))),
@@ -206,9 +206,9 @@ public static class AnimationGraphs
         (object T, double A)[] keys = [(0, a0), (length, a1)];
         return
         [
-            Fade("Header", "#F6F1E7", [.. keys.Select(k => (k.T, k.A * 0.94))]),
+            Fade("Header", "#F6F1E7", [.. keys.Select(k => (k.T, k.A))]),
             Fade("Header/Campaign", "#C8643B", keys), Fade("Header/Title", "#2A2A28", keys), Fade("Header/Hint", "#5C5A55", keys),
-            Fade("Tray", "#1F4A3A", [.. keys.Select(k => (k.T, k.A * 0.95))]),
+            Fade("Tray", "#1F4A3A", [.. keys.Select(k => (k.T, k.A))]),
         ];
     }
 
