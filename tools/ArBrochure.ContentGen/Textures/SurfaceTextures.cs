@@ -252,7 +252,7 @@ public static class SurfaceTextures
         var f = tone * (0.74f + (0.12f * lines * lines) + (0.34f * (fine - 0.5f))) * pores;
         if (y % board < 2)
         {
-            f *= 0.55f;
+            f *= 0.8f;
         }
 
         return Rgb(0x8A5A36, f);
