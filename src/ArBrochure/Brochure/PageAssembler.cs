@@ -39,8 +39,8 @@ public static class PageAssembler
     internal static readonly float[] FeaturePanelSize = [540f, 290f];
 
     // Selection entries stand in a row (portrait) or a column (landscape), centred on the tray's
-    // entry area; past three houses they close up and narrow so every entry stays inside it, and past
-    // four they stand in two rows (portrait) or two columns (landscape) of compact entries: no icon,
+    // entry area; past three houses (where a narrowed entry's lines would no longer fit its outline)
+    // they stand in two rows (portrait) or two columns (landscape) of compact entries: no icon,
     // and their three lines closer together over the entry's width.
     private const float EntrySpacingPortrait = 170f;
     private const float EntrySpacingLandscape = 96f;
@@ -60,7 +60,7 @@ public static class PageAssembler
     public const int TrayHouses = 8;
 
     // The houses that stand in one row (portrait) or one column (landscape) before the tray takes two.
-    private const int OneLineHouses = 4;
+    private const int OneLineHouses = 3;
 
     // The entry's name, facts and price lines (template: 36 units of margin, 22, 18 and 18 high).
     private const float NarrowLineMargin = 12f;
