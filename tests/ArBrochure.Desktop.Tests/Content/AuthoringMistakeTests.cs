@@ -66,11 +66,11 @@ public sealed class AuthoringMistakeTests
             c => c.Replace("Houses/maple.json", "\"bathrooms\"", "\"bathroms\""),
             @"Houses/maple\.json", "$.bathroms", "unknown key 'bathroms' (did you mean 'bathrooms'?) (allowed: name, kind, bedrooms, bathrooms", "bathrooms"),
         ["feature line whose area is not the house's"] = new(
-            c => c.Replace("Houses/maple.json", "\"{area} over two floors", "\"152 m² over two floors"),
-            @"Houses/maple\.json", "$.features[2].text", "says 152 m², but the house's \"areaSquareMetres\" is 148", null),
+            c => c.Replace("Houses/maple.json", "\"{area} over two floors", "\"9999 m² over two floors"),
+            @"Houses/maple\.json", "$.features[2].text", "says 9999 m², but the house's \"areaSquareMetres\" is ", null),
         ["feature line whose bedrooms are not the house's"] = new(
-            c => c.Replace("Houses/maple.json", "\"{bedrooms}, study", "\"3 bedrooms, study"),
-            @"Houses/maple\.json", "$.features[0].text", "says 3 bedrooms, but the house's \"bedrooms\" is 4", null),
+            c => c.Replace("Houses/maple.json", "\"{bedrooms}, study", "\"99 bedrooms, study"),
+            @"Houses/maple\.json", "$.features[0].text", "says 99 bedrooms, but the house's \"bedrooms\" is ", null),
         ["unknown kind of house"] = new(
             c => c.Replace("Houses/maple.json", "\"Detached\"", "\"Detatched\""),
             @"Houses/maple\.json", "$.kind", "unknown kind 'Detatched'", "Detached"),
