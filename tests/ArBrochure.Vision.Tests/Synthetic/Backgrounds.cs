@@ -20,20 +20,53 @@ internal sealed class Backgrounds : IDisposable
 
             foreach (var file in Directory.EnumerateFiles(dir).Order(StringComparer.Ordinal))
             {
-                var m = Cv2.ImRead(file, ImreadModes.Color);
-                if (!m.Empty())
+                var m = ReadOpaque(file);
+                if (m is not null)
                 {
                     pictures.Add(m);
-                }
-                else
-                {
-                    m.Dispose();
                 }
             }
         }
     }
 
     public int Count => pictures.Count;
+
+    // A see-through picture (a shadow decal, a mask) is never what a camera sees behind a page, and
+    // read as colour alone it would be a flat field: only pictures that are opaque everywhere are kept.
+    private static Mat? ReadOpaque(string file)
+    {
+        using var read = Cv2.ImRead(file, ImreadModes.Unchanged);
+        if (read.Empty())
+        {
+            return null;
+        }
+
+        var colour = new Mat();
+        switch (read.Channels())
+        {
+            case 4:
+                using (var alpha = read.ExtractChannel(3))
+                {
+                    Cv2.MinMaxLoc(alpha, out double least, out _);
+                    if (least < 255)
+                    {
+                        colour.Dispose();
+                        return null;
+                    }
+                }
+
+                Cv2.CvtColor(read, colour, ColorConversionCodes.BGRA2BGR);
+                break;
+            case 1:
+                Cv2.CvtColor(read, colour, ColorConversionCodes.GRAY2BGR);
+                break;
+            default:
+                read.CopyTo(colour);
+                break;
+        }
+
+        return colour;
+    }
 
     /// <summary>A random crop of a random picture, scaled to fill <paramref name="into"/>.</summary>
     public void Photo(Random random, Mat into, Size size)
