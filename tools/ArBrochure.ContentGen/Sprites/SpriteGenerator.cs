@@ -48,14 +48,14 @@ public static class SpriteGenerator
             using var fill = new SKPaint { IsAntialias = true, Color = Palette.White };
             c.DrawRoundRect(r, 40, 40, fill);
         });
-        Shape(folder, "panel", new ShapeSpec { Inset = 16, Radius = 40, ShadowBlur = 14, ShadowDrop = 5, ShadowColor = new SKColor(0x20, 0x18, 0x10, 70) });
+        Shape(folder, "panel", new ShapeStyle { Inset = 16, Radius = 40, ShadowBlur = 14, ShadowDrop = 5, ShadowColor = new SKColor(0x20, 0x18, 0x10, 70) });
 
         Save(128, 128, Path.Combine(folder, "panel-flat.png"), c =>
         {
             using var fill = new SKPaint { IsAntialias = true, Color = Palette.White };
             c.DrawRoundRect(new SKRect(0, 0, 128, 128), 40, 40, fill);
         });
-        Shape(folder, "panel-flat", new ShapeSpec { Radius = 40 });
+        Shape(folder, "panel-flat", new ShapeStyle { Radius = 40 });
 
         // Bottom sheet: rounded top corners only, square bottom.
         Save(128, 128, Path.Combine(folder, "panel-sheet.png"), c =>
@@ -65,14 +65,14 @@ public static class SpriteGenerator
             using var grip = new SKPaint { IsAntialias = true, Color = new SKColor(0xC8, 0xC0, 0xB0) };
             c.DrawRoundRect(new SKRect(44, 14, 84, 22), 4, 4, grip);
         });
-        Shape(folder, "panel-sheet", new ShapeSpec { Radius = 48, Corners = "top" });
+        Shape(folder, "panel-sheet", new ShapeStyle { Radius = 48, Corners = "top" });
 
         Save(128, 128, Path.Combine(folder, "panel-outline.png"), c =>
         {
             using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = Palette.White };
             c.DrawRoundRect(new SKRect(2, 2, 126, 126), 38, 38, stroke);
         });
-        Shape(folder, "panel-outline", new ShapeSpec { Radius = 40, Fill = SKColors.Transparent, Outline = 4 });
+        Shape(folder, "panel-outline", new ShapeStyle { Radius = 40, Fill = SKColors.Transparent, Outline = 4 });
 
         // Vertical fade for text over photos: transparent at the top, black at the bottom.
         Save(16, 256, Path.Combine(folder, "fade.png"), c =>
@@ -98,7 +98,7 @@ public static class SpriteGenerator
             using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = Palette.White };
             c.DrawCircle(72, 72, 60, stroke);
         });
-        Shape(folder, "button-round-outline", new ShapeSpec { Inset = 12, Pill = true, Fill = SKColors.Transparent, Outline = 5 });
+        Shape(folder, "button-round-outline", new ShapeStyle { Inset = 12, Pill = true, Fill = SKColors.Transparent, Outline = 5 });
     }
 
     private static void Pill(string folder, string name, SKColor fill, SKColor? outline, bool highlight)
@@ -126,7 +126,7 @@ public static class SpriteGenerator
                 c.DrawRoundRect(inset, inset.Height / 2, inset.Height / 2, stroke);
             }
         });
-        Shape(folder, name, new ShapeSpec { Inset = 12, Pill = true, Fill = fill, Outline = outline is null ? 0 : 5, OutlineColor = outline ?? Palette.White, ShadowBlur = 10, ShadowDrop = 5, ShadowColor = new SKColor(0x20, 0x18, 0x10, 60) });
+        Shape(folder, name, new ShapeStyle { Inset = 12, Pill = true, Fill = fill, Outline = outline is null ? 0 : 5, OutlineColor = outline ?? Palette.White, ShadowBlur = 10, ShadowDrop = 5, ShadowColor = new SKColor(0x20, 0x18, 0x10, 60) });
     }
 
     private static void Round(string folder, string name, SKColor fill, bool shadow)
@@ -142,7 +142,7 @@ public static class SpriteGenerator
             using var paint = new SKPaint { IsAntialias = true, Color = fill };
             c.DrawCircle(72, 70, 58, paint);
         });
-        Shape(folder, name, new ShapeSpec { Inset = 14, Pill = true, Fill = fill, ShadowBlur = shadow ? 10 : 0, ShadowDrop = 5, ShadowColor = new SKColor(0x20, 0x18, 0x10, 70) });
+        Shape(folder, name, new ShapeStyle { Inset = 14, Pill = true, Fill = fill, ShadowBlur = shadow ? 10 : 0, ShadowDrop = 5, ShadowColor = new SKColor(0x20, 0x18, 0x10, 70) });
     }
 
     private static void Markers(string folder)
@@ -203,7 +203,7 @@ public static class SpriteGenerator
             using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = Palette.White };
             c.DrawRoundRect(r, 26, 26, line);
         });
-        Shape(folder, "toggle-highlight", new ShapeSpec { Inset = 10, Radius = 26, Fill = new SKColor(255, 255, 255, 48), Outline = 6 });
+        Shape(folder, "toggle-highlight", new ShapeStyle { Inset = 10, Radius = 26, Fill = new SKColor(255, 255, 255, 48), Outline = 6 });
 
         // The same outline for the small entries of a tray with many houses: a thin margin and tighter corners,
         // so two lines fit in an entry a third of the height.
@@ -278,31 +278,31 @@ public static class SpriteGenerator
     /// Writes the side file that makes the sprite a rounded shape drawn at any size (its picture
     /// stays as a preview): lengths in sprite pixels, which are canvas units.
     /// </summary>
-    private static void Shape(string folder, string name, ShapeSpec spec)
+    private static void Shape(string folder, string name, ShapeStyle style)
     {
         var path = Path.Combine(folder, name + ".json");
         var parts = new List<string>();
-        if (spec.Inset > 0)
+        if (style.Inset > 0)
         {
-            parts.Add(Invariant($"\"inset\": {spec.Inset}"));
+            parts.Add(Invariant($"\"inset\": {style.Inset}"));
         }
 
-        parts.Add(spec.Pill ? "\"pill\": true" : Invariant($"\"radius\": {spec.Radius}"));
-        if (spec.Corners is { } corners)
+        parts.Add(style.Pill ? "\"pill\": true" : Invariant($"\"radius\": {style.Radius}"));
+        if (style.Corners is { } corners)
         {
             parts.Add($"\"corners\": \"{corners}\"");
         }
 
-        parts.Add($"\"fill\": \"{Hex(spec.Fill)}\"");
-        if (spec.Outline > 0)
+        parts.Add($"\"fill\": \"{Hex(style.Fill)}\"");
+        if (style.Outline > 0)
         {
-            parts.Add(Invariant($"\"outline\": {spec.Outline}"));
-            parts.Add($"\"outlineColor\": \"{Hex(spec.OutlineColor)}\"");
+            parts.Add(Invariant($"\"outline\": {style.Outline}"));
+            parts.Add($"\"outlineColor\": \"{Hex(style.OutlineColor)}\"");
         }
 
-        if (spec.ShadowBlur > 0)
+        if (style.ShadowBlur > 0)
         {
-            parts.Add(Invariant($"\"shadow\": {{\"blur\": {spec.ShadowBlur}, \"drop\": {spec.ShadowDrop}, \"color\": \"{Hex(spec.ShadowColor)}\"}}"));
+            parts.Add(Invariant($"\"shadow\": {{\"blur\": {style.ShadowBlur}, \"drop\": {style.ShadowDrop}, \"color\": \"{Hex(style.ShadowColor)}\"}}"));
         }
 
         File.WriteAllText(path, "{\"shape\": {" + string.Join(", ", parts) + "}}\n");
@@ -316,7 +316,7 @@ public static class SpriteGenerator
         : $"#{c.Red:X2}{c.Green:X2}{c.Blue:X2}{c.Alpha:X2}";
 
     /// <summary>A rounded shape's side file values.</summary>
-    private sealed record ShapeSpec
+    private sealed record ShapeStyle
     {
         public float Inset { get; init; }
 
