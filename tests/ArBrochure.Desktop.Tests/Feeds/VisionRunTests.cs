@@ -66,7 +66,12 @@ public sealed class VisionRunTests : IDisposable
         var rows = TraceRow.Read(Trace);
         var last = rows.Max(x => x.Frame);
         var settled = rows.Where(x => x.Frame > last - 10).ToList();
-        Assert.Equal(20, settled.Count);
+        // Each of the last ten frames has one row per page of the content, however many pages it has.
+        var targets = rows.Select(x => x.Target).Distinct().ToList();
+        Assert.Contains(target, targets);
+        Assert.Contains(other, targets);
+        Assert.All(settled.GroupBy(x => x.Frame), frame => Assert.Equal(targets.Order(), frame.Select(x => x.Target).Order()));
+        Assert.Equal(10, settled.Select(x => x.Frame).Distinct().Count());
         var seen = settled.Where(x => x.Target == target).ToList();
         Assert.All(seen, row => Assert.True(row.Status >= 2 && row.Corners is not null, $"frame {row.Frame}: {target} has status {row.Status}"));
         var worst = seen.MaxBy(x => x.Error(truth))!;

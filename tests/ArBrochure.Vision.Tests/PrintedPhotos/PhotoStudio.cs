@@ -16,8 +16,8 @@ internal sealed class PhotoStudio : IDisposable
     {
         References = TestContent.Pages();
         Pages = References.Select(p => PrintedSheet.FromFile(p.ImagePath, p.WidthMetres, p.HeightMetres)).ToArray();
-        Backgrounds = new Backgrounds(TestContent.Root);
-        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(TestContent.PagesRoot, "Pages", "pages.json")));
+        Backgrounds = new Backgrounds(TestContent.Fixtures);
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(TestContent.Fixtures, "Pages", "pages.json")));
         var pictures = new List<PrintedSheet>();
         var headers = new List<PrintedSheet>();
         var index = 0;

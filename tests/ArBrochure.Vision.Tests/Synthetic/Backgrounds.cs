@@ -7,12 +7,12 @@ internal sealed class Backgrounds : IDisposable
 {
     private readonly List<Mat> pictures = [];
 
-    /// <summary>Loads the room photos, panoramas and surface textures under <paramref name="contentRoot"/>.</summary>
-    public Backgrounds(string contentRoot)
+    /// <summary>Loads the room photos, panoramas and surface textures under <paramref name="root"/> (a folder laid out as the content's).</summary>
+    public Backgrounds(string root)
     {
         foreach (var folder in new[] { "Textures/RoomPhotos", "Textures/Panoramas", "Textures/Surfaces" })
         {
-            var dir = Path.Combine(contentRoot, folder);
+            var dir = Path.Combine(root, folder);
             if (!Directory.Exists(dir))
             {
                 continue;

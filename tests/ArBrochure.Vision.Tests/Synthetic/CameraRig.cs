@@ -13,7 +13,7 @@ internal sealed class CameraRig : IDisposable
     {
         References = TestContent.Pages();
         Scenes = References.Select(p => new PageScene(p.ImagePath, p.WidthMetres, p.HeightMetres)).ToArray();
-        Backgrounds = new Backgrounds(TestContent.Root);
+        Backgrounds = new Backgrounds(TestContent.Fixtures);
     }
 
     public static CameraIntrinsics Intrinsics { get; } = CameraIntrinsics.FromHorizontalFov(Width, Height, 60);

@@ -1,20 +1,18 @@
 namespace ArBrochure.Vision.Synthetic;
 
 /// <summary>
-/// Finds the repository's content folder (its textures are the backgrounds of simulated views) and the
-/// printed pages the tracker is measured on: a copy of the brochure's two pages kept with these tests
-/// (Fixtures/Pages, laid out as a content folder), so that the tracker's figures stay those of the
-/// pictures they were measured on whatever an author does to the brochure's own pages.
+/// Finds the pictures the tracker is measured on: copies of the
+/// brochure's two pages and of the textures and room photos shown behind them, kept with these tests
+/// (Fixtures, laid out as a content folder), so that the tracker's figures stay those of the pictures
+/// they were measured on whatever an author adds to, redraws in or removes from the brochure's content.
 /// </summary>
 internal static class TestContent
 {
-    public static string Root { get; } = Path.Combine(FindRepoRoot(), "content");
-
-    /// <summary>The folder holding Pages/pages.json and the page pictures it names.</summary>
-    public static string PagesRoot { get; } = Path.Combine(FindRepoRoot(), "tests", "ArBrochure.Vision.Tests", "Fixtures");
+    /// <summary>The folder holding Pages/pages.json, the page pictures it names, and the background pictures under Textures.</summary>
+    public static string Fixtures { get; } = Path.Combine(FindRepoRoot(), "tests", "ArBrochure.Vision.Tests", "Fixtures");
 
     public static List<PageReference> Pages() =>
-        PageReferenceFile.Load(Path.Combine(PagesRoot, "Pages", "pages.json"), PagesRoot, message => throw new InvalidDataException(message));
+        PageReferenceFile.Load(Path.Combine(Fixtures, "Pages", "pages.json"), Fixtures, message => throw new InvalidDataException(message));
 
     private static string FindRepoRoot()
     {
