@@ -288,11 +288,38 @@ public sealed class ImageTargetManager : Singleton<ImageTargetManager>
         selection?.TransitionOutSelectionCanvas(EnableScanner);
     }
 
+    /// <summary>
+    /// The page just left for scanning, while it stays in view and nothing else has opened: the
+    /// scanning screen offers to open it again, since a page that never left the view is never found
+    /// anew (a still photo as the camera, a camera resting on the page). Null when there is none.
+    /// </summary>
+    public HouseTrackerHandler? PageToOpenAgain =>
+        activeImageTrackerHandler is null && _dismissed is { IsDestroyed: false, IsInView: true, isTrackingEnabled: true } page && page.SceneObject.ActiveInHierarchy
+            ? page
+            : null;
+
+    /// <summary>Opens the page offered by <see cref="PageToOpenAgain"/> as if it had just been found; nothing when none is offered.</summary>
+    public void OpenPageAgain()
+    {
+        var page = PageToOpenAgain;
+        if (page is null)
+        {
+            return;
+        }
+
+        _dismissed = null;
+        _offered = page;
+        _nearer = null;
+        page.FoundInView();
+    }
+
     private void EnableScanner()
     {
         scanAnimator?.SceneObject.SetActive(true);
         if (activeImageTrackerHandler is not null)
         {
+            // The scan tip comes back with the prompt: it was hidden when the page opened.
+            activeImageTrackerHandler.ShowScanTip();
             _dismissed = activeImageTrackerHandler.IsInView ? activeImageTrackerHandler : null;
             _offered = null;
             activeImageTrackerHandler.houseSelection?.SceneObject.SetActive(false);

@@ -95,6 +95,9 @@ public abstract class PageTrackingHandler : Component, ITrackableEventHandler
         return ImageTargetManager.Instance?.GetActiveImageTargetManager() is null;
     }
 
+    /// <summary>Shows the scan tip again, as the scan prompt comes back.</summary>
+    public void ShowScanTip() => scan?.SetActive(true);
+
     protected abstract void OnTrackingFound();
 
     protected virtual void OnTrackingLost() => _content.SetEnabled(SceneObject, false);

@@ -19,6 +19,9 @@ public sealed class RoadScriptTests
     [InlineData("360-returns.txt")]
     [InlineData("selection-return.txt")]
     [InlineData("monkey-road.txt")]
+    [InlineData("page-again.txt")]
+    [InlineData("page-again-desk.txt")]
+    [InlineData("scan-tip-again.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
         var r = AppProcess.RunScript(script);
@@ -33,6 +36,8 @@ public sealed class RoadScriptTests
     [InlineData("no-second-transition.txt")]
     [InlineData("selection-return.txt")]
     [InlineData("monkey-road.txt")]
+    [InlineData("page-again.txt")]
+    [InlineData("scan-tip-again.txt")]
     public void The_road_holds_in_a_landscape_window_too(string script)
     {
         var r = AppProcess.RunScript(script, null, "--window", "1280x720");

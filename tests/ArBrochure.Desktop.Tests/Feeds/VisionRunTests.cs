@@ -190,6 +190,24 @@ public sealed class VisionRunTests : IDisposable
     }
 
     [Fact]
+    public void A_still_photo_of_a_page_left_for_scanning_offers_to_open_the_page_again()
+    {
+        // Page 1 alone in the picture, tracked in every frame: it never comes into view anew.
+        using var photos = new DeskPhotos(1280, 720, verticalFovDegrees: 38);
+        var page = photos.Desk.FindPage("page-1")!;
+        var (position, rotation) = DeskPhotos.Orbit(page.Centre + new Vector3(-0.06f, 0, 0.02f), 0.5f, page.YawDegrees + 20, 55);
+        var photo = Path.Combine(_dir, "photo.png");
+        photos.Write(photo, position, rotation);
+        var fov = photos.HorizontalFovDegrees.ToString("0.####", CultureInfo.InvariantCulture);
+
+        var r = AppProcess.RunScript("page-again.txt", null, "--camera", "video:" + photo, "--camera-fov", fov, "--tracker-trace", Trace);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("with the image-recognition tracker", r.Stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("Trackable page-1 lost", r.Stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain(TraceRow.Read(Trace), x => x.Target == "page-2" && x.Status >= 2);
+    }
+
+    [Fact]
     public void A_page_sliding_into_view_and_out_again_is_found_followed_and_lost()
     {
         // A phone held upright, close enough that page 2 beside it stays out of the picture.

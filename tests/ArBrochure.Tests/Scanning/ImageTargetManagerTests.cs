@@ -119,14 +119,57 @@ public sealed class ImageTargetManagerTests : IDisposable
         Assert.False(_scene.Page1.SelectionShown);
         Assert.Equal("Idle", _scene.PromptAnimator.GetCurrentStateInfo(0).Name);
 
-        // The handlers' separate scan object is not brought back by the manager.
-        Assert.False(_scene.Scan.ActiveSelf);
+        // The scan tip, hidden when the page opened, comes back with the prompt.
+        Assert.True(_scene.Scan.ActiveSelf);
 
         _scene.Report("page-2", TrackingStatus.Tracked);
         Assert.True(_scene.Page2.SelectionShown);
         Assert.Same(_scene.Page2.Handler, _scene.Manager.GetActiveImageTargetManager());
         Assert.Same(_scene.Page2.Selection, _scene.Hub.GetCurrentHouseSelectionController());
         Assert.True(_scene.TransitionOut);
+    }
+
+    [Fact]
+    public void The_page_left_while_in_view_is_offered_until_it_leaves_the_view_or_opens_again()
+    {
+        ShowPage1();
+        _scene.Manager.Reset();
+        Assert.Null(_scene.Manager.PageToOpenAgain);
+
+        _scene.RunUntil(() => _scene.Manager.GetActiveImageTargetManager() is null);
+        Assert.Same(_scene.Page1.Handler, _scene.Manager.PageToOpenAgain);
+        _scene.Engine.RunFrames(60);
+        Assert.False(_scene.Page1.SelectionShown);
+
+        _scene.Manager.OpenPageAgain();
+        Assert.True(_scene.Page1.SelectionShown);
+        Assert.Same(_scene.Page1.Handler, _scene.Manager.GetActiveImageTargetManager());
+        Assert.Null(_scene.Manager.PageToOpenAgain);
+
+        // Left again, then out of view: nothing is offered, and the page found anew opens by itself.
+        _scene.Manager.Reset();
+        _scene.RunUntil(() => _scene.Manager.GetActiveImageTargetManager() is null);
+        _scene.Report("page-1", TrackingStatus.NoPose);
+        Assert.Null(_scene.Manager.PageToOpenAgain);
+        _scene.Manager.OpenPageAgain();
+        Assert.False(_scene.Page1.SelectionShown);
+        _scene.Report("page-1", TrackingStatus.Tracked);
+        Assert.True(_scene.Page1.SelectionShown);
+    }
+
+    [Fact]
+    public void Another_page_found_after_the_exit_opens_and_withdraws_the_offer()
+    {
+        ShowPage1();
+        _scene.Manager.Reset();
+        _scene.RunUntil(() => _scene.Manager.GetActiveImageTargetManager() is null);
+
+        _scene.Report("page-2", TrackingStatus.Tracked);
+        Assert.True(_scene.Page2.SelectionShown);
+        Assert.Null(_scene.Manager.PageToOpenAgain);
+        _scene.Manager.OpenPageAgain();
+        Assert.False(_scene.Page1.SelectionShown);
+        Assert.Same(_scene.Page2.Handler, _scene.Manager.GetActiveImageTargetManager());
     }
 
     [Fact]
