@@ -23,22 +23,47 @@ public enum BackStep
 /// the details panel closes to the house page, the 360 view goes back to where it was opened from,
 /// the floor view to the house page, the house page to the selection, the selection to scanning.
 /// The step presses the screen's back button when one is showing (so its sound and every call bound
-/// to it run), else calls the same operation.
+/// to it run), else calls the same operation. While a screen is changing the step does nothing and
+/// says so (<see cref="BackStep.Busy"/>), so that the caller can take it once the change has ended.
 /// </summary>
 public static class BackNavigator
 {
+    /// <summary>
+    /// True while a screen is changing and a step back would do nothing: the house page is closing,
+    /// a confirmed house is on its way to its page, or the selection is leaving for scanning.
+    /// </summary>
+    public static bool IsChanging
+    {
+        get
+        {
+            var page = OpenPage();
+            if (page is not null)
+            {
+                return PageMethod(page) is null;
+            }
+
+            return ImageTargetManager.Instance?.GetActiveImageTargetManager() is { } active && SelectionIsChanging(active);
+        }
+    }
+
     public static BackStep GoBack()
     {
-        var page = ScannedSceneNavigationController.Instance?.GetCurrentHousePage();
-        if (page is { IsDestroyed: false } && page.SceneObject.ActiveInHierarchy)
+        var page = OpenPage();
+        if (page is not null)
         {
             return PageBack(page);
         }
 
         var manager = ImageTargetManager.Instance;
-        if (manager?.GetActiveImageTargetManager() is null)
+        var active = manager?.GetActiveImageTargetManager();
+        if (manager is null || active is null)
         {
             return BackStep.AtScanning;
+        }
+
+        if (SelectionIsChanging(active))
+        {
+            return BackStep.Busy;
         }
 
         if (!PressBackButton(null, nameof(ScanAgainControl.ResetScanning)))
@@ -49,31 +74,45 @@ public static class BackNavigator
         return BackStep.WentBack;
     }
 
-    private static BackStep PageBack(ScannedPageController page)
+    private static ScannedPageController? OpenPage()
+    {
+        var page = ScannedSceneNavigationController.Instance?.GetCurrentHousePage();
+        return page is { IsDestroyed: false } && page.SceneObject.ActiveInHierarchy ? page : null;
+    }
+
+    // A confirmed house gliding to its page, or a selection leaving for scanning (or left and not yet
+    // switched off), belongs to no screen the user can step back from yet.
+    private static bool SelectionIsChanging(Scanning.HouseTrackerHandler active) =>
+        active.houseSelection is { IsDestroyed: false } selection && selection.SceneObject.ActiveInHierarchy && !selection.IsChoosing;
+
+    /// <summary>The page command one step back runs, or null while the page is closing.</summary>
+    private static string? PageMethod(ScannedPageController page)
     {
         var animator = page.animator;
-        string? method;
         if (animator is not null && animator.GetBool("isRoomPhoto"))
         {
-            method = nameof(ScannedPageController.HideRoomPhoto);
-        }
-        else if (animator is not null && animator.GetBool("isReadMore"))
-        {
-            method = nameof(ScannedPageController.CloseReadMore);
-        }
-        else
-        {
-            method = page.currentPageState switch
-            {
-                PageState.AR360 => page.previousPageState == PageState.FloorSelection
-                    ? nameof(ScannedPageController.BackToFloorViewFrom360)
-                    : nameof(ScannedPageController.BackToHomePageFrom360),
-                PageState.FloorSelection => nameof(ScannedPageController.BackToHomePageFromFloorView),
-                PageState.MainPage => nameof(ScannedPageController.BackToSelection),
-                _ => null,
-            };
+            return nameof(ScannedPageController.HideRoomPhoto);
         }
 
+        if (animator is not null && animator.GetBool("isReadMore"))
+        {
+            return nameof(ScannedPageController.CloseReadMore);
+        }
+
+        return page.currentPageState switch
+        {
+            PageState.AR360 => page.previousPageState == PageState.FloorSelection
+                ? nameof(ScannedPageController.BackToFloorViewFrom360)
+                : nameof(ScannedPageController.BackToHomePageFrom360),
+            PageState.FloorSelection => nameof(ScannedPageController.BackToHomePageFromFloorView),
+            PageState.MainPage => nameof(ScannedPageController.BackToSelection),
+            _ => null,
+        };
+    }
+
+    private static BackStep PageBack(ScannedPageController page)
+    {
+        var method = PageMethod(page);
         if (method is null)
         {
             // The page is closing: its out-animation hands over to the selection by itself.

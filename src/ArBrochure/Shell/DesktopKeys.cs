@@ -8,7 +8,8 @@ namespace ArBrochure.Shell;
 
 /// <summary>
 /// The keys a desktop user expects: Esc goes back one screen (and first closes an open panel or
-/// question; on the scanning screen it asks before quitting), F11 switches full screen, F12 saves a
+/// question; on the scanning screen it asks before quitting; pressed while a screen is changing, it
+/// acts when the change has ended), F11 switches full screen, F12 saves a
 /// screenshot in the pictures folder and says where, Ctrl+, opens the settings. Also keeps the
 /// window's title naming the brochure and the house being viewed.
 /// </summary>
@@ -25,7 +26,12 @@ public sealed class DesktopKeys : Component
     /// <summary>Seconds a notice stays on screen.</summary>
     public float noticeSeconds = 3f;
 
+    /// <summary>Longest time an Esc pressed during a screen change waits for the change to end.</summary>
+    public const float PendingBackSeconds = 5f;
+
     private SettingsPanel? _settings;
+    private bool _backPending;
+    private double _backPendingUntil;
     private SceneObject? _quitPrompt;
     private SceneObject? _notice;
     private Text? _noticeText;
@@ -51,9 +57,37 @@ public sealed class DesktopKeys : Component
             return;
         }
 
-        if (BackNavigator.GoBack() == BackStep.AtScanning)
+        switch (BackNavigator.GoBack())
         {
-            _quitPrompt?.SetActive(true);
+            case BackStep.AtScanning:
+                _quitPrompt?.SetActive(true);
+                break;
+            case BackStep.Busy:
+                // Kept for the end of the change, so the press is not lost.
+                _backPending = true;
+                _backPendingUntil = Engine.Current.Time.UnscaledTime + PendingBackSeconds;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Takes the step back kept from a press during a screen change once the change has ended. One
+    /// step is kept, however many presses the change saw: a burst of presses while the screens move
+    /// goes back one screen past the change, never further. A panel or question opened meanwhile, or
+    /// a change that outlasts <see cref="PendingBackSeconds"/>, drops it.
+    /// </summary>
+    private void TakePendingBack()
+    {
+        if (IsAskingToQuit || _settings is { IsOpen: true } || ModalOverlay.IsUp || Engine.Current.Time.UnscaledTime > _backPendingUntil)
+        {
+            _backPending = false;
+            return;
+        }
+
+        if (!BackNavigator.IsChanging)
+        {
+            _backPending = false;
+            Back();
         }
     }
 
@@ -83,7 +117,15 @@ public sealed class DesktopKeys : Component
         var input = Engine.Current.Input;
         if (input.GetKeyDown(EscapeKey))
         {
-            Back();
+            // A press while one is already kept is the same step.
+            if (!_backPending)
+            {
+                Back();
+            }
+        }
+        else if (_backPending)
+        {
+            TakePendingBack();
         }
 
         if (input.GetKeyDown(FullScreenKey))

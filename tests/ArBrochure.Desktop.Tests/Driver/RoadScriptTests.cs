@@ -22,6 +22,7 @@ public sealed class RoadScriptTests
     [InlineData("page-again.txt")]
     [InlineData("page-again-desk.txt")]
     [InlineData("scan-tip-again.txt")]
+    [InlineData("esc-mid-transition.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
         var r = AppProcess.RunScript(script);
@@ -38,6 +39,7 @@ public sealed class RoadScriptTests
     [InlineData("monkey-road.txt")]
     [InlineData("page-again.txt")]
     [InlineData("scan-tip-again.txt")]
+    [InlineData("esc-mid-transition.txt")]
     public void The_road_holds_in_a_landscape_window_too(string script)
     {
         var r = AppProcess.RunScript(script, null, "--window", "1280x720");
