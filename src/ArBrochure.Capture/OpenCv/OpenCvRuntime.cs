@@ -12,8 +12,13 @@ namespace ArBrochure.Capture.OpenCv;
 /// </summary>
 public static class OpenCvRuntime
 {
-    /// <summary>What to install when the native library is missing its system libraries.</summary>
-    public const string InstallHint = "install Debian's libgtk-3-0 (apt-get install libgtk-3-0)";
+    /// <summary>
+    /// What to do when the native library cannot be loaded: on Linux it is shipped and lacks a system
+    /// library; on Windows the library itself is not beside the application (a build made without it).
+    /// </summary>
+    public static string InstallHint => OperatingSystem.IsWindows()
+        ? "put OpenCvSharpExtern.dll beside ArBrochure.Desktop.exe (the build was made without it; see README, \"Installable builds\")"
+        : "install Debian's libgtk-3-0 (apt-get install libgtk-3-0)";
 
     private static readonly Lazy<string?> Problem = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
 
