@@ -89,12 +89,8 @@ public static class Bootstrap
         error = string.Empty;
         if (options.InquiryHost is { } host)
         {
-            // Kept as given: the inquiry button refuses a host that is not a plain name, with its own error line.
+            // The command line has refused a host that is not a plain name; the inquiry button checks again.
             InquirySettings.OverrideHost(host);
-            if (!InquirySettings.IsPlainHostName(host))
-            {
-                engine.Log.Warning($"--inquiry-host '{host}' is not a plain host name ({InquirySettings.HostRule}); the inquiry button will open nothing.");
-            }
         }
 
         return true;

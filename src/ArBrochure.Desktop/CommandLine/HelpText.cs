@@ -3,37 +3,16 @@ using System.Text;
 
 namespace ArBrochure.Desktop.CommandLine;
 
-/// <summary>The text of --help: usage, then every option of the command line on one line each.</summary>
+/// <summary>The text of --help: usage, then every option of the command line on one line each, with its default.</summary>
 public static class HelpText
 {
-    // What each option's value looks like; an option not named here shows VALUE.
-    private static readonly Dictionary<string, string> Placeholders = new(StringComparer.Ordinal)
-    {
-        ["--script"] = "FILE",
-        ["--fixed-dt"] = "S",
-        ["--prefs"] = "FILE",
-        ["--content"] = "DIR",
-        ["--camera"] = "SOURCE",
-        ["--tracker"] = "NAME",
-        ["--tracker-trace"] = "FILE",
-        ["--window"] = "WxH",
-        ["--log"] = "FILE",
-        ["--export-pages"] = "DIR",
-        ["--rate-page"] = "FILE",
-        ["--heatmap"] = "OUT.png",
-        ["--inquiry-host"] = "HOST",
-        ["--supersampling"] = "N",
-        ["--camera-fov"] = "DEG",
-        ["--camera-distortion"] = "K1,K2[,P1,P2]",
-        ["--camera-size"] = "WxH",
-    };
-
     /// <summary>True when the arguments ask for the help text.</summary>
     public static bool IsHelp(string[] args) => args.Any(a => a is "--help" or "-h" or "-?");
 
     /// <summary>True when the arguments ask for the version.</summary>
     public static bool IsVersion(string[] args) => args.Contains("--version");
 
+    /// <summary>The help text of the command line's options.</summary>
     public static string Build(RootCommand root)
     {
         var rows = new List<(string Left, string Right)>();
@@ -45,12 +24,17 @@ public static class HelpText
             }
 
             var left = option.Name;
+            var right = option.Description ?? string.Empty;
             if (option.ValueType != typeof(bool))
             {
-                left += " " + Placeholders.GetValueOrDefault(option.Name, "VALUE");
+                left += " " + (option.HelpName ?? "VALUE");
+                if (OptionDefaults.Of(option) is { } fallback)
+                {
+                    right += " (default: " + fallback + ")";
+                }
             }
 
-            rows.Add((left, option.Description ?? string.Empty));
+            rows.Add((left, right));
         }
 
         rows.Add(("--version", "print the version and exit"));
@@ -59,6 +43,7 @@ public static class HelpText
         var text = new StringBuilder();
         text.Append("Usage: ArBrochure.Desktop [options]").Append('\n');
         text.Append(root.Description).Append('\n').Append('\n');
+        text.Append("An option without a value is a flag: off unless given.").Append('\n').Append('\n');
         text.Append("Options:").Append('\n');
         foreach (var (left, right) in rows)
         {

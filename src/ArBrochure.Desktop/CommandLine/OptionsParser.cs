@@ -1,5 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
+using ArBrochure.Host.Content.Checks;
+using ArBrochure.Host.Storage;
+using ArBrochure.Page;
 
 namespace ArBrochure.Desktop.CommandLine;
 
@@ -17,28 +20,30 @@ public static class OptionsParser
         options = new AppOptions();
         error = string.Empty;
 
-        var script = new Option<string?>("--script") { Description = "run an automation script" };
+        // Every value-taking option names what its value looks like (HelpName) and what it stands for
+        // when not given (WithDefault); --help shows both. Flags are off unless given.
+        var script = new Option<string?>("--script") { Description = "run an automation script", HelpName = "FILE" }.WithDefault("none, the brochure is used by hand");
         var headless = new Option<bool>("--headless") { Description = "no window; fixed frame time, as fast as possible" };
-        var fixedDt = new Option<string?>("--fixed-dt") { Description = "frame time in seconds (default 1/60 headless)" };
-        var prefs = new Option<string?>("--prefs") { Description = "preference file" };
-        var content = new Option<string?>("--content") { Description = "content folder" };
-        var camera = new Option<string?>("--camera") { Description = "auto | virtual | webcam[:N] | video:FILE (a video, an image-sequence pattern or a still)" };
-        var cameraFov = new Option<string?>("--camera-fov") { Description = "horizontal field of view of a webcam or video in degrees (default 60)" };
-        var cameraDistortion = new Option<string?>("--camera-distortion") { Description = "the lens's distortion: radial k1,k2 and optionally tangential p1,p2 (OpenCV's model; default none)" };
-        var cameraSize = new Option<string?>("--camera-size") { Description = "frame size WxH asked of a webcam (default 1280x720) or of the virtual desk's pixel feed (default: the window's shape, 640 on its longer side)" };
+        var fixedDt = new Option<string?>("--fixed-dt") { Description = "frame time in seconds", HelpName = "S" }.WithDefault("1/60 headless, the real frame time in a window");
+        var prefs = new Option<string?>("--prefs") { Description = "preference file", HelpName = "FILE" }.WithDefault(JsonFilePreferenceStore.DefaultFilePath);
+        var content = new Option<string?>("--content") { Description = "content folder", HelpName = "DIR" }.WithDefault("content/ here, else the one beside the executable");
+        var camera = new Option<string?>("--camera") { Description = "auto | virtual | webcam[:N] | video:FILE (a video, an image-sequence pattern or a still)", HelpName = "SOURCE" }.WithDefault("auto, the first webcam that opens, else the virtual desk");
+        var cameraFov = new Option<string?>("--camera-fov") { Description = "horizontal field of view of a webcam or video in degrees", HelpName = "DEG" }.WithDefault("60");
+        var cameraDistortion = new Option<string?>("--camera-distortion") { Description = "the lens's distortion: radial k1,k2 and optionally tangential p1,p2 (OpenCV's model)", HelpName = "K1,K2[,P1,P2]" }.WithDefault("none");
+        var cameraSize = new Option<string?>("--camera-size") { Description = "frame size asked of a webcam or of the virtual desk's pixel feed", HelpName = "WxH" }.WithDefault("1280x720 for a webcam; the window's shape, 640 on its longer side, for the virtual desk");
         var cameraLoop = new Option<bool>("--camera-loop") { Description = "start a video again at its end instead of holding the last frame" };
-        var trackerTrace = new Option<string?>("--tracker-trace") { Description = "write what the tracker saw, frame by frame, as CSV to FILE" };
-        var tracker = new Option<string?>("--tracker") { Description = "oracle | vision" };
-        var window = new Option<string?>("--window") { Description = "window size WxH" };
-        var log = new Option<string?>("--log") { Description = "log file" };
+        var trackerTrace = new Option<string?>("--tracker-trace") { Description = "write what the tracker saw, frame by frame, as CSV to FILE", HelpName = "FILE" }.WithDefault("none");
+        var tracker = new Option<string?>("--tracker") { Description = "oracle | vision", HelpName = "NAME" }.WithDefault("vision on a webcam or video, oracle on the virtual desk");
+        var window = new Option<string?>("--window") { Description = "window size", HelpName = "WxH" }.WithDefault("540x960");
+        var log = new Option<string?>("--log") { Description = "log file", HelpName = "FILE" }.WithDefault(Path.Combine(Path.GetDirectoryName(JsonFilePreferenceStore.DefaultFilePath)!, "arbrochure.log"));
         var logTime = new Option<bool>("--log-time") { Description = "prefix log lines with the frame time" };
         var validate = new Option<bool>("--validate") { Description = "check all content and exit" };
-        var exportPages = new Option<string?>("--export-pages") { Description = "write the printable pages as PNG with their print resolution (150 dpi: A4 at 100%) into DIR" };
+        var exportPages = new Option<string?>("--export-pages") { Description = "write the printable pages as PNG with their print resolution (150 dpi: A4 at 100%) into DIR", HelpName = "DIR" }.WithDefault("none");
         var exportPdf = new Option<bool>("--pdf") { Description = "with --export-pages: also write one PDF of all pages, a page of printed size each (brochure.pdf)" };
-        var ratePage = new Option<string?>("--rate-page") { Description = "rate how well a picture would track as a printed page (0..100), and exit" };
-        var heatmap = new Option<string?>("--heatmap") { Description = "with --rate-page: draw where the picture has features and where it is too plain, as PNG" };
-        var inquiryHost = new Option<string?>("--inquiry-host") { Description = "host name of the sales-inquiry page" };
-        var supersampling = new Option<string?>("--supersampling") { Description = "1, 2 or auto: draw at N times the window size per axis" };
+        var ratePage = new Option<string?>("--rate-page") { Description = "rate how well a picture would track as a printed page (0..100), and exit", HelpName = "FILE" }.WithDefault("none");
+        var heatmap = new Option<string?>("--heatmap") { Description = "with --rate-page: draw where the picture has features and where it is too plain, as PNG", HelpName = "OUT.png" }.WithDefault("none");
+        var inquiryHost = new Option<string?>("--inquiry-host") { Description = "host name of the sales-inquiry page: a DNS name such as sales.example.com, not an address or localhost", HelpName = "HOST" }.WithDefault("inquiryHost in content/settings.json");
+        var supersampling = new Option<string?>("--supersampling") { Description = "1, 2 or auto: draw at N times the window size per axis", HelpName = "N" }.WithDefault("auto, 2 on a graphics card and 1 on a software rasteriser");
         var openUrls = new Option<bool>("--open-urls") { Description = "let a scripted window run open web addresses in the browser" };
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
@@ -46,6 +51,14 @@ public static class OptionsParser
             script, headless, fixedDt, prefs, content, camera, cameraFov, cameraDistortion, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf, ratePage, heatmap,
             inquiryHost, supersampling, openUrls,
         };
+
+        // A value-taking option followed by another option has lost its value: "--inquiry-host --help"
+        // is a missing host, not a request for help.
+        if (FindMissingValue(root, args) is { } missing)
+        {
+            error = missing;
+            return false;
+        }
 
         if (HelpText.IsHelp(args))
         {
@@ -60,9 +73,21 @@ public static class OptionsParser
         }
 
         var result = root.Parse(args);
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            error = Unmatched(root, result.UnmatchedTokens[0]);
+            return false;
+        }
+
         if (result.Errors.Count > 0)
         {
-            error = result.Errors[0].Message;
+            error = result.Errors[0].Message + " " + SeeHelp;
+            return false;
+        }
+
+        if (result.GetValue(inquiryHost) is { } host && !InquirySettings.IsPlainHostName(host))
+        {
+            error = $"--inquiry-host '{host}': expected {InquirySettings.HostRule} (an address such as 127.0.0.1 is refused)";
             return false;
         }
 
@@ -198,6 +223,47 @@ public static class OptionsParser
             OpenUrls = result.GetValue(openUrls),
         };
         return true;
+    }
+
+    private const string SeeHelp = "(--help lists the options)";
+
+    /// <summary>The first value-taking option whose value is missing (the line ends, or another option follows), as an error line.</summary>
+    private static string? FindMissingValue(RootCommand root, string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (FindOption(root, args[i]) is not { } option || option is System.CommandLine.Help.HelpOption or VersionOption || option.ValueType == typeof(bool))
+            {
+                continue;
+            }
+
+            if (i + 1 >= args.Length || FindOption(root, args[i + 1]) is not null || args[i + 1] is "-h" or "-?")
+            {
+                var shape = option.HelpName ?? "a value";
+                return i + 1 >= args.Length
+                    ? $"{option.Name}: missing its value ({shape}) at the end of the line {SeeHelp}"
+                    : $"{option.Name}: missing its value ({shape}) before {args[i + 1]} {SeeHelp}";
+            }
+
+            i++;
+        }
+
+        return null;
+    }
+
+    private static Option? FindOption(RootCommand root, string token) =>
+        root.Options.FirstOrDefault(o => o.Name == token || o.Aliases.Contains(token));
+
+    /// <summary>The line for an argument the parser did not recognise: an unknown option with the nearest known one, or a stray word.</summary>
+    private static string Unmatched(RootCommand root, string token)
+    {
+        if (!token.StartsWith('-'))
+        {
+            return $"unexpected argument '{token}' {SeeHelp}";
+        }
+
+        var names = root.Options.Select(o => o.Name).Where(n => n.StartsWith("--", StringComparison.Ordinal));
+        return $"unknown option '{token}'{NameSuggestion.Hint(token, names)} {SeeHelp}";
     }
 
     /// <summary>The content folder: ./content when it exists, else the one beside the executable, else the repository's.</summary>

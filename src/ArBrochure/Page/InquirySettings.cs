@@ -49,14 +49,15 @@ public sealed class InquirySettings
     public static void OverrideHost(string host) => Current._overrideHost = host;
 
     /// <summary>What a host must be, for messages.</summary>
-    public const string HostRule = "a DNS name: letters, digits, dots and hyphens, with a letter in its last label";
+    public const string HostRule = "a DNS name of two labels or more: letters, digits, dots and hyphens, with a letter in its last label, not localhost";
 
     /// <summary>
     /// True for a plain host name: ASCII letters, digits, dots and hyphens only, dot-separated labels
     /// of 1 to 63 characters that neither start nor end with a hyphen, 253 characters at most, and a
     /// last label with a letter that is not a hexadecimal number (0x1f). Addresses in any of the
     /// forms a URL parser accepts (127.0.0.1, 2130706433, 0x7f.1) are refused: the inquiry page is
-    /// reached by its name, never by an address.
+    /// reached by its name, never by an address. A name of one label (intranet) and localhost or
+    /// any name under it reach this machine or the local network, never the developer's site.
     /// </summary>
     public static bool IsPlainHostName(string? host)
     {
@@ -87,7 +88,9 @@ public sealed class InquirySettings
             }
         }
 
-        return labelLength > 0 && host[^1] != '-' && IsNameLabel(host.AsSpan(host.Length - labelLength));
+        return labelLength > 0 && host[^1] != '-' && labelLength < host.Length
+            && IsNameLabel(host.AsSpan(host.Length - labelLength))
+            && !host.EndsWith(".localhost", StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>A last label that names rather than numbers: it has a letter and is not 0x followed by hexadecimal digits.</summary>

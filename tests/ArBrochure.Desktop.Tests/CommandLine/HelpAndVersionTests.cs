@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using ArBrochure.Desktop.Tests.Support;
 
 namespace ArBrochure.Desktop.Tests.CommandLine;
@@ -28,6 +29,13 @@ public sealed class HelpAndVersionTests
         {
             Assert.Single(optionLines, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
         }
+
+        // Every option that takes a value says what it is when not given; flags are off.
+        var valueLines = optionLines.Where(l => Regex.IsMatch(l, @"^  --[a-z-]+ \S")).ToList();
+        Assert.NotEmpty(valueLines);
+        Assert.All(valueLines, l => Assert.Matches(@"\(default: [^)]", l));
+        Assert.Contains(optionLines, l => l.StartsWith("  --window WxH ", StringComparison.Ordinal) && l.EndsWith("(default: 540x960)", StringComparison.Ordinal));
+        Assert.Contains(optionLines, l => l.StartsWith("  --camera-fov DEG ", StringComparison.Ordinal) && l.EndsWith("(default: 60)", StringComparison.Ordinal));
     }
 
     [Fact]

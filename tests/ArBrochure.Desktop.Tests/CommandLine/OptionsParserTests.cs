@@ -100,10 +100,54 @@ public sealed class OptionsParserTests
         Assert.Equal(expected, o.CameraDistortion);
     }
 
-    [Fact]
-    public void Unknown_option_is_refused()
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--widow", "540x960" }, "unknown option '--widow' (did you mean '--window'?)")]
+    [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
+    public void An_unknown_option_or_stray_word_is_refused_pointing_at_help(string[] args, string expected)
     {
-        Assert.False(OptionsParser.TryParse(["--bogus"], out _, out var error));
-        Assert.Contains("--bogus", error, StringComparison.Ordinal);
+        Assert.False(OptionsParser.TryParse(args, out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.Contains("--help", error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("localhost")]
+    [InlineData("sales.localhost")]
+    [InlineData("intranet")]
+    [InlineData("[::1]")]
+    [InlineData("sales.example.com/../evil")]
+    [InlineData("https://sales.example.com")]
+    public void An_inquiry_host_that_is_not_a_plain_name_is_a_bad_value(string host)
+    {
+        Assert.False(OptionsParser.TryParse(["--inquiry-host", host], out _, out var error));
+        Assert.StartsWith($"--inquiry-host '{host}': expected a DNS name", error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--inquiry-host", "--help" }, "--inquiry-host: missing its value (HOST) before --help")]
+    [InlineData(new[] { "--inquiry-host", "-h" }, "--inquiry-host: missing its value (HOST) before -h")]
+    [InlineData(new[] { "--window", "--version" }, "--window: missing its value (WxH) before --version")]
+    [InlineData(new[] { "--script", "--headless" }, "--script: missing its value (FILE) before --headless")]
+    [InlineData(new[] { "--headless", "--prefs" }, "--prefs: missing its value (FILE) at the end of the line")]
+    public void An_option_followed_by_another_option_has_lost_its_value(string[] args, string expected)
+    {
+        Assert.False(OptionsParser.TryParse(args, out var o, out var error));
+        Assert.Null(o.Help);
+        Assert.False(o.ShowVersion);
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+        Assert.Contains("--help lists the options", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--window", "540x960", "--help")]
+    [InlineData("--inquiry-host", "sales.example.com", "-h")]
+    public void Help_after_a_complete_option_is_still_help(params string[] args)
+    {
+        Assert.True(OptionsParser.TryParse(args, out var o, out var error), error);
+        Assert.NotNull(o.Help);
     }
 }

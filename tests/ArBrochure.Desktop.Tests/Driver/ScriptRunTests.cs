@@ -44,13 +44,24 @@ public sealed class ScriptRunTests
     }
 
     [Fact]
-    public void An_inquiry_host_that_is_not_a_plain_name_opens_nothing()
+    public void An_inquiry_host_in_the_settings_that_is_not_a_plain_name_opens_nothing()
     {
-        var prefs = Path.Combine(Path.GetTempPath(), "arbrochure-prefs-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(prefs, "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
-        var r = AppProcess.RunScript("inquiry-bad-host.txt", prefs, "--inquiry-host", "sales.example.com/../evil");
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.DoesNotContain("https://", r.Stdout, StringComparison.Ordinal);
+        var copy = Path.Combine(Path.GetTempPath(), "arbrochure-content-" + Guid.NewGuid().ToString("N"));
+        CopyTree(AppProcess.ContentRoot, copy);
+        try
+        {
+            var settings = Path.Combine(copy, "settings.json");
+            File.WriteAllText(settings, File.ReadAllText(settings).Replace("sales.fernmoorhomes.example", "sales.example.com/../evil", StringComparison.Ordinal));
+            var prefs = Path.Combine(copy, "prefs.json");
+            File.WriteAllText(prefs, "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
+            var r = AppProcess.Run(["--headless", "--content", copy, "--prefs", prefs, "--log", Path.Combine(copy, "log.txt"), "--script", AppProcess.ScriptPath("inquiry-bad-host.txt")]);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.DoesNotContain("https://", r.Stdout, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
     }
 
     [Theory]
@@ -74,6 +85,10 @@ public sealed class ScriptRunTests
     [InlineData("--fixed-dt", "0.00005", "--fixed-dt '0.00005': expected a frame time in seconds from 0.0001 to 1")]
     [InlineData("--fixed-dt", "1e-30", "--fixed-dt '1e-30'")]
     [InlineData("--fixed-dt", "NaN", "--fixed-dt 'NaN'")]
+    [InlineData("--inquiry-host", "127.0.0.1", "--inquiry-host '127.0.0.1': expected a DNS name")]
+    [InlineData("--inquiry-host", "localhost", "--inquiry-host 'localhost': expected a DNS name")]
+    [InlineData("--inquiry-host", "--help", "--inquiry-host: missing its value (HOST) before --help")]
+    [InlineData("--bogus", "x", "unknown option '--bogus' (--help lists the options)")]
     public void Bad_command_line_values_exit_2_with_one_line(string option, string value, string expected)
     {
         var r = AppProcess.Run(["--headless", option, value]);

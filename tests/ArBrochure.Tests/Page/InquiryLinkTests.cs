@@ -19,7 +19,11 @@ public sealed class InquiryLinkTests : IDisposable
 
     [Theory]
     [InlineData("sales.fernmoorhomes.example", true)]
-    [InlineData("localhost", true)]
+    [InlineData("localhost", false)]
+    [InlineData("LOCALHOST", false)]
+    [InlineData("sales.localhost", false)]
+    [InlineData("intranet", false)]
+    [InlineData("localhost.example", true)]
     [InlineData("a-b.c9.example", true)]
     [InlineData("", false)]
     [InlineData("sales.example.com/evil", false)]
