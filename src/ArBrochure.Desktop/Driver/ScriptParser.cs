@@ -12,7 +12,7 @@ public static class ScriptParser
 {
     private static readonly Dictionary<string, string> Signatures = new(StringComparer.Ordinal)
     {
-        // s: string, n: number, i: integer, b: true|false, k: a key name, ?: the rest are optional
+        // s: string, n: number, r: a number of either sign, i: integer, b: true|false, k: a key name, ?: the rest are optional
         ["wait"] = "n",
         ["frames"] = "i",
         ["until-log"] = "s?n",
@@ -23,6 +23,9 @@ public static class ScriptParser
         ["double-click"] = "s",
         ["click-at"] = "nn",
         ["drag"] = "nnnnn",
+        ["drag-from"] = "srrn",
+        ["expect-still"] = "sn",
+        ["expect-rotation"] = "srrr?n",
         ["tap"] = "nn?i",
         ["key"] = "k",
         ["aim"] = "s",
@@ -99,6 +102,7 @@ public static class ScriptParser
             var ok = kinds[i] switch
             {
                 'n' => double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= 0,
+                'r' => double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && double.IsFinite(r),
                 'i' => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _),
                 'b' => a is "true" or "false",
                 'k' => NativeInput.KeyNames.Resolve(a) is not null,
@@ -109,6 +113,7 @@ public static class ScriptParser
                 var what = kinds[i] switch
                 {
                     'n' => "a non-negative number",
+                    'r' => "a number",
                     'i' => "a whole number",
                     'k' => "a key; keys are " + NativeInput.KeyNames.Listing(),
                     _ => "true or false",

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ArBrochure.Host.Core;
+using ArBrochure.Host.Math;
 
 namespace ArBrochure.Desktop.Driver;
 
@@ -11,6 +12,9 @@ namespace ArBrochure.Desktop.Driver;
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>How far an object may turn and still count as still: well below a turn a user would see.</summary>
+    private const double StillTolerance = 0.05;
+
     private readonly string _fileName;
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly IDriverHost _host;
@@ -203,32 +207,81 @@ public sealed class ScriptRunner
                 break;
 
             case "drag":
+                foreach (var s in Drag(FromWindow(Num(c, 0), Num(c, 1)), FromWindow(Num(c, 2), Num(c, 3)), Num(c, 4)))
                 {
-                    var from = FromWindow(Num(c, 0), Num(c, 1));
-                    var to = FromWindow(Num(c, 2), Num(c, 3));
-                    var seconds = Num(c, 4);
-                    _host.PointerDown(from);
-                    foreach (var s in UntilInputDelivered())
+                    yield return s;
+                }
+
+                break;
+
+            case "drag-from":
+                {
+                    // A press on an element that moves a few pixels before its release, as a hurried click does.
+                    var target = SceneQuery.FindActive(Engine, c.Arg(0));
+                    if (target is null)
+                    {
+                        Fail(c, $"no active scene object matches the path '{c.Arg(0)}'");
+                        yield break;
+                    }
+
+                    if (!_host.TryGetScreenPoint(target, out var from))
+                    {
+                        Fail(c, $"'{target.Path}' has no position on screen");
+                        yield break;
+                    }
+
+                    // Window pixels, y down, as drag takes them; the engine's screen has y up.
+                    var to = from + new Vector2((float)Num(c, 1), -(float)Num(c, 2));
+                    foreach (var s in Drag(from, to, Num(c, 3)))
                     {
                         yield return s;
                     }
 
-                    var start = Engine.Time.TimeSinceStart;
-                    while (true)
+                    break;
+                }
+
+            case "expect-still":
+                {
+                    var target = SceneQuery.FindActive(Engine, c.Arg(0));
+                    if (target is null)
                     {
-                        var t = seconds <= 0 ? 1.0 : System.Math.Min(1.0, (Engine.Time.TimeSinceStart - start) / seconds);
-                        _host.PointerMove(Vector2.Lerp(from, to, (float)t));
+                        Fail(c, $"no active scene object matches the path '{c.Arg(0)}'");
+                        yield break;
+                    }
+
+                    var before = target.Transform.Rotation;
+                    var end = Engine.Time.TimeSinceStart + Num(c, 1) - 1e-6;
+                    var most = 0.0;
+                    while (Engine.Time.TimeSinceStart < end)
+                    {
                         yield return true;
-                        if (t >= 1.0)
-                        {
-                            break;
-                        }
+                        most = System.Math.Max(most, AngleBetween(before, target.Transform.Rotation));
                     }
 
-                    _host.PointerUp(to);
-                    foreach (var s in UntilInputDelivered())
+                    if (most > StillTolerance)
                     {
-                        yield return s;
+                        Fail(c, $"'{target.Path}' turned by up to {most.ToString("0.##", CultureInfo.InvariantCulture)} degrees");
+                    }
+
+                    break;
+                }
+
+            case "expect-rotation":
+                {
+                    var target = SceneQuery.FindActive(Engine, c.Arg(0));
+                    if (target is null)
+                    {
+                        Fail(c, $"no active scene object matches the path '{c.Arg(0)}'");
+                        break;
+                    }
+
+                    var tolerance = c.Args.Count > 4 ? Num(c, 4) : 0.5;
+                    var wanted = MathEx.FromEuler(new Vector3((float)Num(c, 1), (float)Num(c, 2), (float)Num(c, 3)));
+                    var off = AngleBetween(wanted, target.Transform.Rotation);
+                    if (off > tolerance)
+                    {
+                        var e = target.Transform.EulerAngles;
+                        Fail(c, $"'{target.Path}' is turned to ({Fmt(e.X)}, {Fmt(e.Y)}, {Fmt(e.Z)}), {Fmt(off)} degrees from the rotation expected");
                     }
 
                     break;
@@ -458,6 +511,45 @@ public sealed class ScriptRunner
             yield return s;
         }
     }
+
+    /// <summary>Press at one screen point, move evenly to another over the given seconds, release there.</summary>
+    private IEnumerable<bool> Drag(Vector2 from, Vector2 to, double seconds)
+    {
+        _host.PointerDown(from);
+        foreach (var s in UntilInputDelivered())
+        {
+            yield return s;
+        }
+
+        var start = Engine.Time.TimeSinceStart;
+        while (true)
+        {
+            var t = seconds <= 0 ? 1.0 : System.Math.Min(1.0, (Engine.Time.TimeSinceStart - start) / seconds);
+            _host.PointerMove(Vector2.Lerp(from, to, (float)t));
+            yield return true;
+            if (t >= 1.0)
+            {
+                break;
+            }
+        }
+
+        _host.PointerUp(to);
+        foreach (var s in UntilInputDelivered())
+        {
+            yield return s;
+        }
+    }
+
+    /// <summary>The angle in degrees of the turn that takes one rotation to the other.</summary>
+    private static double AngleBetween(Quaternion a, Quaternion b)
+    {
+        // From the turn's own quaternion, atan2 of its axis part over its scalar part: exact for small turns, where acos of a dot product is not.
+        var d = Quaternion.Normalize(Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b));
+        var axis = System.Math.Sqrt(((double)d.X * d.X) + ((double)d.Y * d.Y) + ((double)d.Z * d.Z));
+        return 2.0 * System.Math.Atan2(axis, System.Math.Abs((double)d.W)) * 180.0 / System.Math.PI;
+    }
+
+    private static string Fmt(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
     private IEnumerable<bool> UntilInputDelivered()
     {

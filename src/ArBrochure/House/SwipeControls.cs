@@ -45,10 +45,17 @@ public sealed class SwipeControls : Singleton<SwipeControls>
     /// seconds: half a degree per second for each pixel of drag, while the drag grows. The sign makes
     /// the model's near side follow the finger, as on a phone: a swipe right turns it anticlockwise
     /// seen from above (positive about +Y, the scene being right-handed with the camera looking
-    /// along -Z), so the side facing the camera moves right.
+    /// along -Z), so the side facing the camera moves right. Nothing turns while detection is off: a
+    /// panel is over the house then, and the flags keep whatever the last enabled frame left, a
+    /// swipe that was growing included.
     /// </summary>
     public float TurnDegrees(float deltaTime)
     {
+        if (!enableSwipe)
+        {
+            return 0f;
+        }
+
         var amount = deltaTime * (swipeMagnitude * 0.5f);
         return swipeRight ? amount : swipeLeft ? -amount : 0f;
     }

@@ -23,6 +23,7 @@ public sealed class RoadScriptTests
     [InlineData("page-again-desk.txt")]
     [InlineData("scan-tip-again.txt")]
     [InlineData("esc-mid-transition.txt")]
+    [InlineData("panel-holds-house.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
         var r = AppProcess.RunScript(script);
@@ -40,6 +41,7 @@ public sealed class RoadScriptTests
     [InlineData("page-again.txt")]
     [InlineData("scan-tip-again.txt")]
     [InlineData("esc-mid-transition.txt")]
+    [InlineData("panel-holds-house.txt")]
     public void The_road_holds_in_a_landscape_window_too(string script)
     {
         var r = AppProcess.RunScript(script, null, "--window", "1280x720");

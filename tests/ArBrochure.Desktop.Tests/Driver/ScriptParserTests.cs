@@ -38,6 +38,9 @@ public sealed class ScriptParserTests
     [InlineData("key Ctrl+", "s.txt:1: key: argument 1 'Ctrl+' is not a key; ")]
     [InlineData("key Ctrl+Ctrl+A", "s.txt:1: key: argument 1 'Ctrl+Ctrl+A' is not a key; ")]
     [InlineData("key Ctrl+Jump", "s.txt:1: key: argument 1 'Ctrl+Jump' is not a key; ")]
+    [InlineData("drag-from Photo left 0 0.2", "s.txt:1: drag-from: argument 2 'left' is not a number")]
+    [InlineData("expect-rotation Camera 0 -90", "s.txt:1: expect-rotation: expected 4 to 5 arguments, got 3")]
+    [InlineData("expect-still House -1", "s.txt:1: expect-still: argument 2 '-1' is not a non-negative number")]
     public void Errors_name_the_file_and_line(string line, string expected)
     {
         Assert.False(ScriptParser.TryParse("s.txt", line, out _, out var error));

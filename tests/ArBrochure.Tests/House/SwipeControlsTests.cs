@@ -123,6 +123,25 @@ public sealed class SwipeControlsTests : IDisposable
     }
 
     [Fact]
+    public void A_swipe_growing_when_detection_is_switched_off_turns_nothing_until_it_is_on_again()
+    {
+        Mouse(100, 100, true);
+        Mouse(103, 100, true);
+        Assert.True(_swipe.TurnDegrees(0.1f) > 0f);
+
+        // A click that slid a few pixels opens a panel: the flag stays set, the house must not turn.
+        _swipe.isSwipeEnabled(false);
+        Mouse(103, 100, false);
+        Assert.True(_swipe.SwipeRight);
+        Assert.Equal(0f, _swipe.TurnDegrees(0.1f));
+
+        // The panel closes: the release it missed leaves no drag, so nothing turns either.
+        _swipe.isSwipeEnabled(true);
+        Mouse(103, 100, false);
+        Assert.Equal(0f, _swipe.TurnDegrees(0.1f));
+    }
+
+    [Fact]
     public void Re_enabling_compares_against_the_magnitude_stored_when_detection_was_switched_off()
     {
         Mouse(100, 100, true);
