@@ -26,7 +26,6 @@ public sealed class AppHost : IDriverHost, IDisposable
     private bool _quit;
     private bool _started;
     private string? _startFailure;
-    private Rendering.Ui.LayoutReview? _layoutReview;
 
     private AppHost(AppOptions options, Engine engine, DeskBridge desk, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
@@ -208,7 +207,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     /// line saying why, when a scene cannot be loaded before one after the first (the splash) has,
     /// since the brochure would otherwise stay on its splash for ever.
     /// </summary>
-    public int Run(ScriptRunner? script)
+    public int Run(IScriptRun? script)
     {
         Engine.Scenes.LoadScene(0);
         while (!_quit)
@@ -337,15 +336,16 @@ public sealed class AppHost : IDriverHost, IDisposable
         return _window is not null;
     }
 
-    public bool DumpDraws(string folder, out string error)
+    public bool TryGetLastFrame(out Rendering.Recording.RecordedFrame frame, out string error)
     {
         if (_window is null)
         {
-            error = "dump-draws needs a window";
+            frame = default;
+            error = "no window";
             return false;
         }
 
-        return _window.DumpDraws(folder, out error);
+        return _window.TryGetLastFrame(out frame, out error);
     }
 
     public bool TryGetScreenPoint(SceneObject sceneObject, out Vector2 screenPoint)
@@ -379,26 +379,7 @@ public sealed class AppHost : IDriverHost, IDisposable
         Engine.Screen.Height = height;
     }
 
-    public List<string> InspectLayout()
-    {
-        if (_layoutReview is null)
-        {
-            // Headless, raylib has not been told to keep quiet yet; its font and image readers talk.
-            if (!IsWindowed)
-            {
-                Platform.NativeQuiet.SetRaylibLogging(false);
-            }
-
-            _layoutReview = new Rendering.Ui.LayoutReview(new Rendering.ContentFiles(_options.ContentRoot));
-        }
-
-        // The open house page is about its house: while it stands on the page (not behind a 360 view),
-        // the page's panels must leave it in view.
-        var house = ArBrochure.Page.ScannedSceneNavigationController.Instance?.GetCurrentHousePage() is { IsOpen: true } page
-            && page.arHouseAnimationController is { Is360View: false } controller
-            ? controller.arTransformController?.mainTransform?.SceneObject ?? controller.SceneObject : null;
-        return _layoutReview.Inspect(Engine, house, Host.Rendering.Camera.Main);
-    }
+    public string ContentRoot => _options.ContentRoot;
 
     public void Quit() => _quit = true;
 

@@ -34,8 +34,8 @@ public interface IAppWindow : IDisposable
     /// </summary>
     string TakeFrameReport();
 
-    /// <summary>Writes the last recorded frame to a folder for a bare program to draw.</summary>
-    bool DumpDraws(string folder, out string error);
+    /// <summary>The last frame drawn, as recorded; false with the reason when nothing has been drawn yet.</summary>
+    bool TryGetLastFrame(out Rendering.Recording.RecordedFrame frame, out string error);
 
     /// <summary>True while the window fills the screen.</summary>
     bool IsFullScreen { get; }

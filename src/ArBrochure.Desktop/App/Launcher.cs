@@ -34,18 +34,17 @@ public static class Launcher
             return PageExport.Run(options.ContentRoot, options.ExportPagesDir, options.ExportPdf);
         }
 
-        List<ScriptCommand>? commands = null;
-        var scriptName = string.Empty;
+        IScript? script = null;
         if (options.ScriptPath is not null)
         {
-            scriptName = options.ScriptPath;
             if (!File.Exists(options.ScriptPath))
             {
                 Console.Error.WriteLine($"arbrochure: --script '{options.ScriptPath}': {(Directory.Exists(options.ScriptPath) ? "is a folder, not a file" : "no such file")}");
                 return 2;
             }
 
-            if (!ScriptParser.TryParse(Path.GetFileName(options.ScriptPath), File.ReadAllText(options.ScriptPath), out commands, out error))
+            script = AutomationLoader.Load(out error)?.Parse(Path.GetFileName(options.ScriptPath), File.ReadAllText(options.ScriptPath), out error);
+            if (script is null)
             {
                 Console.Error.WriteLine($"arbrochure: {error}");
                 return 2;
@@ -77,8 +76,7 @@ public static class Launcher
             return 2;
         }
 
-        var runner = commands is null ? null : new ScriptRunner(Path.GetFileName(scriptName), commands, host);
-        return host.Run(runner);
+        return host.Run(script?.Start(host));
     }
 
     public static void WriteCrashReport(Exception ex)

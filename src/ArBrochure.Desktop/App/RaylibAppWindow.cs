@@ -220,7 +220,7 @@ public sealed class RaylibAppWindow : IAppWindow
         return line;
     }
 
-    public bool DumpDraws(string folder, out string error) => _window.DumpDraws(folder, out error);
+    public bool TryGetLastFrame(out Rendering.Recording.RecordedFrame frame, out string error) => _window.TryGetLastFrame(out frame, out error);
 
     public bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
 

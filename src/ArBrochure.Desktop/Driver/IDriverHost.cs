@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArBrochure.Desktop.Rendering.Recording;
 using ArBrochure.Host.Core;
 
 namespace ArBrochure.Desktop.Driver;
@@ -46,8 +47,8 @@ public interface IDriverHost
     /// <summary>The window's frame figures since the last report as one line (see <c>IAppWindow.TakeFrameReport</c>); false headless.</summary>
     bool FrameReport(out string line);
 
-    /// <summary>Writes the last drawn frame's steps and resources to a folder.</summary>
-    bool DumpDraws(string folder, out string error);
+    /// <summary>The last drawn frame as recorded; false with the reason when there is none (headless, nothing drawn yet).</summary>
+    bool TryGetLastFrame(out RecordedFrame frame, out string error);
 
     /// <summary>The last URL the application asked to open.</summary>
     string? LastUrl { get; }
@@ -58,8 +59,8 @@ public interface IDriverHost
     /// <summary>Resizes the window (headless: the screen the engine lays out for).</summary>
     void Resize(int width, int height);
 
-    /// <summary>Layout faults of what the screen shows now: texts cut by their box, frame or the window, controls overlapping or outside it.</summary>
-    List<string> InspectLayout();
+    /// <summary>The content folder the application runs from.</summary>
+    string ContentRoot { get; }
 
     /// <summary>Ends the application as a user closing the window would.</summary>
     void Quit();

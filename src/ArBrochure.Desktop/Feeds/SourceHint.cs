@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using ArBrochure.Capture;
 using ArBrochure.Capture.Sources;
-using ArBrochure.Desktop.Driver;
 using ArBrochure.Host.Core;
+using ArBrochure.Host.Scenes;
 using ArBrochure.Host.UI;
 
 namespace ArBrochure.Desktop.Feeds;

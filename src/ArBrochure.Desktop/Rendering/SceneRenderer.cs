@@ -99,9 +99,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The camera whose view is being drawn, or null outside a camera's pass.</summary>
     public HostCamera? CurrentCamera { get; private set; }
 
-    /// <summary>Writes the last recorded frame to a folder (see <see cref="DrawDump"/>).</summary>
-    public bool DumpLastFrame(string folder, int windowWidth, int windowHeight, out string problem) =>
-        DrawDump.Write(folder, _gl.Current, windowWidth, windowHeight, _shader.Uniforms, out problem);
+    /// <summary>The last recorded frame with what another program needs to draw it the same.</summary>
+    public RecordedFrame LastFrame(int windowWidth, int windowHeight) => new(_gl.Current, windowWidth, windowHeight, _shader.Uniforms);
 
     /// <summary>
     /// The longest side, in pixels, a flat picture needs at most to fill the target: pictures that

@@ -356,16 +356,19 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Frames shown and drawn and the longest frame since the figures were last reset.</summary>
     public FrameFigures Figures { get; } = new();
 
-    /// <summary>Writes the frame last recorded to a folder, for a bare program to draw the same.</summary>
-    public bool DumpDraws(string folder, out string problem)
+    /// <summary>The frame last recorded, for a bare program to draw the same.</summary>
+    public bool TryGetLastFrame(out RecordedFrame frame, out string problem)
     {
         if (_renderer is null || !_targets.HasFrame)
         {
-            problem = $"dump-draws '{folder}': nothing has been drawn yet";
+            frame = default;
+            problem = "nothing has been drawn yet";
             return false;
         }
 
-        return _renderer.DumpLastFrame(folder, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out problem);
+        problem = string.Empty;
+        frame = _renderer.LastFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return true;
     }
 
     /// <summary>The supersampling factor of the last frame (see <see cref="SupersamplingChoice"/>).</summary>

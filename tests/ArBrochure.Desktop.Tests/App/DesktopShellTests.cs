@@ -175,8 +175,9 @@ public sealed class DesktopShellTests : IDisposable
 
         public string TakeFrameReport() => string.Empty;
 
-        public bool DumpDraws(string folder, out string error)
+        public bool TryGetLastFrame(out Desktop.Rendering.Recording.RecordedFrame frame, out string error)
         {
+            frame = default;
             error = string.Empty;
             return false;
         }

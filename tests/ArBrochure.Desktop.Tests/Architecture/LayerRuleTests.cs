@@ -18,6 +18,7 @@ public sealed class LayerRuleTests
         { "ArBrochure", ["ArBrochure.Desktop", "ArBrochure.Capture", "ArBrochure.Vision", "Raylib-cs", "OpenCvSharp4"] },
         { "ArBrochure.Capture", ["ArBrochure.Desktop", "ArBrochure", "Raylib-cs"] },
         { "ArBrochure.Vision", ["ArBrochure.Desktop", "ArBrochure", "Raylib-cs"] },
+        { "ArBrochure.Desktop", ["ArBrochure.Automation"] },
     };
 
     [Theory]

@@ -1,4 +1,4 @@
-namespace ArBrochure.Desktop.Driver;
+namespace ArBrochure.Automation.Driver;
 
 /// <summary>One parsed line of an automation script: the command word and its arguments.</summary>
 public sealed record ScriptCommand(int Line, string Name, IReadOnlyList<string> Args, string Source)

@@ -1,7 +1,7 @@
 using ArBrochure.Host.Core;
 using ArBrochure.Host.UI;
 
-namespace ArBrochure.Desktop.Driver;
+namespace ArBrochure.Host.Scenes;
 
 /// <summary>Finds scene objects by path suffix and visible texts, as the driver's commands address them.</summary>
 public static class SceneQuery

@@ -1,11 +1,13 @@
 using System.Numerics;
+using ArBrochure.Desktop.Rendering;
+using ArBrochure.Desktop.Rendering.Ui;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Rendering;
 using ArBrochure.Host.UI;
 using Raylib_cs;
 using Image = ArBrochure.Host.UI.Image;
 
-namespace ArBrochure.Desktop.Rendering.Ui;
+namespace ArBrochure.Automation.Layout;
 
 /// <summary>
 /// Looks at the screen as a designer reviewing a layout would, from the UI geometry and the font

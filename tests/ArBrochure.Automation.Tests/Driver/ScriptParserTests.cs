@@ -1,6 +1,6 @@
-using ArBrochure.Desktop.Driver;
+using ArBrochure.Automation.Driver;
 
-namespace ArBrochure.Desktop.Tests.Driver;
+namespace ArBrochure.Automation.Tests.Driver;
 
 public sealed class ScriptParserTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace ArBrochure.Desktop.Driver;
+namespace ArBrochure.Automation.Driver;
 
 /// <summary>
 /// Reads automation scripts: one command a line, '#' starts a comment, strings in double quotes.
@@ -105,7 +105,7 @@ public static class ScriptParser
                 'r' => double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && double.IsFinite(r),
                 'i' => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _),
                 'b' => a is "true" or "false",
-                'k' => NativeInput.KeyNames.Resolve(a) is not null,
+                'k' => Desktop.NativeInput.KeyNames.Resolve(a) is not null,
                 _ => true,
             };
             if (!ok)
@@ -115,7 +115,7 @@ public static class ScriptParser
                     'n' => "a non-negative number",
                     'r' => "a number",
                     'i' => "a whole number",
-                    'k' => "a key; keys are " + NativeInput.KeyNames.Listing(),
+                    'k' => "a key; keys are " + Desktop.NativeInput.KeyNames.Listing(),
                     _ => "true or false",
                 };
                 error = $"argument {i + 1} '{a}' is not {what}";

@@ -1,13 +1,15 @@
 using System.Numerics;
+using ArBrochure.Desktop.Driver;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Logging;
+using ArBrochure.Host.Scenes;
 using ArBrochure.Host.UI;
 using ArBrochure.Page;
 using ArBrochure.Scanning;
 using ArBrochure.Settings;
 using ArBrochure.Shell;
 
-namespace ArBrochure.Desktop.Driver;
+namespace ArBrochure.Automation.Driver;
 
 /// <summary>
 /// A seeded random user for the driver's <c>monkey SEED FRAMES</c>: for that many frames it clicks,

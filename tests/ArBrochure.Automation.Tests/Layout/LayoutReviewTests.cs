@@ -1,13 +1,12 @@
 using System.Numerics;
+using ArBrochure.Automation.Layout;
 using ArBrochure.Desktop.Rendering;
-using ArBrochure.Desktop.Rendering.Ui;
-using ArBrochure.Desktop.Tests.Window;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Math;
 using ArBrochure.Host.Rendering;
 using ArBrochure.Host.UI;
 
-namespace ArBrochure.Desktop.Tests.Rendering;
+namespace ArBrochure.Automation.Tests.Layout;
 
 /// <summary>
 /// The layout review finds what a designer would send back: a text longer than its box, a text in
@@ -63,7 +62,7 @@ public sealed class LayoutReviewTests : IDisposable
         Build(layout);
         _engine.Step();
 
-        var faults = new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
+        var faults = new LayoutReview(new ContentFiles(RepositoryContent.Root)).Inspect(_engine);
 
         if (fault is null)
         {
@@ -83,13 +82,13 @@ public sealed class LayoutReviewTests : IDisposable
         Build(layout);
         _engine.Step();
 
-        var faults = new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine, house, camera);
+        var faults = new LayoutReview(new ContentFiles(RepositoryContent.Root)).Inspect(_engine, house, camera);
         var covers = faults.Where(f => f.Contains("of House on screen", StringComparison.Ordinal)).ToList();
 
         Assert.True(fault == (covers.Count > 0), string.Join("\n", faults));
 
         // Without a subject the same screen has no such fault.
-        Assert.DoesNotContain(new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine), f => f.Contains("on screen", StringComparison.Ordinal));
+        Assert.DoesNotContain(new LayoutReview(new ContentFiles(RepositoryContent.Root)).Inspect(_engine), f => f.Contains("on screen", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -110,7 +109,7 @@ public sealed class LayoutReviewTests : IDisposable
         AddImage(_canvas, "Header", Panel, new(0, panelY), new(500, 200));
         _engine.Step();
 
-        var faults = new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
+        var faults = new LayoutReview(new ContentFiles(RepositoryContent.Root)).Inspect(_engine);
 
         Assert.True(fault == faults.Exists(f => f.Contains("Canvas/Header hides the in-scene control Photo strip/Photo 1", StringComparison.Ordinal)), string.Join("\n", faults));
     }
@@ -121,7 +120,7 @@ public sealed class LayoutReviewTests : IDisposable
         Build("word longer than its box");
         _engine.Step();
 
-        var faults = new LayoutReview(new ContentFiles(TestContent.RepositoryContent())).Inspect(_engine);
+        var faults = new LayoutReview(new ContentFiles(RepositoryContent.Root)).Inspect(_engine);
 
         Assert.Contains(faults, f => f.Contains("Canvas/Card/Label", StringComparison.Ordinal));
     }

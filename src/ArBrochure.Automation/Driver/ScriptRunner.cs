@@ -1,16 +1,20 @@
 using System.Globalization;
 using System.Numerics;
+using ArBrochure.Automation.Layout;
+using ArBrochure.Automation.Recording;
+using ArBrochure.Desktop.Driver;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Math;
+using ArBrochure.Host.Scenes;
 
-namespace ArBrochure.Desktop.Driver;
+namespace ArBrochure.Automation.Driver;
 
 /// <summary>
 /// Runs a parsed script against the application, one step before each frame. Commands that need
 /// frames (waits, clicks, drags) span several; the others run back to back in one. The first failed
 /// expectation ends the run with a message naming the line.
 /// </summary>
-public sealed class ScriptRunner
+public sealed class ScriptRunner : IScriptRun
 {
     /// <summary>How far an object may turn and still count as still: well below a turn a user would see.</summary>
     private const double StillTolerance = 0.05;
@@ -21,6 +25,7 @@ public sealed class ScriptRunner
     private readonly IEnumerator<bool> _steps;
     private long _logMark;
     private ScriptCommand? _current;
+    private LayoutCheck? _layout;
 
     public ScriptRunner(string fileName, IReadOnlyList<ScriptCommand> commands, IDriverHost host)
     {
@@ -300,7 +305,7 @@ public sealed class ScriptRunner
                 }
 
             case "key":
-                _host.PressKey(NativeInput.KeyNames.Resolve(c.Arg(0)) ?? c.Arg(0));
+                _host.PressKey(Desktop.NativeInput.KeyNames.Resolve(c.Arg(0)) ?? c.Arg(0));
                 foreach (var s in UntilInputDelivered())
                 {
                     yield return s;
@@ -380,7 +385,7 @@ public sealed class ScriptRunner
 
             case "expect-layout":
                 {
-                    var faults = _host.InspectLayout();
+                    var faults = (_layout ??= new LayoutCheck(_host)).Inspect();
                     if (faults.Count > 0)
                     {
                         Fail(c, $"{faults.Count} layout fault(s) at {Engine.Screen.Width}x{Engine.Screen.Height}:\n  " + string.Join("\n  ", faults));
@@ -460,7 +465,15 @@ public sealed class ScriptRunner
                 break;
 
             case "dump-draws":
-                if (!_host.DumpDraws(c.Arg(0), out var dumpError))
+                if (!_host.IsWindowed)
+                {
+                    Fail(c, "dump-draws needs a window");
+                }
+                else if (!_host.TryGetLastFrame(out var frame, out var frameError))
+                {
+                    Fail(c, $"dump-draws '{c.Arg(0)}': {frameError}");
+                }
+                else if (!DrawDump.Write(c.Arg(0), frame, out var dumpError))
                 {
                     Fail(c, dumpError);
                 }

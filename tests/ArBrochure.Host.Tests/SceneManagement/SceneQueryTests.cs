@@ -1,7 +1,7 @@
-using ArBrochure.Desktop.Driver;
 using ArBrochure.Host.Core;
+using ArBrochure.Host.Scenes;
 
-namespace ArBrochure.Desktop.Tests.Driver;
+namespace ArBrochure.Host.Tests.SceneManagement;
 
 public sealed class SceneQueryTests : IDisposable
 {

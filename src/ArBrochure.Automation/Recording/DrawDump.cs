@@ -1,6 +1,8 @@
+using ArBrochure.Desktop.Rendering;
+using ArBrochure.Desktop.Rendering.Recording;
 using Raylib_cs;
 
-namespace ArBrochure.Desktop.Rendering.Recording;
+namespace ArBrochure.Automation.Recording;
 
 /// <summary>
 /// Writes a recorded frame to a folder so that a bare raylib program can draw exactly the same
@@ -13,8 +15,9 @@ public static class DrawDump
     public const string Magic = "ARDRAWS1";
 
     /// <summary>Writes the list; returns false with a message naming the folder when it cannot.</summary>
-    public static bool Write(string folder, DrawList list, int windowWidth, int windowHeight, IReadOnlyList<(int Location, string Name)> uniforms, out string problem)
+    public static bool Write(string folder, RecordedFrame frame, out string problem)
     {
+        var (list, windowWidth, windowHeight, uniforms) = frame;
         problem = string.Empty;
         try
         {
