@@ -21,7 +21,7 @@ public static class AutomationLoader
         var file = Path.Combine(folder, AssemblyName + ".dll");
         if (!File.Exists(file))
         {
-            error = $"scripted runs need the automation driver '{file}', which is missing (build it with: dotnet build src/{AssemblyName})";
+            error = $"scripted runs need the automation driver '{file}', which this build does not include (an installed build leaves it out; a build of the source tree, dotnet build or dotnet run, has it)";
             return null;
         }
 

@@ -40,7 +40,7 @@ public sealed class AutomationApartTests
         {
             Assert.Null(AutomationLoader.Load(empty, out var error));
             Assert.Contains(Path.Combine(empty, "ArBrochure.Automation.dll"), error, StringComparison.Ordinal);
-            Assert.Contains("missing", error, StringComparison.Ordinal);
+            Assert.Contains("does not include", error, StringComparison.Ordinal);
         }
         finally
         {
