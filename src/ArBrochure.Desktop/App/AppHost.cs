@@ -181,8 +181,25 @@ public sealed class AppHost : IDriverHost, IDisposable
             desk.ReportsStatuses = false;
         }
 
-        var feed = new CameraFeed(source, camera.Source is not null, worker, trace, waitForTracker: options.Headless || options.ScriptPath is not null, messages);
+        var unpaced = options.Headless || options.ScriptPath is not null;
+        var feed = new CameraFeed(source, camera.Source is not null, worker, trace, waitForTracker: unpaced, messages);
         feed.Lens = options.CameraDistortion;
+        if (options.RecordFolder is { } recordFolder)
+        {
+            // The desk's pixels come one a frame: their rate is the frame rate.
+            feed.Recording = Recording.SessionRecording.Create(recordFolder, engine.Log, 1.0 / (options.FixedDeltaTime ?? (1f / 60f)), waitForRoom: unpaced, out error);
+            if (feed.Recording is null)
+            {
+                feed.Dispose();
+                return null;
+            }
+
+            feed.Recording.Lens = options.CameraDistortion;
+            if (source is null)
+            {
+                feed.Recording.NoCameraPicture();
+            }
+        }
         var (choices, current) = CameraSwitcher.ListFor(options, camera.Source, WebcamList.Find());
         feed.Switcher = new CameraSwitcher(choices, current, camera.Tracker, options.Tracker, factory);
         if (camera.Note is { } note)

@@ -45,6 +45,11 @@ public static class Bootstrap
             }
 
             engine.Log.AddSink(new LogFileSink(logPath));
+            if (options.RecordFolder is { } recordFolder)
+            {
+                // A recorded session keeps its own copy of the log beside its video.
+                engine.Log.AddSink(new LogFileSink(Path.Combine(recordFolder, Recording.SessionFolder.LogFile)));
+            }
 
             // Several brochures may share the file; this line tells which run the lines after it are from.
             engine.Log.Debug($"ArBrochure {DesktopShell.AppVersion} started, process {Environment.ProcessId}");

@@ -51,6 +51,13 @@ public static class Launcher
             }
         }
 
+        // Made (or found new or empty) before anything starts, so its log has the run's first lines.
+        if (options.RecordFolder is { } recordFolder && !Recording.SessionFolder.TryPrepare(recordFolder, out error))
+        {
+            Console.Error.WriteLine($"arbrochure: {error}");
+            return 2;
+        }
+
         var camera = Feeds.RememberedCamera.Open(options, Feeds.RememberedCamera.Read(options), o => (Feeds.CameraSetup.Open(o, out var why), why), out error);
         if (camera is null)
         {

@@ -73,6 +73,9 @@ public sealed record AppOptions
 
     /// <summary>A scripted window run opens web addresses in the browser only when asked; otherwise it records them, as a headless run does.</summary>
     public bool OpenUrls { get; init; }
+
+    /// <summary>The folder a recorded session goes to (--record); null: no recording.</summary>
+    public string? RecordFolder { get; init; }
 }
 
 /// <summary>Where the camera view comes from.</summary>

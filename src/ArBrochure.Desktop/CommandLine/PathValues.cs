@@ -10,13 +10,13 @@ namespace ArBrochure.Desktop.CommandLine;
 internal static class PathValues
 {
     /// <summary>The one-line problem with the first bad name, or null.</summary>
-    public static string? FindProblem(string? prefs, string? log, string? exportPages, string? content, string? script, string? trackerTrace = null)
+    public static string? FindProblem(string? prefs, string? log, string? exportPages, string? content, string? script, string? trackerTrace = null, string? record = null)
     {
-        foreach (var (option, value) in new[] { ("--prefs", prefs), ("--log", log), ("--export-pages", exportPages), ("--content", content), ("--script", script) })
+        foreach (var (option, value) in new[] { ("--prefs", prefs), ("--log", log), ("--export-pages", exportPages), ("--content", content), ("--script", script), ("--record", record) })
         {
             if (value is not null && value.Trim().Length == 0)
             {
-                return $"{option} '{value}': expected a {(option is "--export-pages" or "--content" ? "folder" : "file")} name";
+                return $"{option} '{value}': expected a {(option is "--export-pages" or "--content" or "--record" ? "folder" : "file")} name";
             }
         }
 

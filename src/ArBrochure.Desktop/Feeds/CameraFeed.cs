@@ -28,6 +28,7 @@ public sealed class CameraFeed : IDisposable
     private Quaternion _cameraRotation = Quaternion.Identity;
     private bool _placed;
     private Host.Core.SceneObject? _arCamera;
+    private long _submittedRecordIndex = -1;
 
     /// <param name="source">The camera; null for the virtual desk drawn in 3D with its oracle.</param>
     /// <param name="realCamera">A webcam or a video: its frame is the background and the AR camera follows the tracked page.</param>
@@ -50,6 +51,9 @@ public sealed class CameraFeed : IDisposable
 
     /// <summary>The real camera's lens distortion (k1, k2, p1, p2, from --camera-distortion) handed to the tracker with each frame; null: none.</summary>
     public IReadOnlyList<double>? Lens { get; set; }
+
+    /// <summary>The session being recorded (--record): each frame taken goes to its video, each report to its trace.</summary>
+    public Recording.SessionRecording? Recording { get; set; }
 
     /// <summary>The cameras the settings can switch to; null when the run offers no switch.</summary>
     public CameraSwitcher? Switcher { get; set; }
@@ -83,10 +87,12 @@ public sealed class CameraFeed : IDisposable
         CollectReports(engine, desk);
         _messages?.WriteTo(engine.Log);
         var fresh = Source is not null && Source.TryGetFrame(Latest);
+        var recordIndex = -1L;
         if (fresh)
         {
             Version++;
             HasFrame = true;
+            recordIndex = Recording?.Capture(Latest, Source!) ?? -1;
         }
 
         if (Source is not null)
@@ -94,9 +100,9 @@ public sealed class CameraFeed : IDisposable
             FollowState(engine, desk, Source.State);
         }
 
-        if (fresh && Worker is not null && Source!.State != CameraState.Lost)
+        if (fresh && Worker is not null && Source!.State != CameraState.Lost && Worker.TrySubmit(Latest, WithLens(Source.Intrinsics)))
         {
-            Worker.TrySubmit(Latest, WithLens(Source.Intrinsics));
+            _submittedRecordIndex = recordIndex;
         }
 
         if (IsRealCamera)
@@ -132,6 +138,7 @@ public sealed class CameraFeed : IDisposable
         Switcher?.LastDisposal.Wait(TimeSpan.FromSeconds(5));
         Worker?.Dispose();
         _trace?.Dispose();
+        Recording?.Dispose();
         Source?.Dispose();
     }
 
@@ -155,6 +162,7 @@ public sealed class CameraFeed : IDisposable
             {
                 var r = reports[i];
                 _trace?.Write(Worker.ResultFrame, r);
+                Recording?.Trace(_submittedRecordIndex, r);
                 if (lost)
                 {
                     continue;

@@ -10,7 +10,7 @@ public sealed class OptionsParserTests
         var ok = OptionsParser.TryParse(
             ["--headless", "--script", "s.txt", "--fixed-dt", "0.02", "--prefs", "p.json", "--content", "c", "--camera", "webcam:2",
              "--tracker", "oracle", "--window", "720x1280", "--log", "l.txt", "--log-time", "--inquiry-host", "sales.example.com",
-             "--camera-fov", "72.5", "--camera-size", "640x360", "--camera-loop", "--tracker-trace", "t.csv"],
+             "--camera-fov", "72.5", "--camera-size", "640x360", "--camera-loop", "--tracker-trace", "t.csv", "--record", "session"],
             out var o,
             out var error);
 
@@ -31,6 +31,7 @@ public sealed class OptionsParserTests
         Assert.Equal((640, 360), o.CameraSize);
         Assert.True(o.CameraLoop);
         Assert.Equal("t.csv", o.TrackerTracePath);
+        Assert.Equal("session", o.RecordFolder);
     }
 
     [Theory]
@@ -70,6 +71,7 @@ public sealed class OptionsParserTests
     [InlineData("--camera-distortion", "NaN,0", "--camera-distortion 'NaN,0'")]
     [InlineData("--camera-size", "0x0", "--camera-size '0x0'")]
     [InlineData("--camera-size", "640", "--camera-size '640'")]
+    [InlineData("--record", " ", "--record ' ': expected a folder name")]
     public void Bad_values_give_one_line_naming_the_option_and_value(string option, string value, string expected)
     {
         Assert.False(OptionsParser.TryParse([option, value], out _, out var error));
