@@ -45,7 +45,7 @@ public static class OptionsParser
         var inquiryHost = new Option<string?>("--inquiry-host") { Description = "host name of the sales-inquiry page: a DNS name such as sales.example.com, not an address or localhost", HelpName = "HOST" }.WithDefault("inquiryHost in content/settings.json");
         var supersampling = new Option<string?>("--supersampling") { Description = "1, 2 or auto: draw at N times the window size per axis", HelpName = "N" }.WithDefault("auto, 2 on a graphics card and 1 on a software rasteriser");
         var openUrls = new Option<bool>("--open-urls") { Description = "let a scripted window run open web addresses in the browser" };
-        var record = new Option<string?>("--record") { Description = "record the session into DIR, a new or empty folder: the camera's video (camera.avi), the tracker trace and the log; replay it with --camera video:DIR/camera.avi" };
+        var record = new Option<string?>("--record") { Description = "record the session into DIR, a new or empty folder: the camera's video (camera.avi), the tracker trace and the log; replay it with --camera video:DIR/camera.avi", HelpName = "DIR" }.WithDefault("none");
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
