@@ -24,6 +24,9 @@ public sealed class PageTracker : IDisposable
 
     /// <summary>Matches that must crowd in one place for a closer look to go there rather than to the next place in turn.</summary>
     private const int MinFocusMatches = 4;
+
+    /// <summary>Close looks at parts of a large frame, at most, in a frame where nothing was found.</summary>
+    private const int CloseLooks = 2;
     private const double MinCorrelation = 0.25;
 
     /// <summary>A refinement moving no corner further than this (working pixels) is taken half way.</summary>
@@ -71,6 +74,7 @@ public sealed class PageTracker : IDisposable
     private bool hasPrevious;
     private bool straightened;
     private long processed;
+    private long scans;
     private double lastTimestamp = double.NaN;
 
     private PageTracker(ReferencePage[] pages, PageTrackerOptions options)
@@ -281,6 +285,7 @@ public sealed class PageTracker : IDisposable
                 refined = refiner.Refine(image, pages[d.Page], ref h, out _);
             }
 
+            var inImage = h;
             h = (toWorking * h).Normalised();
             var size = Quad.Width(PageCorners.FromHomography(h, pages[d.Page].Width, pages[d.Page].Height));
             if (size < minWidth)
@@ -289,7 +294,7 @@ public sealed class PageTracker : IDisposable
             }
 
             var state = states[d.Page];
-            if (!Believable(d, h, state))
+            if (!Believable(d, h, image, inImage, state))
             {
                 continue;
             }
@@ -430,21 +435,50 @@ public sealed class PageTracker : IDisposable
         new(k * c.X0, k * c.Y0, k * c.X1, k * c.Y1, k * c.X2, k * c.Y2, k * c.X3, k * c.Y3);
 
     /// <summary>
-    /// Recognition on a quarter of the frame (half its width and height) taken from the camera's full
-    /// resolution at twice the working size: where the last recognition's matches crowded, or else
-    /// each of nine overlapping places in turn, one a frame.
+    /// Recognition on quarters of the frame (half its width and height) taken from the camera's full
+    /// resolution at twice the working size, up to <see cref="CloseLooks"/> a frame: first where the last
+    /// recognition's matches say a page lies, then each of nine overlapping places in turn; a page found
+    /// ends the search.
     /// </summary>
     private void LookCloser(CameraFrame frame, in CameraIntrinsics intrinsics, double scale, double minWidth)
     {
         var tileWidth = gray.Width / 2;
         var tileHeight = gray.Height / 2;
-        if (!recognizer.Focus(gray.Width, gray.Height, MinFocusMatches, out var cx, out var cy))
+        var looks = 0;
+        if (recognizer.Focus(gray.Width, gray.Height, MinFocusMatches, out var fx, out var fy))
         {
-            var place = (int)(processed % 9);
-            cx = (place % 3 + 1) * gray.Width / 4.0;
-            cy = (place / 3 + 1) * gray.Height / 4.0;
+            looks++;
+            if (LookAt(frame, intrinsics, scale, minWidth, fx, fy))
+            {
+                return;
+            }
         }
 
+        for (; looks < CloseLooks; looks++)
+        {
+            var place = (int)(scans++ % 9);
+            var cx = (place % 3 + 1) * gray.Width / 4.0;
+            var cy = (place / 3 + 1) * gray.Height / 4.0;
+            if (looks > 0 && Math.Abs(cx - fx) < tileWidth / 2.0 && Math.Abs(cy - fy) < tileHeight / 2.0)
+            {
+                // Mostly the part just looked at.
+                place = (int)(scans++ % 9);
+                cx = (place % 3 + 1) * gray.Width / 4.0;
+                cy = (place / 3 + 1) * gray.Height / 4.0;
+            }
+
+            if (LookAt(frame, intrinsics, scale, minWidth, cx, cy))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Recognition on the quarter of the frame centred (as far as it can be) on working pixel (cx, cy); true when a page was taken.</summary>
+    private bool LookAt(CameraFrame frame, in CameraIntrinsics intrinsics, double scale, double minWidth, double cx, double cy)
+    {
+        var tileWidth = gray.Width / 2;
+        var tileHeight = gray.Height / 2;
         var x0 = Math.Clamp(cx - tileWidth / 2.0, 0, gray.Width - tileWidth);
         var y0 = Math.Clamp(cy - tileHeight / 2.0, 0, gray.Height - tileHeight);
         var source = new Rect((int)Math.Round(x0 / scale), (int)Math.Round(y0 / scale), (int)Math.Round(tileWidth / scale), (int)Math.Round(tileHeight / scale));
@@ -453,7 +487,7 @@ public sealed class PageTracker : IDisposable
         var size = new Size(2 * tileWidth, 2 * tileHeight);
         if (source.Width < MinFrameSide || source.Height < MinFrameSide)
         {
-            return;
+            return false;
         }
 
         if (intrinsics.HasDistortion)
@@ -471,7 +505,7 @@ public sealed class PageTracker : IDisposable
             scale * source.Width / size.Width, 0, scale * source.X,
             0, scale * source.Height / size.Height, scale * source.Y,
             0, 0, 1);
-        Take(recognizer.Recognise(tile, skip, small: true), tile, toWorking, minWidth);
+        return Take(recognizer.Recognise(tile, skip, small: true), tile, toWorking, minWidth);
     }
 
     /// <summary>
@@ -565,9 +599,11 @@ public sealed class PageTracker : IDisposable
 
     /// <summary>
     /// Whether a recognised page is really there: the page around its matched features must look
-    /// like the frame, and a page not already in hand must be mostly in view to be found.
+    /// like the picture it was found in (<paramref name="image"/>, where <paramref name="inImage"/> places
+    /// it: a close look judges at its own, finer scale), and a page not already in hand must be mostly
+    /// in the frame (<paramref name="h"/>, working pixels) to be found.
     /// </summary>
-    private bool Believable(in Detection d, in Matrix3 h, PageState state)
+    private bool Believable(in Detection d, in Matrix3 h, Mat image, in Matrix3 inImage, PageState state)
     {
         // Support spread over most of the page cannot come from a print of only a part of it.
         if (d.Spread >= PageVerifier.WholePageSpread)
@@ -582,7 +618,7 @@ public sealed class PageTracker : IDisposable
             return false;
         }
 
-        return verifier.Agrees(gray, page, h, !known);
+        return verifier.Agrees(image, page, inImage, !known);
     }
 
     /// <summary>The homography taking the page's corners onto <paramref name="c"/> (a direct 4-point solve).</summary>

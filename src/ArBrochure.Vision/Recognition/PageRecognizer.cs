@@ -30,6 +30,7 @@ internal sealed class PageRecognizer : IDisposable
     private readonly MatchSet all;
     private readonly MatchSet smallSizes;
     private readonly List<float>[] turns;
+    private readonly List<float>[] scales;
     private readonly int[] votes = new int[RotationBins];
     private readonly Mat frameDescriptors = new();
     private readonly List<Point2d>[] sources;
@@ -37,24 +38,33 @@ internal sealed class PageRecognizer : IDisposable
     private readonly List<Detection> candidates = [];
     private readonly List<Detection> found = [];
     private readonly int[] focusCells = new int[FocusGrid * FocusGrid];
-    private const int FocusGrid = 8;
+    private readonly double[] focusX = new double[FocusGrid * FocusGrid];
+    private readonly double[] focusY = new double[FocusGrid * FocusGrid];
+    private const int FocusGrid = 16;
+    private readonly int[] crowdCells = new int[CrowdGrid * CrowdGrid];
+    private const int CrowdGrid = 8;
+
+    /// <summary>ORB's patch: a keypoint found at scale 1 has this size (pixels).</summary>
+    private const float PatchSize = 31;
 
     public PageRecognizer(ReferencePage[] pages, PageTrackerOptions options)
     {
         this.pages = pages;
         this.options = options;
         features = new GridFeatures(options.FrameFeatures, 8, 8, 6);
-        closeFeatures = new GridFeatures(options.FrameFeatures / 2, CloseLevels, 8, 6);
+        closeFeatures = new GridFeatures(options.FrameFeatures, CloseLevels, 8, 6);
         all = new MatchSet(pages, int.MaxValue);
         smallSizes = new MatchSet(pages, CloseMaxLevelWidth);
         sources = new List<Point2d>[pages.Length];
         targets = new List<Point2d>[pages.Length];
         turns = new List<float>[pages.Length];
+        scales = new List<float>[pages.Length];
         for (var p = 0; p < pages.Length; p++)
         {
             sources[p] = [];
             targets[p] = [];
             turns[p] = [];
+            scales[p] = [];
         }
     }
 
@@ -70,6 +80,7 @@ internal sealed class PageRecognizer : IDisposable
         var rowPage = set.RowPage;
         var rowPosition = set.RowPosition;
         var rowAngle = set.RowAngle;
+        var rowScale = set.RowScale;
         var matcher = set.Matcher;
         found.Clear();
         candidates.Clear();
@@ -78,6 +89,7 @@ internal sealed class PageRecognizer : IDisposable
             sources[p].Clear();
             targets[p].Clear();
             turns[p].Clear();
+            scales[p].Clear();
         }
 
         if (rowPage.Length == 0)
@@ -137,6 +149,7 @@ internal sealed class PageRecognizer : IDisposable
             var at = keypoints[i].Pt;
             targets[page].Add(new Point2d(at.X, at.Y));
             turns[page].Add(keypoints[i].Angle - rowAngle[bestIndex]);
+            scales[page].Add(keypoints[i].Size * rowScale[bestIndex] / PatchSize);
         }
 
         for (var p = 0; p < pages.Length; p++)
@@ -183,48 +196,113 @@ internal sealed class PageRecognizer : IDisposable
     }
 
     /// <summary>
-    /// Where, after the last <see cref="Recognise"/>, the matches that survived the ratio test and the
-    /// orientation vote crowd most (the centre of the busiest 3x3 block of an 8x8 grid over the frame):
-    /// a page too small to be found at the working size is likely there. False when nowhere holds at
-    /// least <paramref name="least"/> of them.
+    /// Where, after the last <see cref="Recognise"/>, a page too small to be found at the working size
+    /// most likely lies: each match that survived the ratio test and the orientation vote says where its
+    /// page's centre is (its place, turn and size carried over from the page), and the place most matches
+    /// of one page agree on wins (the mean of their guesses in the busiest 3x3 block of a 16x16 grid over
+    /// the frame). Wrong matches scatter their guesses; a busy background crowds matches, not guesses.
+    /// When no place gathers at least <paramref name="least"/> guesses of one page (a steep view turns and
+    /// shrinks a page's features unevenly, so its guesses spread), the centre of the busiest 3x3 block
+    /// of an 8x8 grid of the matches themselves; false when nowhere holds <paramref name="least"/> of them.
     /// </summary>
-    public bool Focus(int width, int height, int least, out double x, out double y)
+    public bool Focus(int width, int height, int least, out double x, out double y) =>
+        Agreed(width, height, least, out x, out y) || Crowded(width, height, least, out x, out y);
+
+    private bool Agreed(int width, int height, int least, out double x, out double y)
     {
         x = y = 0;
-        Array.Clear(focusCells);
+        var best = 0;
+        for (var p = 0; p < pages.Length; p++)
+        {
+            Array.Clear(focusCells);
+            Array.Clear(focusX);
+            Array.Clear(focusY);
+            var centreX = pages[p].Width / 2.0;
+            var centreY = pages[p].Height / 2.0;
+            var src = sources[p];
+            var dst = targets[p];
+            for (var i = 0; i < src.Count; i++)
+            {
+                var a = turns[p][i] * Math.PI / 180;
+                var (c, sn) = (Math.Cos(a), Math.Sin(a));
+                var k = scales[p][i];
+                var (vx, vy) = (centreX - src[i].X, centreY - src[i].Y);
+                var gx = dst[i].X + k * (c * vx - sn * vy);
+                var gy = dst[i].Y + k * (sn * vx + c * vy);
+                if (gx < 0 || gy < 0 || gx >= width || gy >= height)
+                {
+                    continue;
+                }
+
+                var cell = (int)(gy * FocusGrid / height) * FocusGrid + (int)(gx * FocusGrid / width);
+                focusCells[cell]++;
+                focusX[cell] += gx;
+                focusY[cell] += gy;
+            }
+
+            for (var cy = 0; cy < FocusGrid; cy++)
+            {
+                for (var cx = 0; cx < FocusGrid; cx++)
+                {
+                    var sum = 0;
+                    double sx = 0, sy = 0;
+                    for (var ny = Math.Max(0, cy - 1); ny <= Math.Min(FocusGrid - 1, cy + 1); ny++)
+                    {
+                        for (var nx = Math.Max(0, cx - 1); nx <= Math.Min(FocusGrid - 1, cx + 1); nx++)
+                        {
+                            var n = ny * FocusGrid + nx;
+                            sum += focusCells[n];
+                            sx += focusX[n];
+                            sy += focusY[n];
+                        }
+                    }
+
+                    if (sum > best)
+                    {
+                        best = sum;
+                        x = sx / sum;
+                        y = sy / sum;
+                    }
+                }
+            }
+        }
+
+        return best >= least;
+    }
+
+    private bool Crowded(int width, int height, int least, out double x, out double y)
+    {
+        x = y = 0;
+        Array.Clear(crowdCells);
         for (var p = 0; p < pages.Length; p++)
         {
             foreach (var t in targets[p])
             {
-                var cx = Math.Clamp((int)(t.X * FocusGrid / width), 0, FocusGrid - 1);
-                var cy = Math.Clamp((int)(t.Y * FocusGrid / height), 0, FocusGrid - 1);
-                focusCells[cy * FocusGrid + cx]++;
+                var cx = Math.Clamp((int)(t.X * CrowdGrid / width), 0, CrowdGrid - 1);
+                var cy = Math.Clamp((int)(t.Y * CrowdGrid / height), 0, CrowdGrid - 1);
+                crowdCells[cy * CrowdGrid + cx]++;
             }
         }
 
         var best = 0;
-        for (var cy = 0; cy < FocusGrid; cy++)
+        for (var cy = 0; cy < CrowdGrid; cy++)
         {
-            for (var cx = 0; cx < FocusGrid; cx++)
+            for (var cx = 0; cx < CrowdGrid; cx++)
             {
                 var sum = 0;
-                for (var dy = -1; dy <= 1; dy++)
+                for (var ny = Math.Max(0, cy - 1); ny <= Math.Min(CrowdGrid - 1, cy + 1); ny++)
                 {
-                    for (var dx = -1; dx <= 1; dx++)
+                    for (var nx = Math.Max(0, cx - 1); nx <= Math.Min(CrowdGrid - 1, cx + 1); nx++)
                     {
-                        var (nx, ny) = (cx + dx, cy + dy);
-                        if (nx >= 0 && ny >= 0 && nx < FocusGrid && ny < FocusGrid)
-                        {
-                            sum += focusCells[ny * FocusGrid + nx];
-                        }
+                        sum += crowdCells[ny * CrowdGrid + nx];
                     }
                 }
 
                 if (sum > best)
                 {
                     best = sum;
-                    x = (cx + 0.5) * width / FocusGrid;
-                    y = (cy + 0.5) * height / FocusGrid;
+                    x = (cx + 0.5) * width / CrowdGrid;
+                    y = (cy + 0.5) * height / CrowdGrid;
                 }
             }
         }
@@ -273,6 +351,7 @@ internal sealed class PageRecognizer : IDisposable
 
         var src = sources[p];
         var dst = targets[p];
+        var scale = scales[p];
         var kept = 0;
         for (var i = 0; i < turn.Count; i++)
         {
@@ -282,6 +361,7 @@ internal sealed class PageRecognizer : IDisposable
                 src[kept] = src[i];
                 dst[kept] = dst[i];
                 turn[kept] = turn[i];
+                scale[kept] = scale[i];
                 kept++;
             }
         }
@@ -289,6 +369,7 @@ internal sealed class PageRecognizer : IDisposable
         src.RemoveRange(kept, src.Count - kept);
         dst.RemoveRange(kept, dst.Count - kept);
         turn.RemoveRange(kept, turn.Count - kept);
+        scale.RemoveRange(kept, scale.Count - kept);
     }
 
     private static int Bin(float turnDegrees)
@@ -395,6 +476,7 @@ internal sealed class PageRecognizer : IDisposable
             var rows = new List<int>();
             var positions = new List<Point2f>();
             var angles = new List<float>();
+            var scales = new List<float>();
             var bytes = new List<byte>();
             for (var p = 0; p < pages.Length; p++)
             {
@@ -413,6 +495,7 @@ internal sealed class PageRecognizer : IDisposable
                         bytes.AddRange(descriptors.AsSpan(i * Descriptor, Descriptor));
                         positions.Add(f.Positions[i]);
                         angles.Add(f.Angles[i]);
+                        scales.Add((float)pages[p].Levels[f.Levels[i]].Scale);
                         rows.Add(p);
                     }
                 }
@@ -423,6 +506,7 @@ internal sealed class PageRecognizer : IDisposable
             RowPage = [.. rows];
             RowPosition = [.. positions];
             RowAngle = [.. angles];
+            RowScale = [.. scales];
         }
 
         public HammingMatcher Matcher { get; }
@@ -432,6 +516,9 @@ internal sealed class PageRecognizer : IDisposable
         public Point2f[] RowPosition { get; }
 
         public float[] RowAngle { get; }
+
+        /// <summary>Level pixels per page-image pixel of the size each row's feature was found at.</summary>
+        public float[] RowScale { get; }
     }
 
     public void Dispose()
