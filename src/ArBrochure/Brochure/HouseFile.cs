@@ -84,6 +84,12 @@ public sealed class HouseHotspot
     /// <summary>The marker's place: across and along the model as in its space, and its height above its own floor.</summary>
     public required float[] Position { get; init; }
 
+    /// <summary>
+    /// Where the 360-degree view looks when it opens, in degrees about the vertical: 0 looks at the
+    /// middle of the panorama picture, 90 a quarter turn to the left. The view always opens level.
+    /// </summary>
+    public float Heading { get; init; }
+
     /// <summary>The index of the room's floor among the house's floors (0 when none is named).</summary>
     public int FloorIndex(HouseFile house) => Floor is null ? 0 : System.Math.Max(0, house.Floors.IndexOf(Floor));
 }

@@ -73,6 +73,12 @@ public static class HouseFileReader
         {
             ObjectName("Marker " + house.Hotspots[i].Room, file, $"$.hotspots[{i}].room");
             Vector(house.Hotspots[i].Position, file, $"$.hotspots[{i}].position");
+            if (house.Hotspots[i].Heading is var heading && !(heading >= -360f && heading <= 360f))
+            {
+                throw new ContentException(file, $"$.hotspots[{i}].heading",
+                    $"the heading the 360-degree view opens at is in degrees from -360 to 360 (0 looks at the middle of the panorama), got {heading}");
+            }
+
             if (house.Hotspots[i].Floor is { } floor && !house.Floors.Contains(floor))
             {
                 throw new ContentException(file, $"$.hotspots[{i}].floor",

@@ -159,6 +159,7 @@ public static class PageAssembler
                 {
                     ["photoKey"] = h.PhotoKey,
                     ["photoMaterial"] = h.Panorama,
+                    ["heading"] = JsonValue.Create(double.Parse(h.Heading.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)),
                 })]),
             })),
         };

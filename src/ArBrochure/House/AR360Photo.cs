@@ -2,7 +2,7 @@ using ArBrochure.Host.Rendering;
 
 namespace ArBrochure.House;
 
-/// <summary>One panorama of a house: the key controls ask for, and its material.</summary>
+/// <summary>One panorama of a house: the key controls ask for, its material, and where the view looks when it opens.</summary>
 public sealed class AR360Photo
 {
     /// <summary>The key by which controls ask for the panorama.</summary>
@@ -10,4 +10,7 @@ public sealed class AR360Photo
 
     /// <summary>The panorama's material.</summary>
     public Material? photoMaterial;
+
+    /// <summary>The heading in degrees the view opens at, level (0: the middle of the panorama).</summary>
+    public float heading;
 }

@@ -18,7 +18,10 @@ public sealed class AR360PhotoController : Component, IContentChecked
     private bool isShow360;
 #pragma warning restore CS0169
 
-    /// <summary>Puts the panorama with that key (first match, exact) on the shared renderer; its visibility stays.</summary>
+    /// <summary>
+    /// Puts the panorama with that key (first match, exact) on the shared renderer and turns the
+    /// view to the panorama's heading, level, whatever an earlier room left it at; its visibility stays.
+    /// </summary>
     public void SetRendererMaterial(string key)
     {
         if (!is360Photo)
@@ -34,10 +37,12 @@ public sealed class AR360PhotoController : Component, IContentChecked
                 continue;
             }
 
-            var renderer = AR360PhotoRenderer.Instance?.ar360Renderer;
+            var shared = AR360PhotoRenderer.Instance;
+            var renderer = shared?.ar360Renderer;
             if (photo.photoMaterial is not null && renderer is not null)
             {
                 renderer.material = photo.photoMaterial;
+                shared!.LookAt(photo.heading);
             }
 
             return;

@@ -16,6 +16,21 @@ public sealed class AR360PhotoRenderer : Component
         private set => Engine.Current.ClassWide<Shared>().Instance = value;
     }
 
+    /// <summary>Turns the view's cameras (under the renderer, shown or not) level to a heading, ending any drag they had under way.</summary>
+    public void LookAt(float heading)
+    {
+        if (ar360Renderer is null)
+        {
+            return;
+        }
+
+        // Once per opened view, not per frame: the list it makes costs nothing that matters.
+        foreach (var camera in ar360Renderer.SceneObject.GetComponentsInChildren<RotateCamera>(includeInactive: true))
+        {
+            camera.ResetView(heading);
+        }
+    }
+
     protected override void OnCreated() => Instance = this;
 
     private sealed class Shared

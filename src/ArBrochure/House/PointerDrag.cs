@@ -68,6 +68,13 @@ internal sealed class PointerDrag
         }
     }
 
+    /// <summary>Ends the drag under way, as a release would.</summary>
+    public void Cancel()
+    {
+        End();
+        Delta = Vector2.Zero;
+    }
+
     private void Begin(InputSystem input)
     {
         _dragging = true;

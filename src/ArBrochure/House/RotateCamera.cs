@@ -5,10 +5,15 @@ namespace ArBrochure.House;
 
 /// <summary>
 /// The panorama camera: drags turn it by pitch and heading at a third of a degree per second for
-/// each pixel of drag; roll stays 0 and neither angle is limited.
+/// each pixel of drag; roll stays 0, the heading is free and the pitch stops at
+/// <see cref="MaxPitch"/> degrees up or down (past straight up the view would flip over). Each view
+/// opens level at its room's heading (<see cref="ResetView"/>).
 /// </summary>
 public sealed class RotateCamera : RotateCameraControls
 {
+    /// <summary>How far the view may look up or down, in degrees from level.</summary>
+    public const float MaxPitch = 80f;
+
     /// <summary>Authored rate kept with the content; the camera does not use it.</summary>
     public float speed = 8;
 
@@ -49,6 +54,14 @@ public sealed class RotateCamera : RotateCameraControls
         Apply();
     }
 
+    /// <summary>Looks level at a heading (degrees, world) and forgets any drag under way, so the view opens still.</summary>
+    public void ResetView(float heading)
+    {
+        CancelDrag();
+        currentAngle = new Vector3(0f, heading, 0f);
+        Apply();
+    }
+
     protected override void OnFirstFrame()
     {
         currentAngle = Transform.EulerAngles;
@@ -57,7 +70,9 @@ public sealed class RotateCamera : RotateCameraControls
 
     private void Apply()
     {
-        Transform.Rotation = MathEx.FromEuler(currentAngle.X, currentAngle.Y, 0f);
+        // Angles read back in 0..360: 350 is 10 degrees down.
+        var pitch = currentAngle.X > 180f ? currentAngle.X - 360f : currentAngle.X;
+        Transform.Rotation = MathEx.FromEuler(System.Math.Clamp(pitch, -MaxPitch, MaxPitch), currentAngle.Y, 0f);
         currentAngle = Transform.EulerAngles;
     }
 }

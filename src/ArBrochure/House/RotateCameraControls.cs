@@ -30,6 +30,13 @@ public abstract class RotateCameraControls : Component
     /// <summary>True in the frame a press began.</summary>
     protected bool Tap => drag.Tap;
 
+    /// <summary>Ends the drag under way, if any: the next press starts a new one.</summary>
+    protected void CancelDrag()
+    {
+        drag.Cancel();
+        rotateMagnitude = 0f;
+    }
+
     /// <summary>Switches drag rotation on or off.</summary>
     public void isSwipeEnabled(bool enabled) => enableSwipe = enabled;
 

@@ -24,6 +24,7 @@ public sealed class RoadScriptTests
     [InlineData("scan-tip-again.txt")]
     [InlineData("esc-mid-transition.txt")]
     [InlineData("panel-holds-house.txt")]
+    [InlineData("360-opens-level.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
         var r = AppProcess.RunScript(script);

@@ -48,6 +48,9 @@ public sealed class HouseFileReaderTests
         { "placeholder misspelt", """{"features": [{"icon": "i", "text": "{aera} over two floors"}]}""", "$.features[0].text", "{area}" },
         { "price named but not given", """{"summary": "Yours for {price}."}""", "$.summary", null },
         { "room on a floor the house does not have", """{"hotspots": [{"room": "Kitchen", "photoKey": "kitchen", "panorama": "p", "floor": "Uper floor", "position": [0, 0, 0]}]}""", "$.hotspots[0].floor", "Upper floor" },
+        { "heading past a full turn", """{"hotspots": [{"room": "Kitchen", "photoKey": "kitchen", "panorama": "p", "position": [0, 0, 0], "heading": 400}]}""", "$.hotspots[0].heading", null },
+        { "heading as a word", """{"hotspots": [{"room": "Kitchen", "photoKey": "kitchen", "panorama": "p", "position": [0, 0, 0], "heading": "north"}]}""", "$.hotspots[0].heading", null },
+        { "heading misspelt", """{"hotspots": [{"room": "Kitchen", "photoKey": "kitchen", "panorama": "p", "position": [0, 0, 0], "headng": 90}]}""", "$.hotspots[0].headng", "heading" },
         { "hotspot without its 360 photo", """{"hotspots": [{"room": "Kitchen", "photoKey": "kitchen", "position": [0, 0, 0]}]}""", "$.hotspots[0]", null },
     };
 
@@ -58,6 +61,19 @@ public sealed class HouseFileReaderTests
 
         Assert.Equal("The Oak", house.Name);
         Assert.Equal("Materials/Panoramas/birch-kitchen", Assert.Single(house.Hotspots).Panorama);
+        Assert.Equal(0f, house.Hotspots[0].Heading);
+    }
+
+    [Theory]
+    [InlineData(-90.5)]
+    [InlineData(360)]
+    [InlineData(-360)]
+    public void A_room_may_give_the_heading_its_360_view_opens_at(double heading)
+    {
+        var json = Valid();
+        json["hotspots"]![0]!["heading"] = heading;
+
+        Assert.Equal((float)heading, Assert.Single(HouseFileReader.Parse(json.ToJsonString(), File).Hotspots).Heading);
     }
 
     [Theory]

@@ -167,6 +167,64 @@ public sealed class Photo360ViewTests : IDisposable
         Assert.Equal(magnitude, camera.RotateMagnitude);
     }
 
+    [Theory]
+    [InlineData(-200f, 80f)]
+    [InlineData(200f, -80f)]
+    public void Looking_up_or_down_stops_80_degrees_from_level_and_the_heading_stays(float dy, float limit)
+    {
+        var camera = Camera();
+        _input.Press(new Vector2(270, 480));
+        _world.Frames(1);
+        _input.MoveTo(new Vector2(270, 480 - dy));
+        _world.Frames(1);
+        var heading = camera.CurrentAngle.Y;
+
+        // 200 pixels turn 66.7 degrees a second: 20 seconds would pass straight up or down many times over.
+        for (var i = 0; i < 1200; i++)
+        {
+            _world.Frames(1);
+            Assert.InRange(Signed(camera.CurrentAngle.X), -RotateCamera.MaxPitch - 0.01f, RotateCamera.MaxPitch + 0.01f);
+        }
+
+        Assert.Equal(limit, Signed(camera.CurrentAngle.X), 2);
+        Assert.Equal(heading, camera.CurrentAngle.Y, 2);
+        Assert.Equal(0f, camera.Transform.EulerAngles.Z, 2);
+    }
+
+    [Fact]
+    public void Each_panorama_opens_level_at_its_own_heading_whatever_the_last_view_was_left_at()
+    {
+        var (renderer, photos) = Build();
+        var camera = TestWorld.Make("Panorama camera", renderer.SceneObject).AddComponent<RotateCamera>();
+
+        // The last room was left looking at the ceiling, turned, with a drag still held.
+        photos.SetRendererMaterial("lounge");
+        photos.ShowRenderer();
+        _world.Frames(1);
+        _input.Press(new Vector2(270, 480));
+        _world.Frames(1);
+        _input.MoveTo(new Vector2(150, 660));
+        _world.Frames(120);
+        Assert.True(Signed(camera.CurrentAngle.X) > 30f, camera.CurrentAngle.ToString());
+        photos.HideRenderer();
+
+        photos.SetRendererMaterial("kitchen");
+        Assert.Equal(new Vector3(0f, 120f, 0f), Round(camera.Transform.EulerAngles));
+        photos.ShowRenderer();
+        _world.Frames(10);
+
+        // The drag held over from the last view does not turn the new one.
+        Assert.Equal(new Vector3(0f, 120f, 0f), Round(camera.Transform.EulerAngles));
+
+        // A room with no heading opens at 0; a key without a panorama leaves the view as it is.
+        photos.SetRendererMaterial("lounge");
+        Assert.Equal(Vector3.Zero, Round(camera.Transform.EulerAngles));
+        photos.SetRendererMaterial("cellar");
+        Assert.Equal(Vector3.Zero, Round(camera.Transform.EulerAngles));
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2) % 360f, MathF.Round(v.Y, 2) % 360f, MathF.Round(v.Z, 2) % 360f);
+
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
     private RotateCamera Camera()
@@ -195,7 +253,7 @@ public sealed class Photo360ViewTests : IDisposable
         [
             new AR360Photo { photoKey = "lounge", photoMaterial = _lounge },
             new AR360Photo { photoKey = "empty", photoMaterial = null },
-            new AR360Photo { photoKey = "kitchen", photoMaterial = _kitchen },
+            new AR360Photo { photoKey = "kitchen", photoMaterial = _kitchen, heading = 120f },
             new AR360Photo { photoKey = "lounge", photoMaterial = _loungeAgain },
         ];
         _world.Root(o);
