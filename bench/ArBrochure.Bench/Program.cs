@@ -17,6 +17,7 @@ public static class Program
     {
         ["host"] = HostBenchmark.Run,
         ["feed"] = FeedBenchmark.Run,
+        ["tracker-frame"] = TrackerFrameBenchmark.Run,
         ["road"] = RoadBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["bare-window"] = BareWindow.Run,

@@ -215,7 +215,7 @@ public sealed class RaylibAppWindow : IAppWindow
         var f = _window.Figures;
         var line = string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"shown={f.Shown} drawn={f.DrawnCount} drawn_part={f.PartCount} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} supersampling={_window.Supersampling} textures={_renderer?.Textures.Count ?? 0} texture_mib={(_renderer?.Textures.Bytes ?? 0) / 1048576.0:0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0} resident_mib={Environment.WorkingSet / 1048576.0:0.0}");
+            $"shown={f.Shown} drawn={f.DrawnCount} drawn_part={f.PartCount} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} supersampling={_window.Supersampling} textures={_renderer?.Textures.Count ?? 0} texture_mib={(_renderer?.Textures.Bytes ?? 0) / 1048576.0:0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0} gc_committed_mib={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} resident_mib={Environment.WorkingSet / 1048576.0:0.0}");
         f.Reset();
         return line;
     }
