@@ -1,10 +1,14 @@
 using OpenCvSharp;
+using OpenCvSharp.Internal;
+using OpenCvSharp.Internal.Vectors;
 
 namespace ArBrochure.Vision.Recognition;
 
 /// <summary>
 /// Detects ORB keypoints and keeps the strongest ones cell by cell over a grid, so features spread
-/// over the whole picture instead of crowding on its busiest part, then describes them.
+/// over the whole picture instead of crowding on its busiest part, then describes them. The
+/// detected and kept keypoints live in buffers reused from call to call, so describing a camera
+/// frame allocates nothing once the buffers have grown to the frame's share of keypoints.
 /// </summary>
 internal sealed class GridFeatures : IDisposable
 {
@@ -14,6 +18,13 @@ internal sealed class GridFeatures : IDisposable
     private readonly int rows;
     private readonly List<KeyPoint>[] cells;
     private readonly List<KeyPoint> kept = [];
+    private readonly List<KeyPoint> spare = [];
+    private readonly VectorOfKeyPoint detected = new();
+    private readonly (Mat? Mat, InputArray? Array)[] images = new (Mat?, InputArray?)[4];
+    private int nextImage;
+    private Mat? describedInto;
+    private OutputArray? descriptorsArray;
+    private KeyPoint[] described = [];
 
     public GridFeatures(int target, int levels, int columns, int rows, int fastThreshold = 10)
     {
@@ -30,25 +41,44 @@ internal sealed class GridFeatures : IDisposable
     }
 
     /// <summary>Finds and describes keypoints of <paramref name="gray"/>; <paramref name="descriptors"/> gets one row per returned keypoint.</summary>
-    public KeyPoint[] DetectAndCompute(Mat gray, Mat descriptors, Mat? mask = null)
+    public KeyPoint[] DetectAndCompute(Mat gray, Mat descriptors, Mat? mask = null) => Describe(gray, descriptors, mask).ToArray();
+
+    /// <summary>
+    /// As <see cref="DetectAndCompute"/>, into buffers of this instance: the keypoints returned stay
+    /// valid until the next call.
+    /// </summary>
+    public ReadOnlySpan<KeyPoint> Describe(Mat gray, Mat descriptors, Mat? mask = null)
     {
-        var found = orb.Detect(gray, mask);
-        var selected = Spread(found, gray.Width, gray.Height);
-        if (selected.Length == 0)
+        ArgumentNullException.ThrowIfNull(gray);
+        ArgumentNullException.ThrowIfNull(descriptors);
+        NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(orb.RawPtr, gray.CvPtr, detected.CvPtr, mask?.CvPtr ?? IntPtr.Zero));
+        GC.KeepAlive(gray);
+        GC.KeepAlive(mask);
+        Spread(Detected(), gray.Width, gray.Height);
+        if (kept.Count == 0)
         {
             descriptors.Create(0, 32, MatType.CV_8UC1);
-            return selected;
+            return [];
         }
 
-        orb.Compute(gray, ref selected, descriptors);
-        return selected;
+        return Compute(gray, descriptors);
     }
 
-    private KeyPoint[] Spread(KeyPoint[] found, int width, int height)
+    // OpenCV's vector gives no element pointer while it is empty.
+    private unsafe ReadOnlySpan<KeyPoint> Detected() => detected.Size == 0 ? [] : new((void*)detected.ElemPtr, detected.Size);
+
+    /// <summary>Keeps in <see cref="kept"/> at most <see cref="target"/> of the keypoints found, the strongest of each cell first.</summary>
+    private void Spread(ReadOnlySpan<KeyPoint> found, int width, int height)
     {
+        kept.Clear();
         if (found.Length <= target)
         {
-            return found;
+            foreach (var k in found)
+            {
+                kept.Add(k);
+            }
+
+            return;
         }
 
         foreach (var cell in cells)
@@ -63,9 +93,8 @@ internal sealed class GridFeatures : IDisposable
             cells[cy * columns + cx].Add(k);
         }
 
-        kept.Clear();
         var perCell = Math.Max(1, target / cells.Length);
-        var spare = new List<KeyPoint>();
+        spare.Clear();
         foreach (var cell in cells)
         {
             cell.Sort(static (a, b) => b.Response.CompareTo(a.Response));
@@ -79,11 +108,91 @@ internal sealed class GridFeatures : IDisposable
         if (kept.Count < target)
         {
             spare.Sort(static (a, b) => b.Response.CompareTo(a.Response));
-            kept.AddRange(spare.Take(target - kept.Count));
+            for (var i = 0; i < spare.Count && kept.Count < target; i++)
+            {
+                kept.Add(spare[i]);
+            }
         }
-
-        return [.. kept];
     }
 
-    public void Dispose() => orb.Dispose();
+    /// <summary>Describes the kept keypoints; ORB drops those too near the border to describe, so the ones described are returned.</summary>
+    private unsafe ReadOnlySpan<KeyPoint> Compute(Mat gray, Mat descriptors)
+    {
+        // The kept keypoints go to OpenCV in a vector of its own, made from the list's storage (no copy on this side).
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(kept);
+        IntPtr vector;
+        fixed (KeyPoint* first = list)
+        {
+            vector = NativeMethods.vector_KeyPoint_new2((nuint)list.Length);
+            Buffer.MemoryCopy(first, (void*)NativeMethods.vector_KeyPoint_getPointer(vector), (long)list.Length * sizeof(KeyPoint), (long)list.Length * sizeof(KeyPoint));
+        }
+
+        try
+        {
+            NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(orb.RawPtr, ImageArray(gray).CvPtr, vector, DescriptorsArray(descriptors).CvPtr));
+            GC.KeepAlive(gray);
+            GC.KeepAlive(descriptors);
+            var count = (int)NativeMethods.vector_KeyPoint_getSize(vector);
+            if (described.Length < count)
+            {
+                described = new KeyPoint[Math.Max(count, target)];
+            }
+
+            if (count > 0)
+            {
+                new ReadOnlySpan<KeyPoint>((void*)NativeMethods.vector_KeyPoint_getPointer(vector), count).CopyTo(described);
+            }
+
+            return described.AsSpan(0, count);
+        }
+        finally
+        {
+            NativeMethods.vector_KeyPoint_delete(vector);
+        }
+    }
+
+    /// <summary>
+    /// OpenCV's view of a picture as a function argument, kept per picture: a frame's pictures are the
+    /// same few from frame to frame (a view refers to the picture, so it sees its new pixels and size).
+    /// </summary>
+    private InputArray ImageArray(Mat image)
+    {
+        foreach (var (mat, array) in images)
+        {
+            if (ReferenceEquals(mat, image) && !image.IsDisposed)
+            {
+                return array!;
+            }
+        }
+
+        images[nextImage].Array?.Dispose();
+        var made = InputArray.Create(image);
+        images[nextImage] = (image, made);
+        nextImage = (nextImage + 1) % images.Length;
+        return made;
+    }
+
+    private OutputArray DescriptorsArray(Mat descriptors)
+    {
+        if (!ReferenceEquals(describedInto, descriptors) || descriptors.IsDisposed || descriptorsArray is null)
+        {
+            descriptorsArray?.Dispose();
+            descriptorsArray = OutputArray.Create(descriptors);
+            describedInto = descriptors;
+        }
+
+        return descriptorsArray;
+    }
+
+    public void Dispose()
+    {
+        orb.Dispose();
+        detected.Dispose();
+        foreach (var (_, array) in images)
+        {
+            array?.Dispose();
+        }
+
+        descriptorsArray?.Dispose();
+    }
 }

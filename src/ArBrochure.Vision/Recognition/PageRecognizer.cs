@@ -97,7 +97,7 @@ internal sealed class PageRecognizer : IDisposable
             return found;
         }
 
-        var keypoints = (small ? closeFeatures : features).DetectAndCompute(gray, frameDescriptors);
+        var keypoints = (small ? closeFeatures : features).Describe(gray, frameDescriptors);
         if (keypoints.Length < options.MinInliers)
         {
             return found;
