@@ -18,6 +18,7 @@ public static class Program
         ["host"] = HostBenchmark.Run,
         ["feed"] = FeedBenchmark.Run,
         ["tracker-frame"] = TrackerFrameBenchmark.Run,
+        ["record"] = RecordBenchmark.Run,
         ["road"] = RoadBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["bare-window"] = BareWindow.Run,
