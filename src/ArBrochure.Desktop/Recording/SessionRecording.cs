@@ -36,6 +36,8 @@ public sealed class SessionRecording : IDisposable
     private bool _dropTold;
     private bool _failureTold;
     private bool _disposed;
+    private long _lastSourceFrame = -1;
+    private long _notTaken;
 
     private SessionRecording(string folder, Log log, TrackerTrace trace, double fallbackFps, bool waitForRoom)
     {
@@ -95,6 +97,14 @@ public sealed class SessionRecording : IDisposable
             return -1;
         }
 
+        // The source numbers its frames one by one: a gap is frames that came while the application
+        // was busy and were replaced by newer ones before it took them (it ran below the camera's rate).
+        if (_lastSourceFrame >= 0 && frame.FrameNumber > _lastSourceFrame + 1)
+        {
+            _notTaken += frame.FrameNumber - _lastSourceFrame - 1;
+        }
+
+        _lastSourceFrame = frame.FrameNumber;
         var droppedBefore = recorder.Dropped;
         var index = recorder.TryAdd(frame);
         if (index < 0 && recorder.Dropped > droppedBefore && !_dropTold)
@@ -138,11 +148,13 @@ public sealed class SessionRecording : IDisposable
         if (_recorder is not null)
         {
             var failure = _recorder.Failure is { } f ? $"; it stopped early: {f}" : string.Empty;
-            _log.Info($"Recording: {_recorder.Written} frames of {_recorder.Width}x{_recorder.Height} in {VideoPath}, {_recorder.Dropped} left out{failure}; replay with --camera video:{VideoPath}");
+            _log.Info($"Recording: {_recorder.Written} frames of {_recorder.Width}x{_recorder.Height} in {VideoPath}, {_recorder.Dropped} left out{NotTaken}{failure}; replay with --camera video:{VideoPath}");
         }
 
         WriteNote();
     }
+
+    private string NotTaken => _notTaken == 0 ? string.Empty : $" ({_notTaken} more camera frames came while the application was busy and were never taken)";
 
     private bool Start(CameraFrame frame, ICameraSource source)
     {
@@ -185,7 +197,7 @@ public sealed class SessionRecording : IDisposable
             var padded = _recorder.StoredWidth != _recorder.Width || _recorder.StoredHeight != _recorder.Height
                 ? $", stored as {_recorder.StoredWidth}x{_recorder.StoredHeight} (the codec takes even sizes: the last column or row repeated)"
                 : string.Empty;
-            note.Append(CultureInfo.InvariantCulture, $"video: {SessionFolder.VideoFile} ({_codec}), {_recorder.Written} frames, {_recorder.Dropped} left out{padded}\n");
+            note.Append(CultureInfo.InvariantCulture, $"video: {SessionFolder.VideoFile} ({_codec}), {_recorder.Written} frames, {_recorder.Dropped} left out{NotTaken}{padded}\n");
             note.Append(CultureInfo.InvariantCulture, $"trace: {SessionFolder.TraceFile} (frames numbered as in the video, from 0)\n");
             note.Append(CultureInfo.InvariantCulture, $"log: {SessionFolder.LogFile}\n");
             var lens = Lens is { Count: 4 } d ? $" --camera-distortion {string.Join(',', d.Select(Number))}" : string.Empty;
