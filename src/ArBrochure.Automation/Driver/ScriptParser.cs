@@ -12,7 +12,7 @@ public static class ScriptParser
 {
     private static readonly Dictionary<string, string> Signatures = new(StringComparer.Ordinal)
     {
-        // s: string, n: number, r: a number of either sign, i: integer, b: true|false, k: a key name, ?: the rest are optional
+        // s: string, n: number, r: a number of either sign, i: integer, b: true|false, k: a key name, h: keys held together (Ctrl+Alt+Q), ?: the rest are optional
         ["wait"] = "n",
         ["frames"] = "i",
         ["until-log"] = "s?n",
@@ -28,6 +28,9 @@ public static class ScriptParser
         ["expect-rotation"] = "srrr?n",
         ["tap"] = "nn?i",
         ["key"] = "k",
+        ["key-down"] = "h",
+        ["key-up"] = "h",
+        ["camera-lost"] = "b",
         ["aim"] = "s",
         ["track"] = "si",
         ["click-text"] = "s",
@@ -106,6 +109,7 @@ public static class ScriptParser
                 'i' => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _),
                 'b' => a is "true" or "false",
                 'k' => Desktop.NativeInput.KeyNames.Resolve(a) is not null,
+                'h' => Desktop.NativeInput.KeyNames.ResolveChord(a) is not null,
                 _ => true,
             };
             if (!ok)
@@ -116,6 +120,7 @@ public static class ScriptParser
                     'r' => "a number",
                     'i' => "a whole number",
                     'k' => "a key; keys are " + Desktop.NativeInput.KeyNames.Listing(),
+                    'h' => "keys joined by + (Ctrl+Alt+Q); Ctrl, Alt and Shift hold a modifier, other keys are " + Desktop.NativeInput.KeyNames.Listing(),
                     _ => "true or false",
                 };
                 error = $"argument {i + 1} '{a}' is not {what}";

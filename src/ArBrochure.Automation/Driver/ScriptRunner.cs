@@ -313,6 +313,32 @@ public sealed class ScriptRunner : IScriptRun
 
                 break;
 
+            case "key-down":
+            case "key-up":
+                // Keys joined by + go down (or up) together and stay so until the matching line.
+                foreach (var key in Desktop.NativeInput.KeyNames.ResolveChord(c.Arg(0))!)
+                {
+                    if (c.Name == "key-down")
+                    {
+                        _host.HoldKey(key);
+                    }
+                    else
+                    {
+                        _host.ReleaseKey(key);
+                    }
+                }
+
+                foreach (var s in UntilInputDelivered())
+                {
+                    yield return s;
+                }
+
+                break;
+
+            case "camera-lost":
+                _host.SimulateCameraLoss(c.Arg(0) == "true");
+                break;
+
             case "aim":
                 if (!_host.Aim(c.Arg(0), out var aimError))
                 {

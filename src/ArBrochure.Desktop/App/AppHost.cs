@@ -15,7 +15,7 @@ namespace ArBrochure.Desktop.App;
 /// <summary>
 /// The running application: one engine with the content, the virtual desk and, in window mode, the
 /// native window; optionally driven by an automation script. Exit codes: 0 done, 1 a script
-/// expectation failed, 2 bad command line or content.
+/// expectation failed, 2 bad command line or content, 3 a kiosk's window closed.
 /// </summary>
 public sealed class AppHost : IDriverHost, IDisposable
 {
@@ -38,6 +38,9 @@ public sealed class AppHost : IDriverHost, IDisposable
         engine.Scenes.SceneLoaded += OnSceneLoaded;
         engine.Scenes.SceneLoadFailed += OnSceneLoadFailed;
     }
+
+    /// <summary>The exit status of a kiosk whose window was closed (not quit with Ctrl+Alt+Q).</summary>
+    public const int KioskWindowClosedExit = 3;
 
     public Engine Engine { get; }
 
@@ -227,6 +230,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     public int Run(IScriptRun? script)
     {
         Engine.Scenes.LoadScene(0);
+        var closed = false;
         while (!_quit)
         {
             Platform.FrameTrace.BeginFrame();
@@ -257,6 +261,7 @@ public sealed class AppHost : IDriverHost, IDisposable
 
             if (_window is { ShouldClose: true })
             {
+                closed = true;
                 break;
             }
 
@@ -276,7 +281,18 @@ public sealed class AppHost : IDriverHost, IDisposable
             Platform.FrameTrace.EndFrame();
         }
 
+        // A kiosk ends only when Ctrl+Alt+Q is held; a window closed otherwise is a fault for its supervisor to mend.
+        var kioskClosed = closed && ArBrochure.Shell.KioskSettings.Current.IsOn;
+        if (kioskClosed)
+        {
+            Engine.Log.Warning($"Kiosk: the window was closed; exit status {KioskWindowClosedExit}");
+        }
+
         Engine.Quit();
+        if (kioskClosed)
+        {
+            return KioskWindowClosedExit;
+        }
 
         // The application ended on its own (its quit button, the window closed) with lines of the
         // script still to run: that is no finished script. Ended by the last line, it is.
@@ -329,6 +345,12 @@ public sealed class AppHost : IDriverHost, IDisposable
     public void Tap(Vector2 screenPoint, int tapCount) => _scripted.Tap(screenPoint, tapCount);
 
     public void PressKey(string name) => _scripted.PressKey(name);
+
+    public void HoldKey(string name) => _scripted.HoldKey(name);
+
+    public void ReleaseKey(string name) => _scripted.ReleaseKey(name);
+
+    public void SimulateCameraLoss(bool lost) => Feed.SimulatedLoss = lost;
 
     public bool InputPending => _scripted.Pending > 0;
 

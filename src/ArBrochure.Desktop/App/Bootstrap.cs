@@ -5,6 +5,7 @@ using ArBrochure.Host.Logging;
 using ArBrochure.Host.Platform;
 using ArBrochure.Host.Storage;
 using ArBrochure.Page;
+using ArBrochure.Shell;
 
 namespace ArBrochure.Desktop.App;
 
@@ -53,6 +54,10 @@ public static class Bootstrap
 
             // Several brochures may share the file; this line tells which run the lines after it are from.
             engine.Log.Debug($"ArBrochure {DesktopShell.AppVersion} started, process {Environment.ProcessId}");
+            if (RestartReason() is { } reason)
+            {
+                engine.Log.Info("Started again by its supervisor; the last run ended: " + reason);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -79,6 +84,22 @@ public static class Bootstrap
         return ApplySettings(engine, options, out error);
     }
 
+    /// <summary>The environment variable in which deploy/arbrochure-supervisor.sh says why it started the brochure again.</summary>
+    public const string RestartReasonVariable = "ARBROCHURE_RESTART_REASON";
+
+    /// <summary>Why the supervisor started this run again: its one line, plain characters only and cut short; null when not restarted.</summary>
+    public static string? RestartReason()
+    {
+        var text = Environment.GetEnvironmentVariable(RestartReasonVariable);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        var plain = new string(text.Where(c => !char.IsControl(c)).Take(200).ToArray()).Trim();
+        return plain.Length == 0 ? null : plain;
+    }
+
     /// <summary>
     /// The browser opener of a window run. A scripted run only records what it would open (as a
     /// headless run does), so automation never starts a browser, unless --open-urls asked for one.
@@ -97,6 +118,8 @@ public static class Bootstrap
             // The command line has refused a host that is not a plain name; the inquiry button checks again.
             InquirySettings.OverrideHost(host);
         }
+
+        KioskSettings.Override(options.Kiosk, options.IdleResetSeconds);
 
         return true;
     }

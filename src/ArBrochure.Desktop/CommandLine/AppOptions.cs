@@ -76,6 +76,12 @@ public sealed record AppOptions
 
     /// <summary>The folder a recorded session goes to (--record); null: no recording.</summary>
     public string? RecordFolder { get; init; }
+
+    /// <summary>--kiosk (true) or --kiosk false; null when not given: the Kiosk preference decides.</summary>
+    public bool? Kiosk { get; init; }
+
+    /// <summary>Seconds without input before a kiosk goes back to scanning; null: the default.</summary>
+    public float? IdleResetSeconds { get; init; }
 }
 
 /// <summary>Where the camera view comes from.</summary>

@@ -46,11 +46,13 @@ public static class OptionsParser
         var supersampling = new Option<string?>("--supersampling") { Description = "1, 2 or auto: draw at N times the window size per axis", HelpName = "N" }.WithDefault("auto, 2 on a graphics card and 1 on a software rasteriser");
         var openUrls = new Option<bool>("--open-urls") { Description = "let a scripted window run open web addresses in the browser" };
         var record = new Option<string?>("--record") { Description = "record the session into DIR, a new or empty folder: the camera's video (camera.avi), the tracker trace and the log; replay it with --camera video:DIR/camera.avi", HelpName = "DIR" }.WithDefault("none");
+        var kiosk = new Option<bool>("--kiosk") { Description = "run as a kiosk: full screen, quit by holding Ctrl+Alt+Q, back to scanning when idle (--kiosk false: not this time, whatever the Kiosk setting says)" };
+        var idleReset = new Option<string?>("--idle-reset") { Description = "in kiosk mode, seconds without input before it goes back to scanning for the next visitor", HelpName = "S" }.WithDefault("90");
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
             script, headless, fixedDt, prefs, content, camera, cameraFov, cameraDistortion, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf, ratePage, heatmap,
-            inquiryHost, supersampling, openUrls, record,
+            inquiryHost, supersampling, openUrls, record, kiosk, idleReset,
         };
 
         // A value-taking option followed by another option has lost its value: "--inquiry-host --help"
@@ -194,6 +196,19 @@ public static class OptionsParser
             factor = supersamplingText[0] - '0';
         }
 
+        float? idleSeconds = null;
+        var idleText = result.GetValue(idleReset);
+        if (idleText is not null)
+        {
+            if (!float.TryParse(idleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var idle) || !(idle >= 1f) || idle > 86400f)
+            {
+                error = $"--idle-reset '{idleText}': expected seconds from 1 to 86400, e.g. 90";
+                return false;
+            }
+
+            idleSeconds = idle;
+        }
+
         options = new AppOptions
         {
             Supersampling = factor,
@@ -223,6 +238,8 @@ public static class OptionsParser
             InquiryHost = result.GetValue(inquiryHost),
             OpenUrls = result.GetValue(openUrls),
             RecordFolder = result.GetValue(record),
+            Kiosk = result.GetResult(kiosk) is { Implicit: false } ? result.GetValue(kiosk) : null,
+            IdleResetSeconds = idleSeconds,
         };
         return true;
     }

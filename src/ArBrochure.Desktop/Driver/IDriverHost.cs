@@ -33,6 +33,14 @@ public interface IDriverHost
 
     void PressKey(string name);
 
+    /// <summary>Presses a key and keeps it held until <see cref="ReleaseKey"/>.</summary>
+    void HoldKey(string name);
+
+    void ReleaseKey(string name);
+
+    /// <summary>Makes the camera count as lost (true) or back (false), as an unplugged camera would.</summary>
+    void SimulateCameraLoss(bool lost);
+
     /// <summary>True while injected input has not all reached the engine yet.</summary>
     bool InputPending { get; }
 

@@ -70,6 +70,17 @@ public sealed class CameraFeed : IDisposable
     /// <summary>The notice shown over the picture while the camera is lost; null otherwise.</summary>
     public string? Notice { get; private set; }
 
+    /// <summary>
+    /// Makes the camera count as lost (no pictures, every page lost, the notice up) until set false
+    /// again: how the automation driver rehearses a camera unplugged and plugged back in.
+    /// </summary>
+    public bool SimulatedLoss { get; set; }
+
+    /// <summary>The camera's state as the brochure sees it: the source's, or lost while <see cref="SimulatedLoss"/> holds.</summary>
+    public CameraState State => SimulatedLoss ? CameraState.Lost : Source?.State ?? CameraState.Running;
+
+    private string Description => Source?.Description ?? "the virtual desk";
+
     /// <summary>True when the pages' statuses come from the page tracker rather than the desk's oracle.</summary>
     public bool TracksPages => Worker is not null;
 
@@ -95,12 +106,12 @@ public sealed class CameraFeed : IDisposable
             recordIndex = Recording?.Capture(Latest, Source!) ?? -1;
         }
 
-        if (Source is not null)
+        if (Source is not null || SimulatedLoss || _lastState == CameraState.Lost)
         {
-            FollowState(engine, desk, Source.State);
+            FollowState(engine, desk, State);
         }
 
-        if (fresh && Worker is not null && Source!.State != CameraState.Lost && Worker.TrySubmit(Latest, WithLens(Source.Intrinsics)))
+        if (fresh && Worker is not null && State != CameraState.Lost && Worker.TrySubmit(Latest, WithLens(Source!.Intrinsics)))
         {
             _submittedRecordIndex = recordIndex;
         }
@@ -125,6 +136,7 @@ public sealed class CameraFeed : IDisposable
         Worker = worker;
         HasFrame = false;
         Notice = null;
+        engine.Notices.Standing = null;
         _lastState = CameraState.Running;
         _endReported = false;
         _failureHandled = false;
@@ -156,7 +168,7 @@ public sealed class CameraFeed : IDisposable
 
         if (Worker.TryCollect(out var reports))
         {
-            var lost = Source?.State == CameraState.Lost;
+            var lost = State == CameraState.Lost;
             var best = -1;
             for (var i = 0; i < reports.Length; i++)
             {
@@ -211,15 +223,19 @@ public sealed class CameraFeed : IDisposable
                 engine.Log.Info($"Video ended: {Source!.Description} holds its last frame (--camera-loop plays it again).");
                 break;
             case CameraState.Lost:
-                Notice = $"Camera disconnected: {Source!.Description} gives no pictures. Plug it back in and it carries on (retrying every 2 s), or restart with --camera virtual.";
+                Notice = $"Camera disconnected: {Description} gives no pictures. Plug it back in and it carries on (retrying every 2 s), or restart with --camera virtual.";
                 engine.Log.Warning(Notice);
-                engine.Notices.Post($"Camera disconnected: {Source!.Description}. Plug it back in and it carries on.");
+                // Said for as long as the camera is away: it is tried again every 2 s, for ever.
+                var standing = $"Camera disconnected: {Description}. Plug it back in and it carries on.";
+                engine.Notices.Post(standing);
+                engine.Notices.Standing = standing;
                 ReportAllLost(engine, desk);
                 break;
             case CameraState.Running when previous == CameraState.Lost:
                 Notice = null;
-                engine.Log.Info($"Camera reconnected: {Source!.Description} gives pictures again.");
-                engine.Notices.Post($"Camera reconnected: {Source!.Description} gives pictures again.");
+                engine.Notices.Standing = null;
+                engine.Log.Info($"Camera reconnected: {Description} gives pictures again.");
+                engine.Notices.Post($"Camera reconnected: {Description} gives pictures again.");
                 break;
         }
     }

@@ -82,6 +82,36 @@ public static class KeyNames
         };
     }
 
+    /// <summary>
+    /// The keys of a combination held together, as a person writes it ("Ctrl+Alt+Q"): "Ctrl" (or
+    /// "Control"), "Alt" and "Shift" are the left-hand modifiers, every other part a key as
+    /// <see cref="Resolve"/> reads it. Null when a part is no key.
+    /// </summary>
+    public static string[]? ResolveChord(string text)
+    {
+        var parts = text.Split('+');
+        var keys = new string[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var key = parts[i] switch
+            {
+                "Ctrl" or "Control" => "ControlLeft",
+                "Alt" => "AltLeft",
+                "Shift" => "ShiftLeft",
+                "" => null,
+                var p => Resolve(p),
+            };
+            if (key is null || key.StartsWith(ControlPrefixes[0], StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            keys[i] = key;
+        }
+
+        return keys;
+    }
+
     /// <summary>The names <see cref="Resolve"/> accepts, for a message that lists them.</summary>
     public static string Listing() =>
         "0-9, A-Z, Up, Down, Left, Right, Esc, or a key's full name: " + string.Join(", ", Keys.Keys.Order(StringComparer.Ordinal))

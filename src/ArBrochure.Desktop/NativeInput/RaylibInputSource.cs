@@ -15,7 +15,17 @@ namespace ArBrochure.Desktop.NativeInput;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    private static readonly (KeyboardKey Key, string Name)[] Modifiers =
+    [
+        (KeyboardKey.LeftControl, "ControlLeft"), (KeyboardKey.RightControl, "ControlRight"),
+        (KeyboardKey.LeftAlt, "AltLeft"), (KeyboardKey.RightAlt, "AltRight"),
+        (KeyboardKey.LeftShift, "ShiftLeft"), (KeyboardKey.RightShift, "ShiftRight"),
+    ];
+
     private readonly QuickClickLedger _ledger = new();
+
+    // Keys seen pressed and not yet seen up again: a held key is only looked at while it is held.
+    private readonly List<(KeyboardKey Key, string Name)> _held = [];
     private XButtonListener? _listener;
     private bool _listenerTried;
 
@@ -59,6 +69,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             if (KeyNames.NameOf((KeyboardKey)key) is { } name)
             {
                 into.KeysPressed.Add(name);
+                if (!IsTracked((KeyboardKey)key))
+                {
+                    _held.Add(((KeyboardKey)key, name));
+                }
 
                 // Shortcuts are reported once more with their modifier: "Control+Comma".
                 if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
@@ -67,6 +81,46 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
                 }
             }
         }
+
+        ReportHeld(into);
+    }
+
+    /// <summary>Reports the modifiers held, and every key pressed earlier that is still down.</summary>
+    private void ReportHeld(RawInput into)
+    {
+        foreach (var (key, name) in Modifiers)
+        {
+            if (Raylib.IsKeyDown(key))
+            {
+                into.KeysHeld.Add(name);
+            }
+        }
+
+        for (var i = _held.Count - 1; i >= 0; i--)
+        {
+            var (key, name) = _held[i];
+            if (!Raylib.IsKeyDown(key))
+            {
+                _held.RemoveAt(i);
+            }
+            else if (!into.KeysHeld.Contains(name))
+            {
+                into.KeysHeld.Add(name);
+            }
+        }
+    }
+
+    private bool IsTracked(KeyboardKey key)
+    {
+        foreach (var (k, _) in _held)
+        {
+            if (k == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Stops the press listener and closes its connection; call before the window closes.</summary>

@@ -107,6 +107,27 @@ public sealed class InputSystem
         return false;
     }
 
+    /// <summary>True while the named key is held down (exact name, as for <see cref="GetKeyDown"/>).</summary>
+    public bool GetKey(string name)
+    {
+        var keys = _raw.KeysHeld;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (string.Equals(keys[i], name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Unscaled time of the last frame with any input: a key pressed or held, a button held or
+    /// released, the pointer moved, the wheel turned, a finger on the screen. Starts at 0.
+    /// </summary>
+    public double LastInputTime { get; private set; }
+
     /// <summary>True in a frame in which any key was pressed.</summary>
     public bool AnyKeyDown => _raw.KeysPressed.Count > 0;
 
@@ -137,6 +158,7 @@ public sealed class InputSystem
     {
         var now = _engine.Time.UnscaledTime;
         _raw.KeysPressed.Clear();
+        _raw.KeysHeld.Clear();
         _raw.Touches.Clear();
         _raw.Wheel = 0;
         _raw.PrimaryPresses = 0;
@@ -149,6 +171,12 @@ public sealed class InputSystem
         _secondaryDown = secondary && !_secondaryHeld;
         _secondaryUp = !secondary && _secondaryHeld;
         _secondaryHeld = secondary;
+
+        if (_held || _up || _secondaryHeld || _secondaryUp || _pointerDelta != Vector2.Zero || _raw.Wheel != 0
+            || _raw.KeysPressed.Count > 0 || _raw.KeysHeld.Count > 0 || _touchCount > 0)
+        {
+            LastInputTime = now;
+        }
     }
 
     /// <summary>True when button 0 was pressed and released again since the last poll, while it was up before.</summary>

@@ -30,6 +30,9 @@ public sealed class RawInput
     /// <summary>Keys pressed this frame, by name ("Space", "Digit1", "Escape", ...).</summary>
     public List<string> KeysPressed { get; } = [];
 
+    /// <summary>Keys held down this frame, by name ("ControlLeft", "AltLeft", "KeyQ", ...), cleared by the host before each poll.</summary>
+    public List<string> KeysHeld { get; } = [];
+
     /// <summary>
     /// Fingers on the screen, cleared by the host before each poll. A source lists a finger with
     /// <see cref="RawTouch.Down"/> true while it touches and once with it false when it lifts; a finger

@@ -17,6 +17,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Queue<Step> _queue = new();
     private readonly List<RawTouch> _fingers = [];
     private readonly List<int> _changed = [];
+    private readonly List<string> _keysHeld = [];
     private Vector2 _pointer;
     private bool _held;
     private bool _secondaryHeld;
@@ -81,6 +82,12 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Presses a key for one frame.</summary>
     public void PressKey(string name) => _queue.Enqueue(new Step(Kind.Key, 0, default, 0, name));
 
+    /// <summary>Presses a key and keeps it held (reported pressed in its first frame, then held) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(string name) => _queue.Enqueue(new Step(Kind.KeyHold, 0, default, 0, name));
+
+    /// <summary>Lets go of a key held by <see cref="HoldKey"/>.</summary>
+    public void ReleaseKey(string name) => _queue.Enqueue(new Step(Kind.KeyRelease, 0, default, 0, name));
+
     /// <summary>Turns the wheel for one frame.</summary>
     public void Scroll(float amount) => _queue.Enqueue(new Step(Kind.Wheel, WheelKey, new Vector2(amount, 0)));
 
@@ -90,13 +97,14 @@ public sealed class ScriptedInputSource : IInputSource
         while (_queue.Count > 0)
         {
             var step = _queue.Peek();
-            if (step.Kind == Kind.Key ? Contains(into.KeysPressed, step.KeyName!) : _changed.Contains(step.Target))
+            var keyStep = step.Kind is Kind.Key or Kind.KeyHold or Kind.KeyRelease;
+            if (keyStep ? Contains(into.KeysPressed, step.KeyName!) : _changed.Contains(step.Target))
             {
                 break;
             }
 
             _queue.Dequeue();
-            if (step.Kind != Kind.Key)
+            if (!keyStep)
             {
                 _changed.Add(step.Target);
             }
@@ -107,6 +115,11 @@ public sealed class ScriptedInputSource : IInputSource
         into.PointerPosition = _pointer;
         into.PrimaryButtonHeld = _held;
         into.SecondaryButtonHeld = _secondaryHeld;
+        for (var i = 0; i < _keysHeld.Count; i++)
+        {
+            into.KeysHeld.Add(_keysHeld[i]);
+        }
+
         for (var i = 0; i < _fingers.Count; i++)
         {
             into.Touches.Add(_fingers[i]);
@@ -186,6 +199,17 @@ public sealed class ScriptedInputSource : IInputSource
             case Kind.Key:
                 into.KeysPressed.Add(step.KeyName!);
                 break;
+            case Kind.KeyHold:
+                if (!Contains(_keysHeld, step.KeyName!))
+                {
+                    _keysHeld.Add(step.KeyName!);
+                    into.KeysPressed.Add(step.KeyName!);
+                }
+
+                break;
+            case Kind.KeyRelease:
+                _keysHeld.Remove(step.KeyName!);
+                break;
             case Kind.Wheel:
                 into.Wheel += step.Position.X;
                 break;
@@ -251,6 +275,8 @@ public sealed class ScriptedInputSource : IInputSource
         TouchEnd,
         TouchCancel,
         Key,
+        KeyHold,
+        KeyRelease,
         Wheel,
     }
 

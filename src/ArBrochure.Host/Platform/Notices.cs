@@ -9,6 +9,17 @@ namespace ArBrochure.Host.Platform;
 public sealed class Notices
 {
     private readonly ConcurrentQueue<string> _queue = new();
+    private volatile string? _standing;
+
+    /// <summary>
+    /// A message that stays on screen for as long as it is set (a camera that gives no pictures),
+    /// shown again whenever a passing message has gone; null when there is none.
+    /// </summary>
+    public string? Standing
+    {
+        get => _standing;
+        set => _standing = value;
+    }
 
     public void Post(string text) => _queue.Enqueue(text);
 

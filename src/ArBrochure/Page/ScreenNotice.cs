@@ -11,7 +11,8 @@ namespace ArBrochure.Page;
 /// A short message on screen: every address the application could not open (no browser, a broken
 /// setting) is said here, with the address, so the user can type it in elsewhere, and so is every
 /// message posted to the engine's notices (a screenshot saved, a camera lost). The card shows for
-/// <see cref="seconds"/> seconds, or until it is tapped, where it covers no control and no panel
+/// <see cref="seconds"/> seconds, or until it is tapped (a standing notice, such as a lost camera's,
+/// stays for as long as it holds and comes back after any other), where it covers no control and no panel
 /// (<see cref="NoticePlacement"/>). The component's own object stays active; it shows and hides
 /// <see cref="card"/>.
 /// </summary>
@@ -33,6 +34,7 @@ public sealed class ScreenNotice : Component
     private static readonly List<Text> Texts = [];
 
     private Routine? _hide;
+    private string? _standing;
     private (int Width, int Height) _placedFor;
 
     /// <summary>The notice of the camera scene while it is active, or null.</summary>
@@ -62,6 +64,18 @@ public sealed class ScreenNotice : Component
         }
 
         _hide = StartRoutine(HideLater());
+    }
+
+    /// <summary>Shows a standing message: it stays until the engine's standing notice changes.</summary>
+    private void ShowStanding(string text)
+    {
+        Show(text);
+        if (_hide is { IsDone: false } running)
+        {
+            StopRoutine(running);
+        }
+
+        _hide = null;
     }
 
     /// <summary>
@@ -181,6 +195,26 @@ public sealed class ScreenNotice : Component
         while (Engine.Notices.TryTake(out var text))
         {
             Show(text);
+        }
+
+        // A standing message shows whenever no passing one does, until it is taken back.
+        var standing = Engine.Notices.Standing;
+        if (!ReferenceEquals(standing, _standing))
+        {
+            var was = _standing;
+            _standing = standing;
+            if (standing is not null)
+            {
+                ShowStanding(standing);
+            }
+            else if (IsShown && message is not null && message.text == was)
+            {
+                Hide();
+            }
+        }
+        else if (standing is not null && !IsShown)
+        {
+            ShowStanding(standing);
         }
 
         // A window that changes size moves the controls: the card finds its place again.

@@ -112,19 +112,24 @@ public sealed class SettingsPanel : Component
     /// <summary>Forgets that the tutorial was seen, so that the next page found opens it again.</summary>
     public void ShowTutorialAgain()
     {
-        var prefs = Engine.Prefs;
-        prefs.DeleteKey(HouseTrackerHandler.ScannedKey);
-        foreach (var tutorial in Engine.FindAllOfType<TutorialController>(includeInactive: true))
-        {
-            prefs.DeleteKey(tutorial.keyName);
-        }
-
+        ForgetTutorial();
         if (_tutorialLabel is not null)
         {
             _tutorialLabel.text = TutorialAgainDone;
         }
 
         Log.Info("Settings: the tutorial shows again at the next scan");
+    }
+
+    /// <summary>Deletes the preferences that say the tutorial was seen (for every tutorial in the scene), so the next page found opens it.</summary>
+    public static void ForgetTutorial()
+    {
+        var prefs = Engine.Current.Prefs;
+        prefs.DeleteKey(HouseTrackerHandler.ScannedKey);
+        foreach (var tutorial in Engine.Current.FindAllOfType<TutorialController>(includeInactive: true))
+        {
+            prefs.DeleteKey(tutorial.keyName);
+        }
     }
 
     /// <summary>Switches to the camera at this index of the shell's list and remembers the choice.</summary>

@@ -11,7 +11,8 @@ namespace ArBrochure.Shell;
 /// question; on the scanning screen it asks before quitting; pressed while a screen is changing, it
 /// acts when the change has ended), F11 switches full screen, F12 saves a
 /// screenshot in the pictures folder and says where, Ctrl+, opens the settings. Also keeps the
-/// window's title naming the brochure and the house being viewed.
+/// window's title naming the brochure and the house being viewed. In a kiosk (<see cref="KioskMode"/>)
+/// Esc never asks to quit and F11 does not leave full screen.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -60,7 +61,12 @@ public sealed class DesktopKeys : Component
         switch (BackNavigator.GoBack())
         {
             case BackStep.AtScanning:
-                _quitPrompt?.SetActive(true);
+                // A kiosk is left only by holding Ctrl+Alt+Q; a visitor's Esc asks nothing.
+                if (!KioskSettings.Current.IsOn)
+                {
+                    _quitPrompt?.SetActive(true);
+                }
+
                 break;
             case BackStep.Busy:
                 // Kept for the end of the change, so the press is not lost.
@@ -90,6 +96,9 @@ public sealed class DesktopKeys : Component
             Back();
         }
     }
+
+    /// <summary>Closes the quit question if it is showing.</summary>
+    public void CloseQuestion() => _quitPrompt?.SetActive(false);
 
     /// <summary>Saves a screenshot through the shell and says where it went (or why not).</summary>
     public void Screenshot()
@@ -128,7 +137,7 @@ public sealed class DesktopKeys : Component
             TakePendingBack();
         }
 
-        if (input.GetKeyDown(FullScreenKey))
+        if (input.GetKeyDown(FullScreenKey) && !KioskSettings.Current.IsOn)
         {
             var on = !Engine.Current.Shell.IsFullScreen;
             if (_settings is not null)

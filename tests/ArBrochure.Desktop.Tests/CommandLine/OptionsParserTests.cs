@@ -72,11 +72,27 @@ public sealed class OptionsParserTests
     [InlineData("--camera-size", "0x0", "--camera-size '0x0'")]
     [InlineData("--camera-size", "640", "--camera-size '640'")]
     [InlineData("--record", " ", "--record ' ': expected a folder name")]
+    [InlineData("--idle-reset", "0.5", "--idle-reset '0.5'")]
+    [InlineData("--idle-reset", "soon", "--idle-reset 'soon'")]
+    [InlineData("--idle-reset", "90000", "--idle-reset '90000'")]
     public void Bad_values_give_one_line_naming_the_option_and_value(string option, string value, string expected)
     {
         Assert.False(OptionsParser.TryParse([option, value], out _, out var error));
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--kiosk" }, true, null)]
+    [InlineData(new[] { "--kiosk", "false" }, false, null)]
+    [InlineData(new[] { "--kiosk", "--idle-reset", "30" }, true, 30f)]
+    [InlineData(new[] { "--idle-reset", "5", "--kiosk", "--headless" }, true, 5f)]
+    public void Kiosk_is_on_off_or_left_to_the_setting_with_its_idle_time(string[] args, bool? kiosk, float? idle)
+    {
+        Assert.True(OptionsParser.TryParse(args, out var o, out var error), error);
+        Assert.Equal(kiosk, o.Kiosk);
+        Assert.Equal(idle, o.IdleResetSeconds);
     }
 
     [Theory]

@@ -190,4 +190,63 @@ public sealed class InputSystemTests : IDisposable
         _engine.Step();
         Assert.False(Input.GetKeyDown("Space"));
     }
+
+    [Fact]
+    public void A_held_key_is_pressed_in_its_first_frame_and_held_until_released()
+    {
+        _source.HoldKey("ControlLeft");
+        _source.HoldKey("KeyQ");
+        _engine.Step();
+        Assert.True(Input.GetKeyDown("KeyQ") && Input.GetKey("KeyQ") && Input.GetKey("ControlLeft"));
+        _engine.Step();
+        _engine.Step();
+        Assert.True(!Input.GetKeyDown("KeyQ") && Input.GetKey("KeyQ") && Input.GetKey("ControlLeft"));
+        Assert.False(Input.GetKey("AltLeft"));
+
+        // Released right after being held: the release waits for the next frame, so the hold is seen.
+        _source.ReleaseKey("KeyQ");
+        _source.HoldKey("AltLeft");
+        _source.ReleaseKey("AltLeft");
+        _engine.Step();
+        Assert.True(!Input.GetKey("KeyQ") && Input.GetKey("ControlLeft") && Input.GetKey("AltLeft"));
+        _engine.Step();
+        Assert.False(Input.GetKey("AltLeft"));
+    }
+
+    [Fact]
+    public void The_last_input_time_moves_with_any_input_and_stays_while_nothing_happens()
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            _engine.Step();
+        }
+
+        Assert.Equal(0, Input.LastInputTime);
+
+        // A pointer that stands still and a released button are no input; a move, a held key, a touch are.
+        (Action Act, bool Counts)[] cases =
+        [
+            (() => _source.MoveTo(new Vector2(5, 5)), true),
+            (() => { }, false),
+            (() => _source.HoldKey("ShiftLeft"), true),
+            (() => { }, true),
+            (() => _source.ReleaseKey("ShiftLeft"), false),
+            (() => _source.Scroll(1), true),
+            (() => _source.BeginTouch(1, new Vector2(5, 5)), true),
+            (() => _source.EndTouch(1), true),
+            (() => { }, false),
+        ];
+        for (var i = 0; i < cases.Length; i++)
+        {
+            var (act, counts) = cases[i];
+            var before = Input.LastInputTime;
+            act();
+            _engine.Step();
+            Assert.True(counts == Input.LastInputTime > before, $"case {i}");
+            if (counts)
+            {
+                Assert.Equal(_engine.Time.UnscaledTime, Input.LastInputTime);
+            }
+        }
+    }
 }
