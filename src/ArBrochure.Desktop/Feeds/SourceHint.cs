@@ -9,12 +9,16 @@ namespace ArBrochure.Desktop.Feeds;
 
 /// <summary>
 /// The scan screen's bottom hint names the virtual desk's keys. Those keys do nothing on a webcam or
-/// a video, so there the hint says what to do with that source instead.
+/// a video, so there the hint says what to do with that source instead, and the hint asking for an
+/// open screen's page again leaves out its line of keys.
 /// </summary>
 public static class SourceHint
 {
     /// <summary>The scene object whose text is the desk's key hint.</summary>
     public const string HintPath = "DeskHint/Label";
+
+    /// <summary>The desk's keys on the hint that asks for the open screen's page again; shown on the virtual desk only.</summary>
+    public const string LostPageKeysPath = "LostPageHint/Keys";
 
     public const string Webcam = "Point the camera at a printed brochure page and hold it steady";
 
@@ -35,6 +39,11 @@ public static class SourceHint
     public static void Apply(Engine engine, ICameraSource? realSource)
     {
         var hint = For(realSource);
+        foreach (var keys in SceneQuery.FindByPath(engine, LostPageKeysPath, activeOnly: false))
+        {
+            keys.SetActive(realSource is null);
+        }
+
         foreach (var label in SceneQuery.FindByPath(engine, HintPath, activeOnly: false))
         {
             if (label.GetComponent<Text>() is not { } text)

@@ -83,7 +83,10 @@ public sealed class ScreenNotice : Component
     /// texts and panels on screen: buttons, toggles, sliders, texts and rounded panels of every
     /// canvas, its own part left out, and backdrops that fill nearly all the screen not counted.
     /// </summary>
-    public static void Place(SceneObject card)
+    public static void Place(SceneObject card) => Place(card, 0.3f);
+
+    /// <summary>As <see cref="Place(SceneObject)"/>, preferring, among free places, the height at that share of the screen from its foot.</summary>
+    public static void Place(SceneObject card, float preferredHeight)
     {
         var rt = card.RectTransform;
         var canvas = card.GetComponentInParent<Canvas>();
@@ -148,7 +151,7 @@ public sealed class ScreenNotice : Component
 
         var size = rt.Rect.Size * scale;
         var gap = 24f * scale;
-        var middle = NoticePlacement.Choose(area, size, Taken, Panels, gap, area.Height * 0.3f);
+        var middle = NoticePlacement.Choose(area, size, Taken, Panels, gap, area.Height * preferredHeight);
         rt.AnchorMin = new Vector2(0.5f, 0.5f);
         rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.Pivot = new Vector2(0.5f, 0.5f);

@@ -7,8 +7,8 @@ namespace ArBrochure.Scanning;
 /// <summary>
 /// What every tracking handler of a printed page shares: it registers with the image target on its
 /// own object, turns the tracker's status changes into one found or lost handling per page coming
-/// into or leaving view, and switches the page's content on and off. What a found page opens is
-/// the concrete handler's.
+/// into or leaving view, and switches the page's content on and off (its screens stay while it is
+/// out of view). What a found page opens is the concrete handler's.
 /// </summary>
 public abstract class PageTrackingHandler : Component, ITrackableEventHandler
 {
@@ -29,7 +29,11 @@ public abstract class PageTrackingHandler : Component, ITrackableEventHandler
     /// <summary>Found reports are acted on only while true; the tutorial sets it.</summary>
     public bool isTrackingEnabled;
 
+    /// <summary>How long what stands on the page takes to fade out when the page leaves the view.</summary>
+    public const float LostFadeSeconds = 0.4f;
+
     private readonly PageContentSwitch _content = new();
+    private bool _leavingView;
 
     /// <summary>True while the tracker sees this page (detected, tracked or extended tracked).</summary>
     public bool IsInView { get; private set; }
@@ -60,13 +64,17 @@ public abstract class PageTrackingHandler : Component, ITrackableEventHandler
             case TrackingDecision.Lost:
                 IsInView = false;
                 Log.Info("Trackable " + TargetName + " lost");
+                _leavingView = wasInView;
                 OnTrackingLost();
                 break;
             default:
                 IsInView = false;
+                _leavingView = wasInView;
                 OnTrackingLost();
                 break;
         }
+
+        _leavingView = false;
 
         if (IsInView != wasInView)
         {
@@ -91,7 +99,7 @@ public abstract class PageTrackingHandler : Component, ITrackableEventHandler
             return false;
         }
 
-        _content.SetEnabled(SceneObject, true);
+        _content.Show(SceneObject);
         return ImageTargetManager.Instance?.GetActiveImageTargetManager() is null;
     }
 
@@ -100,7 +108,13 @@ public abstract class PageTrackingHandler : Component, ITrackableEventHandler
 
     protected abstract void OnTrackingFound();
 
-    protected virtual void OnTrackingLost() => _content.SetEnabled(SceneObject, false);
+    /// <summary>
+    /// Hides what stands on the page; a page that was on view fades out. The page's screens stay:
+    /// losing the page only hides its content.
+    /// </summary>
+    protected virtual void OnTrackingLost() => _content.Hide(SceneObject, _leavingView ? LostFadeSeconds : 0f);
+
+    protected override void OnFrame() => _content.StepFade(Time.DeltaTime);
 
     /// <summary>Called after a status change that moved the page into or out of view.</summary>
     protected virtual void OnViewChanged(bool inView)

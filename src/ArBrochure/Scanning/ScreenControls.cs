@@ -1,14 +1,17 @@
 using ArBrochure.Host.Core;
+using ArBrochure.Host.UI;
 using ArBrochure.Page;
 
 namespace ArBrochure.Scanning;
 
 /// <summary>
 /// The camera screen's own controls, which stay while pages come and go: the sound button shows
-/// on every screen but the tutorial, in the same corner beside the settings gear, the virtual desk's key hint shows while no page's screen is in view (the screens use the
-/// foot of the window), a hint asks for the page again while the page whose screen is open is
-/// out of view, and the scanning screen offers to open the page just left while it stays in view.
-/// Checked late in every frame; a flag is only written when it changes.
+/// on every screen but the tutorial, in the same corner beside the settings gear; the virtual desk's
+/// key hint shows while no page's screen is open (the screens use the foot of the window, and stay
+/// while their page is out of view); a hint asks for the page again while the page whose screen is
+/// open is out of view (naming the house on a house page; not over the 360-degree view, which needs
+/// no page); and the scanning screen offers to open the page just left while it stays in view.
+/// Checked late in every frame; a flag or a text is only written when it changes.
 /// </summary>
 public sealed class ScreenControls : Component
 {
@@ -24,8 +27,24 @@ public sealed class ScreenControls : Component
     /// <summary>The hint shown while the open page is out of view.</summary>
     public SceneObject? lostPageHint;
 
+    /// <summary>The lost-page hint's words while a house page is open; the hint's authored words serve the selection screen.</summary>
+    public string lostHouseText = "Point the camera at the page again to see the house";
+
     /// <summary>The scanning screen's offer to open the page just left again.</summary>
     public SceneObject? pageAgain;
+
+    // The lost-page hint goes where it covers none of the open screen's controls, texts and panels:
+    // placed when it shows, when the screen under it changes or the window changes size, and again
+    // every half second while it shows, as the screens' own animations move their panels.
+    private const float PreferredHintHeight = 0.65f;
+    private const float ReplaceSeconds = 0.5f;
+
+    private Text? _lostLabel;
+    private string? _lostPageText;
+    private int _hintPlacedFor = -1;
+    private int _hintWidth;
+    private int _hintHeight;
+    private double _hintPlacesAt;
 
     protected override void OnActivated() => Refresh();
 
@@ -37,9 +56,84 @@ public sealed class ScreenControls : Component
         sound?.SetActive(!tutorialOpen);
 
         var active = ImageTargetManager.Instance?.GetActiveImageTargetManager();
-        var screenInView = active is not null && active.IsInView;
-        deskHint?.SetActive(!screenInView);
-        lostPageHint?.SetActive(active is not null && !active.IsInView && !tutorialOpen);
+        deskHint?.SetActive(active is null);
+
+        var page = active is null ? null : OpenHousePage();
+        var lost = active is not null && !active.IsInView && !tutorialOpen && page is not { currentPageState: PageState.AR360 };
+        if (lost)
+        {
+            SetLostText(page is null ? null : lostHouseText);
+        }
+
+        lostPageHint?.SetActive(lost);
+        if (lost)
+        {
+            PlaceLostHint(ScreenKey(page));
+        }
+        else
+        {
+            _hintPlacedFor = -1;
+        }
+
         pageAgain?.SetActive(!tutorialOpen && ImageTargetManager.Instance?.PageToOpenAgain is not null);
+    }
+
+    /// <summary>A number that changes when the screen the hint stands over changes its panels.</summary>
+    private static int ScreenKey(ScannedPageController? page)
+    {
+        if (page is null)
+        {
+            return 0;
+        }
+
+        var animator = page.animator;
+        var panels = (animator is not null && animator.GetBool("isReadMore") ? 1 : 0) + (animator is not null && animator.GetBool("isRoomPhoto") ? 2 : 0);
+        return 1 + ((int)page.currentPageState * 4) + panels;
+    }
+
+    private void PlaceLostHint(int screenKey)
+    {
+        if (lostPageHint is null)
+        {
+            return;
+        }
+
+        var screen = Engine.Current.Screen;
+        var now = Engine.Current.Time.UnscaledTime;
+        if (screenKey != _hintPlacedFor || screen.Width != _hintWidth || screen.Height != _hintHeight)
+        {
+            _hintPlacedFor = screenKey;
+            _hintWidth = screen.Width;
+            _hintHeight = screen.Height;
+            _hintPlacesAt = now + ReplaceSeconds;
+            ScreenNotice.Place(lostPageHint, PreferredHintHeight);
+        }
+        else if (now >= _hintPlacesAt)
+        {
+            _hintPlacesAt = now + ReplaceSeconds;
+            ScreenNotice.Place(lostPageHint, PreferredHintHeight);
+        }
+    }
+
+    private static ScannedPageController? OpenHousePage()
+    {
+        var page = ScannedSceneNavigationController.Instance?.GetCurrentHousePage();
+        return page is { IsDestroyed: false, IsOpen: true } ? page : null;
+    }
+
+    /// <summary>Puts the house page's words, or (null) the hint's own, on the hint's label.</summary>
+    private void SetLostText(string? houseText)
+    {
+        if (_lostLabel is null)
+        {
+            _lostLabel = lostPageHint?.GetComponentInChildren<Text>(includeInactive: true);
+            _lostPageText = _lostLabel?.text;
+        }
+
+        var text = houseText ?? _lostPageText;
+        if (_lostLabel is not null && text is not null && !ReferenceEquals(_lostLabel.text, text) && _lostLabel.text != text)
+        {
+            _lostLabel.text = text;
+        }
     }
 }

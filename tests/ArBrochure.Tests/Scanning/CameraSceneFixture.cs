@@ -138,6 +138,7 @@ internal sealed class CameraSceneFixture : IDisposable
             Collider = Renderer.SceneObject.AddComponent<BoxCollider>();
             var hidden = BrochureKit.Child(Root, "Hidden", active: false);
             HiddenCanvas = BrochureKit.Child(hidden, "Label").AddComponent<Canvas>();
+            HiddenCanvas.renderMode = CanvasRenderMode.WorldSpace;
             var selectionObject = BrochureKit.Child(Root, "Selection");
             SelectionCanvas = selectionObject.AddComponent<Canvas>();
             Selection = selectionObject.AddComponent<HouseSelectionController>();
@@ -169,8 +170,11 @@ internal sealed class CameraSceneFixture : IDisposable
 
         public bool SelectionShown => Selection.SceneObject.ActiveSelf;
 
-        /// <summary>True when every renderer, collider and canvas of the page has the given enabled flag.</summary>
+        /// <summary>
+        /// True when the renderer, the collider and the in-scene canvas of the page have the given
+        /// enabled flag, and the screen canvas is on: a page out of view keeps its screens.
+        /// </summary>
         public bool ContentIs(bool enabled) =>
-            Renderer.enabled == enabled && Collider.enabled == enabled && HiddenCanvas.enabled == enabled && SelectionCanvas.enabled == enabled;
+            Renderer.enabled == enabled && Collider.enabled == enabled && HiddenCanvas.enabled == enabled && SelectionCanvas.enabled;
     }
 }

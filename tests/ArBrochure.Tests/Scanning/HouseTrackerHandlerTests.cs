@@ -1,5 +1,7 @@
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Logging;
+using ArBrochure.Host.Math;
+using ArBrochure.Host.Rendering;
 using ArBrochure.Host.Tracking;
 using ArBrochure.Scanning;
 using ArBrochure.Tests.Support;
@@ -135,6 +137,37 @@ public sealed class HouseTrackerHandlerTests : IDisposable
         _scene.Report("page-1", TrackingStatus.Tracked);
         Assert.True(_scene.Page1.ContentIs(true));
         Assert.Equal(1, Kit.Count(LogLevel.Debug, "SHOW TRACK FOUND!"));
+    }
+
+    [Fact]
+    public void A_page_leaving_the_view_fades_what_stands_on_it_out_and_a_page_found_again_mid_fade_is_whole_at_once()
+    {
+        Scanned("true");
+        var original = new Material("House") { color = new Color(0.8f, 0.6f, 0.4f, 1f) };
+        _scene.Page1.Renderer.material = original;
+        _scene.Report("page-1", TrackingStatus.Tracked);
+
+        _scene.Report("page-1", TrackingStatus.NoPose);
+        Assert.False(_scene.Page1.Collider.enabled);
+        Assert.False(_scene.Page1.HiddenCanvas.enabled);
+        Assert.True(_scene.Page1.SelectionCanvas.enabled);
+        _scene.Engine.RunFrames(6);
+        var fading = _scene.Page1.Renderer.material!;
+        Assert.True(_scene.Page1.Renderer.enabled);
+        Assert.NotSame(original, fading);
+        Assert.InRange(fading.color.A, 0.05f, 0.95f);
+        Assert.Equal(original.color.WithAlpha(fading.color.A), fading.color);
+        Assert.Equal(1f, original.color.A);
+
+        _scene.Report("page-1", TrackingStatus.Tracked);
+        Assert.True(_scene.Page1.ContentIs(true));
+        Assert.Same(original, _scene.Page1.Renderer.material);
+
+        _scene.Report("page-1", TrackingStatus.NoPose);
+        _scene.Engine.RunFrames(30);
+        Assert.True(_scene.Page1.ContentIs(false));
+        Assert.Same(original, _scene.Page1.Renderer.material);
+        Assert.True(_scene.Page1.SelectionShown);
     }
 
     [Fact]
