@@ -33,7 +33,15 @@ public static class NameSuggestion
         return best is not null && bestDistance <= System.Math.Max(2, System.Math.Max(given.Length, best.Length) / 3) ? best : null;
     }
 
-    /// <summary>" (did you mean 'X'?)" for the nearest candidate, or "" when none is near.</summary>
-    public static string Hint(string given, IEnumerable<string> candidates) =>
-        Nearest(given, candidates) is { } near ? $" (did you mean '{near}'?)" : "";
+    /// <summary>
+    /// " (did you mean 'X'?)" for the nearest candidate, or "" when none is near. A name that is one
+    /// of the candidates gets no hint: it is spelt right, and what is wrong is inside what it names
+    /// (a file that exists but does not read), so another name would only mislead.
+    /// </summary>
+    public static string Hint(string given, IEnumerable<string> candidates)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        var listed = candidates as ICollection<string> ?? [.. candidates];
+        return listed.Contains(given) ? "" : Nearest(given, listed) is { } near ? $" (did you mean '{near}'?)" : "";
+    }
 }
