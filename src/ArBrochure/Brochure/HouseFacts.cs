@@ -25,12 +25,12 @@ public static class HouseFacts
     public static string? Price(HouseFile house, string? currency) =>
         Require(house).Price is { } price ? PriceText.Format(price, currency) : null;
 
-    /// <summary>"Detached · 4 bedrooms · 148 m² · £425,000": the facts line of the house page and its read-more panel.</summary>
-    public static string Line(HouseFile house, string? currency)
-    {
-        var line = $"{HouseKinds.Label(Require(house).Kind)} · {Bedrooms(house)} · {Area(house)}";
-        return Price(house, currency) is { } price ? line + " · " + price : line;
-    }
+    /// <summary>"Detached · 4 bedrooms · 148 m² · £425,000": the facts line of the read-more panel.</summary>
+    public static string Line(HouseFile house, string? currency) =>
+        Price(house, currency) is { } price ? Plain(house) + " · " + price : Plain(house);
+
+    /// <summary>"Detached · 4 bedrooms · 148 m²": the facts line of the house page's header, over which its price stands on a line of its own.</summary>
+    public static string Plain(HouseFile house) => $"{HouseKinds.Label(Require(house).Kind)} · {Bedrooms(house)} · {Area(house)}";
 
     /// <summary>"4 bed · 148 m²": the short facts of a selection entry.</summary>
     public static string Short(HouseFile house) => $"{Require(house).Bedrooms} bed · {Area(house)}";

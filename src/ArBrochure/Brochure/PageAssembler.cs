@@ -67,6 +67,11 @@ public static class PageAssembler
     internal const float NameLineHeight = 22f;
     internal const float FactsLineHeight = 18f;
 
+    // The house page header's rows (template: name at -28, price at -64, facts at -90, swipe hint at
+    // -130): without a price the facts stand under the name and the hint under them.
+    private const float HeaderPriceRowY = -68f;
+    private const float HeaderUnpricedHintY = -112f;
+
     // Room-photo buttons stand side by side on their strip, this far apart; the strip is as wide as its buttons.
     private const float PhotoButtonSpacing = 124f;
     private const float PhotoStripHeight = 52f;
@@ -384,6 +389,21 @@ public static class PageAssembler
         }
     }
 
+    // The header's price line stands under the name; a house without a price has none, and its facts
+    // and the swipe hint move up into its place.
+    private static void AddHeaderPrice(JsonArray set, string? price)
+    {
+        if (price is not null)
+        {
+            set.Add(Set("Header/Price", "Text", Text(price)));
+            return;
+        }
+
+        set.Add(new JsonObject { ["object"] = "Header/Price", ["active"] = false });
+        set.Add(new JsonObject { ["object"] = "Header/Facts", ["rectTransform"] = new JsonObject { ["anchoredPosition"] = Numbers(0, HeaderPriceRowY) } });
+        set.Add(new JsonObject { ["object"] = "Header/Swipe hint", ["rectTransform"] = new JsonObject { ["anchoredPosition"] = Numbers(0, HeaderUnpricedHintY) } });
+    }
+
     private static JsonObject HousePage(HouseFile house, string? currency)
     {
         var page = "House pages/" + house.Name;
@@ -396,7 +416,8 @@ public static class PageAssembler
                 ["houseSelection"] = Ref("Selection#HouseSelectionController"),
             }),
             Set("Header/Name", "Text", Text(house.Name)),
-            Set("Header/Facts", "Text", Text(facts)));
+            Set("Header/Facts", "Text", Text(HouseFacts.Plain(house))));
+        AddHeaderPrice(set, HouseFacts.Price(house, currency));
 
         for (var row = 1; row <= FeatureRows; row++)
         {

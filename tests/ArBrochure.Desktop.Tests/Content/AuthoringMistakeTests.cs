@@ -135,7 +135,7 @@ public sealed class AuthoringMistakeTests
             c =>
             {
                 c.EditJson("settings.json", root => root.AsObject().Remove("currency"));
-                c.Replace("Houses/birch.json", "\"areaSquareMetres\": 121,", "\"areaSquareMetres\": 121,\n  \"price\": 395000,");
+                c.EditJson("Houses/birch.json", house => house["price"] = 395000);
             },
             @"Houses/birch\.json", "$.price", "settings.json names no \"currency\"", null),
         ["currency that is no code"] = new(

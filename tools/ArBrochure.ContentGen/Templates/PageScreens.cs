@@ -173,9 +173,11 @@ public static class PageScreens
         // the house stay clear of it.
         var header = Ui("Header", [Image(Paper, "Sprites/UI/panel")],
         [
-            TopRow("Name", Text(Placeholders.HouseName, 30, Ink, bold: true, align: "MiddleLeft"), -30, 38),
-            TopRow("Facts", Text(Placeholders.Facts, 16, InkSoft, align: "UpperLeft"), -70, 42),
-            TopRow("Swipe hint", Text("Drag to turn the house", 14, Terracotta, bold: true, align: "MiddleLeft"), -114, 20),
+            TopRow("Name", Text(Placeholders.HouseName, 30, Ink, bold: true, align: "MiddleLeft"), -28, 36),
+            // The price under the name; a house without one moves its facts and the hint up into its row.
+            TopRow("Price", Text(Placeholders.EntryPrice, 20, Green, bold: true, align: "MiddleLeft"), -64, 24),
+            TopRow("Facts", Text(Placeholders.Facts, 16, InkSoft, align: "UpperLeft"), -90, 40),
+            TopRow("Swipe hint", Text("Drag to turn the house", 14, Terracotta, bold: true, align: "MiddleLeft"), -130, 20),
         ], anchor: V(0, 1), pivot: V(0, 1), pos: V(0, -4), size: V(540 - GearColumn, 172),
             land: new(V(0, 1), V(HeaderShare, 1), V(0, 1), V(0, -4), V(0, 172)));
 
