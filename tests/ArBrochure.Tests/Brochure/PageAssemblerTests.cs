@@ -150,10 +150,28 @@ public sealed class PageAssemblerTests
         var page = JsonNode.Parse(PageAssembler.Assemble(Page(), [house], "EUR"))!["children"]![2]!["children"]![0]!;
         string TextOf(string path) => (string)page["set"]!.AsArray().Single(e => (string?)e!["object"] == path && (string?)e["component"] == "Text")!["fields"]!["text"]!;
 
-        Assert.Equal("Detached · 3 bedrooms · 99 m² · €1,250,000", TextOf("Header/Facts"));
-        Assert.Equal(TextOf("Header/Facts"), TextOf("Read more panel/Card/Facts"));
+        Assert.Equal("Detached · 3 bedrooms · 99 m²", TextOf("Header/Facts"));
+        Assert.Equal("€1,250,000", TextOf("Header/Price"));
+        Assert.Equal("Detached · 3 bedrooms · 99 m² · €1,250,000", TextOf("Read more panel/Card/Facts"));
         Assert.Equal("99 m² over two floors", TextOf("Main/Feature panel/Row 1/Text"));
         Assert.Equal("3 bedrooms and 1 bathroom, for €1,250,000.", TextOf("Read more panel/Card/Description"));
+        Assert.DoesNotContain(page["set"]!.AsArray(), e => (string?)e!["object"] == "Header/Price" && e["active"] is not null);
+    }
+
+    [Fact]
+    public void A_house_without_a_price_has_no_price_line_and_its_facts_and_hint_stand_under_its_name()
+    {
+        var house = HouseFileReader.Parse(HouseFileReaderTests.Valid().ToJsonString(), "content/Houses/oak.json");
+
+        var set = JsonNode.Parse(PageAssembler.Assemble(Page(), [house], "EUR"))!["children"]![2]!["children"]![0]!["set"]!.AsArray();
+        JsonNode? Override(string path, string key) => set.SingleOrDefault(e => (string?)e!["object"] == path && e[key] is not null)?[key];
+
+        Assert.False((bool)Override("Header/Price", "active")!);
+        Assert.DoesNotContain(set, e => (string?)e!["object"] == "Header/Price" && (string?)e["component"] == "Text");
+        var facts = Override("Header/Facts", "rectTransform")!["anchoredPosition"]![1]!.GetValue<double>();
+        var hint = Override("Header/Swipe hint", "rectTransform")!["anchoredPosition"]![1]!.GetValue<double>();
+        Assert.True(facts > hint, $"the facts ({facts}) stand over the hint ({hint})");
+        Assert.Equal("Detached · 3 bedrooms · 99 m²", (string)set.Single(e => (string?)e!["object"] == "Read more panel/Card/Facts")!["fields"]!["text"]!);
     }
 
     private static (float X, float Y, float W, float H) Landscape(JsonNode entry)
