@@ -31,6 +31,7 @@ public static class Program
         ["prefs-kill"] = PreferenceKillLoop.Run,
         ["page-rating"] = PageRatingBenchmark.Run,
         ["prefs-share"] = SharedPreferenceLoop.Run,
+        ["kiosk-day"] = KioskDay.Run,
     };
 
     public static int Main(string[] args)

@@ -31,6 +31,7 @@ public static class ScriptParser
         ["key-down"] = "h",
         ["key-up"] = "h",
         ["camera-lost"] = "b",
+        ["memory"] = "s",
         ["aim"] = "s",
         ["track"] = "si",
         ["click-text"] = "s",

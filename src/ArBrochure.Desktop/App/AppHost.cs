@@ -350,7 +350,40 @@ public sealed class AppHost : IDriverHost, IDisposable
 
     public void ReleaseKey(string name) => _scripted.ReleaseKey(name);
 
-    public void SimulateCameraLoss(bool lost) => Feed.SimulatedLoss = lost;
+    public void SimulateCameraLoss(bool lost)
+    {
+        Feed.SimulatedLoss = lost;
+
+        // The virtual desk's own tracker would go on finding pages that the lost camera cannot see.
+        if (!Feed.TracksPages)
+        {
+            Desk.ReportsStatuses = !lost;
+        }
+    }
+
+    public (long Managed, long Resident, long LogBytes) MeasureMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var managed = GC.GetTotalMemory(forceFullCollection: false);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var resident = self.WorkingSet64;
+
+        Engine.Log.FlushSinks();
+        var path = _options.LogPath ?? Path.Combine(Bootstrap.DataFolder, "arbrochure.log");
+        long log = 0;
+        foreach (var file in new[] { path, path + ".1", path + ".2" })
+        {
+            var info = new FileInfo(file);
+            if (info.Exists)
+            {
+                log += info.Length;
+            }
+        }
+
+        return (managed, resident, log);
+    }
 
     public bool InputPending => _scripted.Pending > 0;
 

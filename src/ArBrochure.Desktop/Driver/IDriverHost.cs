@@ -38,6 +38,12 @@ public interface IDriverHost
 
     void ReleaseKey(string name);
 
+    /// <summary>
+    /// The managed heap after a full, compacting collection, the process's resident memory, and the
+    /// bytes in the log file and its rotated copies.
+    /// </summary>
+    (long Managed, long Resident, long LogBytes) MeasureMemory();
+
     /// <summary>Makes the camera count as lost (true) or back (false), as an unplugged camera would.</summary>
     void SimulateCameraLoss(bool lost);
 

@@ -39,6 +39,15 @@ public sealed class Log
         }
     }
 
+    /// <summary>Puts every line written so far into the log file (it otherwise writes them about once a second).</summary>
+    public void FlushSinks()
+    {
+        foreach (var sink in _sinks)
+        {
+            (sink as LogFileSink)?.Flush();
+        }
+    }
+
     public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Warning(string text) => Write(LogLevel.Warning, text);
