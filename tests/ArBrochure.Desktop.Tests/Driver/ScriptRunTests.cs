@@ -209,27 +209,36 @@ public sealed class ScriptRunTests
         {
             var r = AppProcess.Run(["--export-pages", dir, "--pdf", "--content", AppProcess.ContentRoot]);
             Assert.True(r.ExitCode == 0, r.ToString());
-            foreach (var target in new[] { "page-1", "page-2" })
+
+            // Every page the content lists, at its own print resolution: its pixels over its printed
+            // width (150 dpi for an A4 page 1240 pixels wide).
+            var pages = PageCatalog.Load(AppProcess.ContentRoot, e => Assert.Fail(e));
+            Assert.Contains(pages, p => p.Target == "page-1");
+            foreach (var page in pages)
             {
-                var bytes = File.ReadAllBytes(Path.Combine(dir, target + ".png"));
+                var bytes = File.ReadAllBytes(Path.Combine(dir, page.Target + ".png"));
                 Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
-                Assert.True(bytes.Length > 100_000, $"{target}.png is only {bytes.Length} bytes");
-                // 150 dpi in pixels per metre, the same across and down.
-                Assert.Equal((5906u, 5906u, (byte)1), PhysicalPixelSize(bytes));
+                Assert.True(bytes.Length > 100_000, $"{page.Target}.png is only {bytes.Length} bytes");
                 using var decoded = SkiaSharp.SKBitmap.Decode(bytes);
-                Assert.Equal((1240, 1754), (decoded.Width, decoded.Height));
+                using var source = SkiaSharp.SKBitmap.Decode(Path.Combine(AppProcess.ContentRoot, page.Image));
+                Assert.Equal((source.Width, source.Height), (decoded.Width, decoded.Height));
+                var perMetre = (uint)Math.Round(Math.Round(decoded.Width / (page.Width / 0.0254)) / 0.0254);
+                Assert.Equal((perMetre, perMetre, (byte)1), PhysicalPixelSize(bytes));
             }
+
+            // The generator draws page 1 at A4, 1240 x 1754: 150 dpi is 5906 pixels a metre.
+            Assert.Equal((5906u, 5906u, (byte)1), PhysicalPixelSize(File.ReadAllBytes(Path.Combine(dir, "page-1.png"))));
 
             var pdf = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(Path.Combine(dir, PageExport.PdfName)));
             Assert.StartsWith("%PDF-", pdf, StringComparison.Ordinal);
-            Assert.Equal(2, Regex.Matches(pdf, @"/Type /Page\b(?!s)").Count);
+            Assert.Equal(pages.Count, Regex.Matches(pdf, @"/Type /Page\b(?!s)").Count);
             var boxes = Regex.Matches(pdf, @"/MediaBox \[0 0 ([\d.]+) ([\d.]+)\]");
-            Assert.Equal(2, boxes.Count);
-            foreach (Match box in boxes)
+            Assert.Equal(pages.Count, boxes.Count);
+            foreach (var (box, page) in boxes.Zip(pages))
             {
-                // A4 is 595.28 x 841.89 points; the writer rounds to whole points.
-                Assert.Equal(595.28, double.Parse(box.Groups[1].Value, CultureInfo.InvariantCulture), 0.6);
-                Assert.Equal(841.89, double.Parse(box.Groups[2].Value, CultureInfo.InvariantCulture), 0.6);
+                // A4 (0.21 x 0.297 m) is 595.28 x 841.89 points; the writer rounds to whole points.
+                Assert.Equal(page.Width * 72 / 0.0254, double.Parse(box.Groups[1].Value, CultureInfo.InvariantCulture), 0.6);
+                Assert.Equal(page.Height * 72 / 0.0254, double.Parse(box.Groups[2].Value, CultureInfo.InvariantCulture), 0.6);
             }
         }
         finally
