@@ -366,6 +366,10 @@ public sealed class PageTracker : IDisposable
         return true;
     }
 
+    /// <summary>Page <paramref name="page"/>'s image size (pixels) and printed size (metres), in <see cref="Targets"/> order.</summary>
+    public (int PixelsWide, int PixelsHigh, double WidthMetres, double HeightMetres) PageSize(int page) =>
+        (pages[page].Width, pages[page].Height, pages[page].Reference.WidthMetres, pages[page].Reference.HeightMetres);
+
     /// <summary>Corners of the straightened view where the lens puts them in the camera's picture.</summary>
     private static PageCorners Distorted(in PageCorners c, in CameraIntrinsics k)
     {

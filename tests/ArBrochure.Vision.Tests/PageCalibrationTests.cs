@@ -52,6 +52,56 @@ public sealed class PageCalibrationTests : IClassFixture<PhotoFixture>
         Assert.Null(calibration.Solve(1280, 720, 60, out _));
     }
 
+    /// <summary>
+    /// Calibration on its own while the page is shown: views from many directions are kept and solved
+    /// as they come; views all seen face on (which cannot tell a focal length) give none.
+    /// </summary>
+    [Theory]
+    [InlineData("barrel, turned about", 64.0, -0.2, 0.03, 40.0, true)]
+    [InlineData("only face on", 64.0, -0.2, 0.03, 6.0, false)]
+    public void A_page_shown_from_many_directions_calibrates_the_camera_on_its_own(string what, double fov, double k1, double k2, double tilt, bool calibrates)
+    {
+        using var tracker = fixture.NewTracker();
+        var results = new PageObservation[tracker.Targets.Count];
+        var frame = new CameraFrame(1280, 720);
+        using var image = new Mat();
+        var random = new Random(what.Length);
+        var sheet = fixture.Studio.Pages[0];
+        var self = new SelfCalibration(60);
+        for (var view = 0; view < 16 && self.Result is null; view++)
+        {
+            var shot = PhotoShot.Ordinary(random);
+            shot.FovDegrees = fov;
+            (shot.K1, shot.K2, shot.CurlMetres) = (k1, k2, 0);
+            shot.WidthShare = 0.3 + 0.15 * random.NextDouble();
+            shot.TiltDegrees = tilt * (0.5 + 0.5 * random.NextDouble());
+            shot.TiltAxisDegrees = 40 * view;
+            Assert.True(PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random));
+            var (intrinsics, _) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+            tracker.Reset();
+            for (var f = 0; f < 7; f++)
+            {
+                frame.FrameNumber = f;
+                frame.Timestamp = f / 30.0;
+                tracker.Process(frame, intrinsics, results);
+                self.Offer(tracker, results, 1280, 720);
+            }
+        }
+
+        if (!calibrates)
+        {
+            Assert.True(self.Result is null, $"{what}: calibrated from {self.Views} views");
+            return;
+        }
+
+        Assert.True(self.Result is not null, $"{what}: no calibration from {self.Views} views");
+        var truth = CameraIntrinsics.FromHorizontalFov(1280, 720, fov);
+        var k = self.Result.Value;
+        Assert.True(Math.Abs(k.Fx / truth.Fx - 1) < 0.04, $"{what}: focal length {k.Fx:F1}, truly {truth.Fx:F1}");
+        Assert.True(self.Rms <= SelfCalibration.MaxRms, $"{what}: reprojection error {self.Rms:F2} px");
+        Assert.True(k.K1 < -0.05, $"{what}: k1 {k.K1:F3} for a barrel lens of {k1}");
+    }
+
     /// <summary>Shows the page to the tracker from eight angles through the lens; each view's matches are taken once the page is followed.</summary>
     private (CameraIntrinsics? Camera, double Rms, int Views) Calibrate(int seed, double fov, double k1, double k2)
     {

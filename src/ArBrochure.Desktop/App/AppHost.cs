@@ -177,16 +177,44 @@ public sealed class AppHost : IDriverHost, IDisposable
             }
         }
 
+        // A real camera's calibration, stored by a calibration earlier, is used unless the command line
+        // describes the lens itself; a webcam with none calibrates itself from the pages it is shown.
+        StoredCalibration? stored = null;
+        CameraFeed? calibrating = null;
+        var cameraName = string.Empty;
+        Action<Capture.CameraIntrinsics, double, int>? selfCalibrated = null;
+        var lensGiven = options.CameraDistortion is not null || options.CameraFovGiven;
+        if (camera.Source is { } real && vision && !lensGiven)
+        {
+            var calibrations = CameraCalibrations.Load(options.PrefsPath ?? Host.Storage.JsonFilePreferenceStore.DefaultFilePath, engine.Log.Warning);
+            cameraName = CameraCalibrations.NameOf(real, options.Camera == CameraChoice.Video ? options.CameraArgument : null);
+            stored = calibrations.Find(cameraName);
+            if (stored is null && real is Capture.Sources.WebcamSource)
+            {
+                selfCalibrated = (k, rms, views) => SelfCalibrated(calibrations, cameraName, calibrating, messages, StoredCalibration.From(k, rms, views, DateTime.UtcNow));
+            }
+        }
+
         TrackerWorker? worker = null;
         if (vision)
         {
-            worker = factory.CreateWorker();
+            worker = factory.CreateWorker(selfCalibrated);
             desk.ReportsStatuses = false;
         }
 
         var unpaced = options.Headless || options.ScriptPath is not null;
         var feed = new CameraFeed(source, camera.Source is not null, worker, trace, waitForTracker: unpaced, messages);
         feed.Lens = options.CameraDistortion;
+        feed.Calibration = stored;
+        calibrating = feed;
+        if (stored is not null)
+        {
+            engine.Log.Info($"Camera: using the calibration stored for {cameraName}: {stored.Describe()} (made {stored.When:yyyy-MM-dd HH:mm} UTC).");
+        }
+        else if (selfCalibrated is not null)
+        {
+            engine.Log.Info($"Camera: {cameraName} has no calibration yet; it is calibrated from the printed page while the page is shown from several angles.");
+        }
         if (options.RecordFolder is { } recordFolder)
         {
             // The desk's pixels come one a frame: their rate is the frame rate.
@@ -212,6 +240,20 @@ public sealed class AppHost : IDriverHost, IDisposable
 
         engine.Log.Info(camera.Message);
         return feed;
+    }
+
+    /// <summary>On the tracker's thread: a webcam calibrated itself from the page; it is used from the next frame and stored for the next start.</summary>
+    private static void SelfCalibrated(CameraCalibrations calibrations, string camera, CameraFeed? feed, WorkerMessages messages, StoredCalibration made)
+    {
+        if (feed is not null)
+        {
+            feed.Calibration = made;
+        }
+
+        var stored = calibrations.Save(camera, made, out var error)
+            ? $"stored in '{calibrations.FilePath}'{(calibrations.SetAside is { } aside ? $" (the damaged file kept as '{aside}')" : string.Empty)}"
+            : $"not stored: {error}";
+        messages.Info($"Camera: {camera} calibrated from the printed page: {made.Describe()}; {stored}.");
     }
 
     private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)

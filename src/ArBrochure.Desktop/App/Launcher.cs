@@ -34,6 +34,11 @@ public static class Launcher
             return PageExport.Run(options.ContentRoot, options.ExportPagesDir, options.ExportPdf);
         }
 
+        if (options.Calibrate)
+        {
+            return Feeds.CalibrationRun.Run(Feeds.RememberedCamera.Apply(options, Feeds.RememberedCamera.Read(options)), Console.Out);
+        }
+
         IScript? script = null;
         if (options.ScriptPath is not null)
         {

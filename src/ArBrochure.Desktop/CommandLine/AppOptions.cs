@@ -34,6 +34,12 @@ public sealed record AppOptions
     /// <summary>Horizontal field of view of a webcam or a video, in degrees.</summary>
     public double CameraFovDegrees { get; init; } = 60;
 
+    /// <summary>True when the command line gave the field of view (--camera-fov): it then wins over a stored calibration.</summary>
+    public bool CameraFovGiven { get; init; }
+
+    /// <summary>Calibrate the camera from a page seen at several angles, print and store the result, and exit (--calibrate).</summary>
+    public bool Calibrate { get; init; }
+
     /// <summary>The camera lens's distortion (k1, k2, p1, p2) from --camera-distortion; null: none given.</summary>
     public IReadOnlyList<double>? CameraDistortion { get; init; }
 

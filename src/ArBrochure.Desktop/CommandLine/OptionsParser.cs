@@ -30,6 +30,7 @@ public static class OptionsParser
         var camera = new Option<string?>("--camera") { Description = "auto | virtual | webcam[:N] | video:FILE (a video, an image-sequence pattern or a still)", HelpName = "SOURCE" }.WithDefault("auto, the first webcam that opens, else the virtual desk");
         var cameraFov = new Option<string?>("--camera-fov") { Description = "horizontal field of view of a webcam or video in degrees", HelpName = "DEG" }.WithDefault("60");
         var cameraDistortion = new Option<string?>("--camera-distortion") { Description = "the lens's distortion: radial k1,k2 and optionally tangential p1,p2 (OpenCV's model)", HelpName = "K1,K2[,P1,P2]" }.WithDefault("none");
+        var calibrate = new Option<bool>("--calibrate") { Description = "calibrate the camera from a printed page turned to several angles in front of it: print its focal length, distortion and error, store them for this camera (used from then on), and exit" };
         var cameraSize = new Option<string?>("--camera-size") { Description = "frame size asked of a webcam or of the virtual desk's pixel feed", HelpName = "WxH" }.WithDefault("1280x720 for a webcam; the window's shape, 640 on its longer side, for the virtual desk");
         var cameraLoop = new Option<bool>("--camera-loop") { Description = "start a video again at its end instead of holding the last frame" };
         var trackerTrace = new Option<string?>("--tracker-trace") { Description = "write what the tracker saw, frame by frame, as CSV to FILE", HelpName = "FILE" }.WithDefault("none");
@@ -51,7 +52,7 @@ public static class OptionsParser
 
         var root = new RootCommand("ArBrochure: an augmented-reality brochure of model houses")
         {
-            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraDistortion, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf, ratePage, heatmap,
+            script, headless, fixedDt, prefs, content, camera, cameraFov, cameraDistortion, calibrate, cameraSize, cameraLoop, tracker, trackerTrace, window, log, logTime, validate, exportPages, exportPdf, ratePage, heatmap,
             inquiryHost, supersampling, openUrls, record, kiosk, idleReset,
         };
 
@@ -222,7 +223,9 @@ public static class OptionsParser
             CameraArgument = cameraArg,
             Tracker = trackerChoice,
             CameraFovDegrees = fov,
+            CameraFovGiven = fovText is not null,
             CameraDistortion = distortion,
+            Calibrate = result.GetValue(calibrate),
             CameraSize = size,
             CameraLoop = result.GetValue(cameraLoop),
             TrackerTracePath = result.GetValue(trackerTrace),

@@ -84,9 +84,33 @@ public sealed class CameraFeed : IDisposable
     /// <summary>True when the pages' statuses come from the page tracker rather than the desk's oracle.</summary>
     public bool TracksPages => Worker is not null;
 
-    /// <summary>Runs before each engine step, after the desk has been updated.</summary>
-    private CameraIntrinsics WithLens(in CameraIntrinsics k) =>
-        Lens is { Count: 4 } d && IsRealCamera ? k with { K1 = d[0], K2 = d[1], P1 = d[2], P2 = d[3] } : k;
+    /// <summary>
+    /// The real camera's stored (or just made) calibration, whose focal length and lens replace the
+    /// source's own guess; null: none. Set from any thread (self-calibration finishes on the tracker's).
+    /// </summary>
+    public StoredCalibration? Calibration
+    {
+        get => Volatile.Read(ref _calibration);
+        set => Volatile.Write(ref _calibration, value);
+    }
+
+    private StoredCalibration? _calibration;
+
+    /// <summary>The camera model of a real camera's frames: the command line's lens, else its calibration, else the source's own.</summary>
+    private CameraIntrinsics WithLens(in CameraIntrinsics k)
+    {
+        if (!IsRealCamera)
+        {
+            return k;
+        }
+
+        if (Lens is { Count: 4 } d)
+        {
+            return k with { K1 = d[0], K2 = d[1], P1 = d[2], P2 = d[3] };
+        }
+
+        return Calibration is { } c ? c.For(k.Width, k.Height) : k;
+    }
 
     public void BeforeFrame(Engine engine, VirtualDesk desk)
     {
@@ -270,7 +294,7 @@ public sealed class CameraFeed : IDisposable
         var cam = camera.GetComponent<HostCamera>();
         if (cam is not null && Source is not null)
         {
-            var fov = CameraPlacement.VerticalFovDegrees(Source.Intrinsics, Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
+            var fov = CameraPlacement.VerticalFovDegrees(WithLens(Source.Intrinsics), Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
             if (cam.fieldOfView != fov)
             {
                 cam.fieldOfView = fov;

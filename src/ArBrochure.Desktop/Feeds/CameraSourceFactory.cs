@@ -29,7 +29,10 @@ public sealed class CameraSourceFactory(AppOptions options, VirtualDesk desk, Wo
         return DeskFeedFactory.Create(desk, options.ContentRoot, w, h, messages.Warning, out error);
     }
 
-    public TrackerWorker CreateWorker()
+    public TrackerWorker CreateWorker() => CreateWorker(null);
+
+    /// <summary>The tracker's worker; with <paramref name="calibrate"/>, its tracker also calibrates the camera from the pages it follows (see <see cref="VisionPageTracker.Calibrate"/>).</summary>
+    public TrackerWorker CreateWorker(Action<CameraIntrinsics, double, int>? calibrate)
     {
         var pages = new List<PageSpec>();
         foreach (var p in desk.Pages)
@@ -38,6 +41,17 @@ public sealed class CameraSourceFactory(AppOptions options, VirtualDesk desk, Wo
         }
 
         var factory = VisionTrackers.Factory!;
-        return new TrackerWorker(() => factory(pages, messages.Warning), messages.Error);
+        return new TrackerWorker(
+            () =>
+            {
+                var tracker = factory(pages, messages.Warning);
+                if (calibrate is not null && tracker is VisionPageTracker vision)
+                {
+                    vision.Calibrate(options.CameraFovDegrees, calibrate);
+                }
+
+                return tracker;
+            },
+            messages.Error);
     }
 }

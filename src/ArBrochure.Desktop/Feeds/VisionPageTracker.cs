@@ -10,6 +10,8 @@ public sealed class VisionPageTracker : IPageTracker
 {
     private readonly PageTracker _tracker;
     private PageObservation[] _observations;
+    private SelfCalibration? _calibrating;
+    private Action<CameraIntrinsics, double, int>? _calibrated;
 
     private VisionPageTracker(PageTracker tracker)
     {
@@ -32,6 +34,18 @@ public sealed class VisionPageTracker : IPageTracker
         return new VisionPageTracker(PageTracker.Create(references, options, warn));
     }
 
+    /// <summary>
+    /// Calibrates the camera from the pages it follows from now on, starting from a horizontal field of
+    /// view of <paramref name="guessFovDegrees"/>; <paramref name="calibrated"/> (intrinsics, reprojection
+    /// error, views) is called once, on the tracker's thread, when a calibration is made. Frames given
+    /// with a lens already are not used.
+    /// </summary>
+    public void Calibrate(double guessFovDegrees, Action<CameraIntrinsics, double, int> calibrated)
+    {
+        _calibrating = new SelfCalibration(guessFovDegrees);
+        _calibrated = calibrated;
+    }
+
     public void Process(CameraFrame frame, CameraIntrinsics intrinsics, PageReport[] reports)
     {
         if (_observations.Length < reports.Length)
@@ -40,6 +54,12 @@ public sealed class VisionPageTracker : IPageTracker
         }
 
         _tracker.Process(frame, intrinsics, _observations);
+        if (_calibrating is { } self && !intrinsics.HasDistortion && self.Offer(_tracker, _observations, frame.Width, frame.Height) && self.Result is { } made)
+        {
+            _calibrating = null;
+            _calibrated!(made, self.Rms, self.Views);
+        }
+
         for (var i = 0; i < reports.Length; i++)
         {
             ref readonly var o = ref _observations[i];

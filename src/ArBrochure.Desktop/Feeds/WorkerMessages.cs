@@ -6,24 +6,30 @@ namespace ArBrochure.Desktop.Feeds;
 /// <summary>Log lines from worker threads, held until the frame loop writes them (the log belongs to its thread).</summary>
 public sealed class WorkerMessages
 {
-    private readonly ConcurrentQueue<(string Text, bool IsError)> _queue = new();
+    private readonly ConcurrentQueue<(string Text, int Level)> _queue = new();
 
-    public void Warning(string text) => _queue.Enqueue((text, false));
+    public void Info(string text) => _queue.Enqueue((text, 0));
 
-    public void Error(string text) => _queue.Enqueue((text, true));
+    public void Warning(string text) => _queue.Enqueue((text, 1));
+
+    public void Error(string text) => _queue.Enqueue((text, 2));
 
     /// <summary>Writes what has arrived, in order.</summary>
     public void WriteTo(Log log)
     {
         while (_queue.TryDequeue(out var m))
         {
-            if (m.IsError)
+            switch (m.Level)
             {
-                log.Error(m.Text);
-            }
-            else
-            {
-                log.Warning(m.Text);
+                case 0:
+                    log.Info(m.Text);
+                    break;
+                case 1:
+                    log.Warning(m.Text);
+                    break;
+                default:
+                    log.Error(m.Text);
+                    break;
             }
         }
     }

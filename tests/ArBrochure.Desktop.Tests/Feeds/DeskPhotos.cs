@@ -18,6 +18,8 @@ internal sealed class DeskPhotos : IDisposable
 {
     private readonly VirtualDeskFeed _feed;
     private readonly CameraFrame _frame = new(1, 1);
+    private Mat? _lensX;
+    private Mat? _lensY;
 
     public DeskPhotos(int width, int height, double verticalFovDegrees = 60)
     {
@@ -29,6 +31,22 @@ internal sealed class DeskPhotos : IDisposable
     }
 
     public VirtualDesk Desk { get; }
+
+    /// <summary>
+    /// A lens that bends the photos (OpenCV's radial terms k1, k2 about the frame's centre), as a webcam's
+    /// does; the corners <see cref="Write"/> returns stay those of the straight picture. Null: a pinhole.
+    /// </summary>
+    public (double K1, double K2)? Lens
+    {
+        get;
+        set
+        {
+            field = value;
+            _lensX?.Dispose();
+            _lensY?.Dispose();
+            (_lensX, _lensY) = (null, null);
+        }
+    }
 
     public CameraIntrinsics Intrinsics => _feed.Intrinsics;
 
@@ -49,7 +67,16 @@ internal sealed class DeskPhotos : IDisposable
         _feed.Render(_frame);
         using (var picture = MatCopy.Wrap(_frame))
         {
-            Assert.True(Cv2.ImWrite(path, picture), $"writes {path}");
+            if (Lens is { } lens)
+            {
+                using var bent = new Mat();
+                Cv2.Remap(picture, bent, _lensX ??= LensMap(lens, out _lensY), _lensY!, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+                Assert.True(Cv2.ImWrite(path, bent), $"writes {path}");
+            }
+            else
+            {
+                Assert.True(Cv2.ImWrite(path, picture), $"writes {path}");
+            }
         }
 
         var model = _feed.Model;
@@ -64,7 +91,46 @@ internal sealed class DeskPhotos : IDisposable
         return corners;
     }
 
-    public void Dispose() => _feed.Dispose();
+    /// <summary>For each pixel of the bent photo, where it lies in the straight one.</summary>
+    private Mat LensMap((double K1, double K2) lens, out Mat? mapY)
+    {
+        var (w, h) = (Intrinsics.Width, Intrinsics.Height);
+        var pixels = new Point2f[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                pixels[(y * w) + x] = new Point2f(x, y);
+            }
+        }
+
+        using var camera = Mat.FromPixelData(3, 3, MatType.CV_64FC1, new double[] { Intrinsics.Fx, 0, Intrinsics.Cx, 0, Intrinsics.Fy, Intrinsics.Cy, 0, 0, 1 });
+        using var coefficients = Mat.FromPixelData(1, 4, MatType.CV_64FC1, new double[] { lens.K1, lens.K2, 0, 0 });
+        using var bent = Mat.FromPixelData(pixels.Length, 1, MatType.CV_32FC2, pixels);
+        using var straight = new Mat();
+        Cv2.UndistortPoints(bent, straight, camera, coefficients, null, camera);
+        var mapX = new Mat(h, w, MatType.CV_32FC1);
+        mapY = new Mat(h, w, MatType.CV_32FC1);
+        straight.GetArray(out Point2f[] at);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var p = at[(y * w) + x];
+                mapX.Set(y, x, p.X);
+                mapY.Set(y, x, p.Y);
+            }
+        }
+
+        return mapX;
+    }
+
+    public void Dispose()
+    {
+        _feed.Dispose();
+        _lensX?.Dispose();
+        _lensY?.Dispose();
+    }
 }
 
 /// <summary>A tracker trace file read back: rows by frame and target.</summary>
