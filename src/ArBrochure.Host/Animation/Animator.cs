@@ -60,6 +60,13 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>True while the trigger is set: no transition that tests it has fired since it was set.</summary>
+    public bool GetTrigger(string name)
+    {
+        var i = Parameter(name, AnimatorParameterType.Trigger);
+        return i >= 0 && _bools[i];
+    }
+
     public void ResetTrigger(string name)
     {
         var i = Parameter(name, AnimatorParameterType.Trigger);

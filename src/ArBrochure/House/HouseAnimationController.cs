@@ -99,6 +99,13 @@ public sealed class HouseAnimationController : Component, IArgumentChoices
     /// <summary>Turns interaction off and hides the house; for an animation event at the end of its out-transition.</summary>
     public void DisableHouse()
     {
+        // Chosen again in the frame its out-transition ends: the animation's events run before its
+        // transitions, so the call still comes, but the house is on its way back in and stays.
+        if (animator is not null && animator.GetTrigger("transition_in"))
+        {
+            return;
+        }
+
         isHouseInteractionEnabled = false;
         SceneObject.SetActive(false);
     }

@@ -55,6 +55,26 @@ public sealed class SelectionReturnTests : IDisposable
     }
 
     [Fact]
+    public void A_house_chosen_again_in_the_frame_its_out_transition_hides_it_stays_and_comes_in()
+    {
+        var rig = new SelectionRig(_world, 3);
+        rig.Show();
+        _world.RunFor(1.1);
+        var house = rig.Houses[0];
+        house.SceneObject.SetActive(true);
+
+        // The out-animation's last event comes in the same evaluation as the trigger that brings it back.
+        house.animator!.SetTrigger("transition_in");
+        house.DisableHouse();
+        Assert.True(house.SceneObject.ActiveSelf);
+        _world.Frames(1);
+        Assert.Equal("In", rig.State(0));
+
+        house.DisableHouse();
+        Assert.False(house.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Entries_coming_in_after_a_house_was_chosen_come_in_dimmed_not_highlighted()
     {
         var rig = new SelectionRig(_world, 3, c => c.unselectedColor = Dimmed);
