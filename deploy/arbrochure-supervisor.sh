@@ -66,7 +66,8 @@ reason_of() {
   case "$status" in
     1) echo "exit status 1 (a script's expectation failed)" ;;
     2) echo "exit status 2 (it could not start: a bad command line, content or display; see its log)" ;;
-    3) echo "exit status 3 (its window was closed)" ;;
+    3) echo "exit status 3 (it stopped on an internal error; details in ArBrochure/crash.txt in the user's data folder)" ;;
+    4) echo "exit status 4 (its window was closed)" ;;
     127) echo "exit status 127 (the command '$2' was not found)" ;;
     *) echo "exit status $status" ;;
   esac

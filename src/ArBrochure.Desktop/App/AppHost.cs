@@ -15,7 +15,7 @@ namespace ArBrochure.Desktop.App;
 /// <summary>
 /// The running application: one engine with the content, the virtual desk and, in window mode, the
 /// native window; optionally driven by an automation script. Exit codes: 0 done, 1 a script
-/// expectation failed, 2 bad command line or content, 3 a kiosk's window closed.
+/// expectation failed, 2 bad command line or content, 4 a kiosk's window closed, 143 ended by SIGTERM.
 /// </summary>
 public sealed class AppHost : IDriverHost, IDisposable
 {
@@ -24,6 +24,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private readonly RecordingUrlOpener? _recorder;
     private readonly IAppWindow? _window;
     private bool _quit;
+    private volatile bool _terminated;
     private bool _started;
     private string? _startFailure;
 
@@ -40,7 +41,10 @@ public sealed class AppHost : IDriverHost, IDisposable
     }
 
     /// <summary>The exit status of a kiosk whose window was closed (not quit with Ctrl+Alt+Q).</summary>
-    public const int KioskWindowClosedExit = 3;
+    public const int KioskWindowClosedExit = 4;
+
+    /// <summary>The exit status after SIGTERM: what a process ended by that signal reports, so a supervisor tells it from a quit.</summary>
+    public const int TerminatedExit = 128 + 15;
 
     public Engine Engine { get; }
 
@@ -273,7 +277,15 @@ public sealed class AppHost : IDriverHost, IDisposable
     {
         Engine.Scenes.LoadScene(0);
         var closed = false;
-        while (!_quit)
+
+        // SIGTERM (a supervisor stopping, a system shutting down) ends the run as a quit does, so the
+        // preferences and the log are closed properly, and then reports the signal.
+        using var terminate = OperatingSystem.IsWindows() ? null : System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            _terminated = true;
+        });
+        while (!_quit && !_terminated)
         {
             Platform.FrameTrace.BeginFrame();
             if (_startFailure is not null)
@@ -330,10 +342,20 @@ public sealed class AppHost : IDriverHost, IDisposable
             Engine.Log.Warning($"Kiosk: the window was closed; exit status {KioskWindowClosedExit}");
         }
 
+        if (_terminated)
+        {
+            Engine.Log.Info("Ended by SIGTERM");
+        }
+
         Engine.Quit();
         if (kioskClosed)
         {
             return KioskWindowClosedExit;
+        }
+
+        if (_terminated)
+        {
+            return TerminatedExit;
         }
 
         // The application ended on its own (its quit button, the window closed) with lines of the

@@ -4,7 +4,7 @@ using ArBrochure.Desktop.Tests.Support;
 
 namespace ArBrochure.Desktop.Tests.Kiosk;
 
-/// <summary>deploy/arbrochure-supervisor.sh running the real executable: killed, it is started again; quit, it stays quit.</summary>
+/// <summary>deploy/arbrochure-supervisor.sh running the real executable: killed, it is started again; quit, it stays quit; stopped, it ends the brochure cleanly.</summary>
 public sealed partial class SupervisorTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "arbrochure-supervisor-" + Guid.NewGuid().ToString("N"));
@@ -116,6 +116,10 @@ public sealed partial class SupervisorTests : IDisposable
         Assert.True(supervisor.WaitForExit(60_000), Read(SupervisorLog));
         Assert.Equal(0, supervisor.ExitCode);
         Assert.Throws<ArgumentException>(() => Process.GetProcessById(second).Dispose());
+
+        // The brochure closed itself properly on the signal it was sent.
+        Assert.Contains("Ended by SIGTERM", Read(BrochureLog), StringComparison.Ordinal);
+        Assert.Contains("stopped (the brochure ended with status 143)", Read(SupervisorLog), StringComparison.Ordinal);
     }
 
     [Fact]
