@@ -16,6 +16,9 @@ public static class PageAssembler
 {
     /// <summary>The shared templates a page is assembled from.</summary>
     public const string HouseTemplate = "Templates/Houses/House";
+
+    /// <summary>The root of a house whose kind is "Townhouse": the townhouse transform turns its model and its root separately.</summary>
+    public const string TownhouseTemplate = "Templates/Houses/Townhouse";
     public const string HousePageTemplate = "Templates/Houses/House page";
     public const string HotspotTemplate = "Templates/Houses/Hotspot";
     public const string PhotoStripTemplate = "Templates/Houses/Photo strip";
@@ -171,7 +174,7 @@ public static class PageAssembler
 
         return new JsonObject
         {
-            ["template"] = HouseTemplate,
+            ["template"] = house.Kind == HouseKinds.Townhouse ? TownhouseTemplate : HouseTemplate,
             ["name"] = house.Name,
             ["add"] = new JsonArray(Add(".", [model, photos360])),
             ["set"] = new JsonArray(

@@ -28,11 +28,12 @@ public class SharedTemplateTests
         Assert.Contains("'House'", error.Message, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string> SharedTemplates => ["House", "House page", "Hotspot", "Photo strip", "Photo button", "Selection", "Selection entry"];
+    public static TheoryData<string> SharedTemplates => ["House", "Townhouse", "House page", "Hotspot", "Photo strip", "Photo button", "Selection", "Selection entry"];
 
     private static JObject Build(string name) => name switch
     {
         "House" => HouseModels.HouseTemplate([0, 0, -0.035], [0, 24, 0], [0, 0, -0.002]),
+        "Townhouse" => HouseModels.HouseTemplate([0, 0, -0.035], [0, 24, 0], [0, 0, -0.002], townhouse: true),
         "House page" => PageScreens.HousePageTemplate(),
         "Hotspot" => HouseModels.HotspotTemplate(),
         "Photo strip" => HouseModels.PhotoStripTemplate(),

@@ -26,6 +26,7 @@ public sealed class RoadScriptTests
     [InlineData("panel-holds-house.txt")]
     [InlineData("360-opens-level.txt")]
     [InlineData("page-lost-house.txt")]
+    [InlineData("townhouse-turns.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
         var r = AppProcess.RunScript(script);
@@ -45,6 +46,7 @@ public sealed class RoadScriptTests
     [InlineData("esc-mid-transition.txt")]
     [InlineData("panel-holds-house.txt")]
     [InlineData("page-lost-house.txt")]
+    [InlineData("townhouse-turns.txt")]
     public void The_road_holds_in_a_landscape_window_too(string script)
     {
         var r = AppProcess.RunScript(script, null, "--window", "1280x720");

@@ -207,6 +207,17 @@ public sealed class PageAssemblerTests
 
     private static PageFile Page() => new() { Name = "Page 1", Title = "PAGE 1", HouseGroup = "group", Houses = [] };
 
+    [Theory]
+    [InlineData("Detached", PageAssembler.HouseTemplate)]
+    [InlineData("SemiDetached", PageAssembler.HouseTemplate)]
+    [InlineData("Townhouse", PageAssembler.TownhouseTemplate)]
+    public void A_townhouse_stands_on_the_townhouse_root_and_the_others_on_the_house_root(string kind, string template)
+    {
+        var built = JsonNode.Parse(PageAssembler.Assemble(Page(), [House("The Oak", features: 1, kind: kind)]))!["children"]![0]!["children"]![0]!;
+
+        Assert.Equal(template, (string?)built["template"]);
+    }
+
     private static HouseFile House(string name, int features, string kind = "Detached", int bedrooms = 4)
     {
         var json = HouseFileReaderTests.Valid();

@@ -112,21 +112,41 @@ public static class HouseModels
 
     /// <summary>
     /// A house's root: hidden until its page selects it, standing at its selection pose among the page's
-    /// pictures. What links it to its model, its page and its 360 photos is set by each house.
+    /// pictures. What links it to its model, its page and its 360 photos is set by each house. A
+    /// townhouse's root ("Townhouse") carries the townhouse transform, which holds the root at its fixed
+    /// heading while swipes spin the model, and in the floor view squares the model and spins the root.
     /// </summary>
-    public static JObject HouseTemplate(double[] selectionPosition, double[] selectionRotation, double[] selectedPosition)
+    /// <summary>
+    /// The heading the townhouse transform holds a townhouse's root at. Its root stands so in both
+    /// poses, and its model is turned on the root by the difference to the other houses' heading, so
+    /// it faces the reader as they do and the transform's glide to that heading has nothing to turn.
+    /// </summary>
+    public const double TownhouseRootHeading = -144.73;
+
+    public static JObject HouseTemplate(double[] selectionPosition, double[] selectionRotation, double[] selectedPosition, bool townhouse = false)
     {
+        var name = townhouse ? "Townhouse" : "House";
+        var rootRotation = townhouse ? [selectionRotation[0], TownhouseRootHeading, selectionRotation[2]] : selectionRotation;
+        (string, object)[] poses =
+        [
+            ("timeTakenDuringLerp", 1.0),
+            ("m_selectionPosition", R3(selectionPosition)), ("m_selectionRotation", R3(rootRotation)),
+            ("m_selectedPosition", R3(selectedPosition)), ("m_selectedRotation", R3(rootRotation)), ("m_mainPosition", L(0, 0, 0)),
+        ];
+        var modelHeading = System.Math.Round(selectionRotation[1] - TownhouseRootHeading, 2);
+        var transform = townhouse
+            ? Comp("TownhouseARTransformController", [.. poses, ("houseController", Ref(name, "HouseAnimationController")), ("m_mainRotation", L(0, modelHeading, 0))])
+            : Comp("ARTransformController", poses);
         var components = new List<object>
         {
             Comp("Animator", ("controller", "Animations/House")),
-            Comp("ARTransformController", ("timeTakenDuringLerp", 1.0),
-                ("m_selectionPosition", R3(selectionPosition)), ("m_selectionRotation", R3(selectionRotation)),
-                ("m_selectedPosition", R3(selectedPosition)), ("m_selectedRotation", R3(selectionRotation)), ("m_mainPosition", L(0, 0, 0))),
+            transform,
             Comp("HouseAnimationController"),
         };
         // A soft shadow on the page under the plot, so the house stands on the paper instead of floating
-        // over it; it turns with the house. Just above the page, under the lawn.
-        var shadow = Mesh("Contact shadow", "plane", M + "contact-shadow", V(0, 0.0004, 0), V(ShadowWidth, 1, ShadowDepth));
-        return Obj("House", components, [shadow], selectionPosition, selectionRotation, V(HouseScale, HouseScale, HouseScale), active: false);
+        // over it; it turns with the house's root (a townhouse's lies as its model stands at rest). Just
+        // above the page, under the lawn.
+        var shadow = Mesh("Contact shadow", "plane", M + "contact-shadow", V(0, 0.0004, 0), V(ShadowWidth, 1, ShadowDepth), townhouse ? V(0, modelHeading, 0) : null);
+        return Obj(name, components, [shadow], selectionPosition, rootRotation, V(HouseScale, HouseScale, HouseScale), active: false);
     }
 }

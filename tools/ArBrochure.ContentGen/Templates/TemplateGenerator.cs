@@ -59,6 +59,7 @@ public static class TemplateGenerator
         }
 
         WriteTemplate(contentDir, "Templates/Houses/House", HouseModels.HouseTemplate(SelectionPosition, SelectionRotation, SelectedPosition));
+        WriteTemplate(contentDir, "Templates/Houses/Townhouse", HouseModels.HouseTemplate(SelectionPosition, SelectionRotation, SelectedPosition, townhouse: true));
         WriteTemplate(contentDir, "Templates/Houses/House page", PageScreens.HousePageTemplate());
         WriteTemplate(contentDir, "Templates/Houses/Hotspot", HouseModels.HotspotTemplate());
         WriteTemplate(contentDir, "Templates/Houses/Photo strip", HouseModels.PhotoStripTemplate());
@@ -83,7 +84,7 @@ public static class TemplateGenerator
         TemplateJson.Write(Path.Combine(contentDir, "Animations", "HousePage.json"), AnimationGraphs.HousePage());
         TemplateJson.Write(Path.Combine(contentDir, "Animations", "SelectionScreen.json"), AnimationGraphs.SelectionScreen());
 
-        Console.WriteLine($"  7 shared templates, shared view, {materials.Count} materials, 3 graphs");
+        Console.WriteLine($"  8 shared templates, shared view, {materials.Count} materials, 3 graphs");
     }
 
     private static JObject PanoramaMaterial(string texture) =>
