@@ -28,6 +28,12 @@ public sealed class SettingsPanel : Component
     // Two lines of this size fit in a camera choice's height.
     private const int TwoLineFontSize = 22;
 
+    /// <summary>Said when full screen is switched off in kiosk mode, which keeps it.</summary>
+    public const string KioskKeepsFullScreen = "A kiosk stays full screen";
+
+    /// <summary>Said when another camera is chosen in kiosk mode, which keeps the one it started with.</summary>
+    public const string KioskKeepsCamera = "A kiosk keeps the camera it started with";
+
     /// <summary>Said on the tutorial button once the tutorial has been asked for again.</summary>
     public const string TutorialAgainDone = "The tutorial shows at the next scan";
 
@@ -100,6 +106,14 @@ public sealed class SettingsPanel : Component
     public void SetFullScreen(bool on)
     {
         var shell = Engine.Shell;
+        if (!on && Shell.KioskSettings.Current.IsOn)
+        {
+            // A visitor must not take a kiosk out of full screen.
+            _fullScreen?.SetIsOnWithoutNotify(shell.IsFullScreen);
+            Say(KioskKeepsFullScreen);
+            return;
+        }
+
         if (shell.IsFullScreen != on)
         {
             shell.SetFullScreen(on);
@@ -138,6 +152,12 @@ public sealed class SettingsPanel : Component
         var shell = Engine.Shell;
         if (index == shell.CurrentCamera)
         {
+            return;
+        }
+
+        if (Shell.KioskSettings.Current.IsOn)
+        {
+            Say(KioskKeepsCamera);
             return;
         }
 

@@ -137,7 +137,11 @@ public sealed class DesktopKeys : Component
             TakePendingBack();
         }
 
-        if (input.GetKeyDown(FullScreenKey) && !KioskSettings.Current.IsOn)
+        if (input.GetKeyDown(FullScreenKey) && KioskSettings.Current.IsOn)
+        {
+            Notice(SettingsPanel.KioskKeepsFullScreen);
+        }
+        else if (input.GetKeyDown(FullScreenKey))
         {
             var on = !Engine.Current.Shell.IsFullScreen;
             if (_settings is not null)
