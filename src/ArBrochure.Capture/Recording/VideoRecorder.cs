@@ -150,9 +150,10 @@ public sealed class VideoRecorder : IDisposable
             _closing = true;
         }
 
+        // The semaphore is left to the collector: a frame handed over from another thread while
+        // the process is stopping must not meet a disposed one.
         _signal.Release();
         _thread.Join();
-        _signal.Dispose();
         _sink.Dispose();
     }
 

@@ -23,7 +23,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private readonly ScriptedInputSource _scripted = new();
     private readonly RecordingUrlOpener? _recorder;
     private readonly IAppWindow? _window;
-    private bool _quit;
+    private volatile bool _quit;
     private volatile bool _terminated;
     private bool _started;
     private string? _startFailure;
@@ -271,10 +271,12 @@ public sealed class AppHost : IDriverHost, IDisposable
     /// <summary>
     /// Runs until the window closes, the script ends or quits. Returns the exit code: 2, after one
     /// line saying why, when a scene cannot be loaded before one after the first (the splash) has,
-    /// since the brochure would otherwise stay on its splash for ever.
+    /// since the brochure would otherwise stay on its splash for ever. Ctrl+C in its terminal ends it as
+    /// a closed window does (status 0), so a recording, the preferences and the log are finished.
     /// </summary>
     public int Run(IScriptRun? script)
     {
+        using var interrupt = OperatingSystem.IsWindows() ? null : System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, StopOnSignal);
         Engine.Scenes.LoadScene(0);
         var closed = false;
 
@@ -518,6 +520,12 @@ public sealed class AppHost : IDriverHost, IDisposable
     public string ContentRoot => _options.ContentRoot;
 
     public void Quit() => _quit = true;
+
+    private void StopOnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quit = true;
+    }
 
     public void Dispose()
     {

@@ -35,6 +35,8 @@ public sealed class SessionRecording : IDisposable
     private bool _sizeChangeTold;
     private bool _dropTold;
     private bool _failureTold;
+    private readonly object _gate = new();
+    private readonly EventHandler _onExit;
     private bool _disposed;
     private long _lastSourceFrame = -1;
     private long _notTaken;
@@ -42,6 +44,8 @@ public sealed class SessionRecording : IDisposable
     private SessionRecording(string folder, Log log, TrackerTrace trace, double fallbackFps, bool waitForRoom)
     {
         _waitForRoom = waitForRoom;
+        _onExit = (_, _) => Finish(stopped: true);
+        AppDomain.CurrentDomain.ProcessExit += _onExit;
         _folder = folder;
         _log = log;
         _trace = trace;
@@ -79,6 +83,14 @@ public sealed class SessionRecording : IDisposable
     /// or -1 when it is not in it (left out, a different size after a camera switch, no video).
     /// </summary>
     public long Capture(CameraFrame frame, ICameraSource source)
+    {
+        lock (_gate)
+        {
+            return _disposed ? -1 : Take(frame, source);
+        }
+    }
+
+    private long Take(CameraFrame frame, ICameraSource source)
     {
         if (_recorder is null && !Start(frame, source))
         {
@@ -125,9 +137,12 @@ public sealed class SessionRecording : IDisposable
     /// <summary>A tracker report of the frame with that index in the video; reports of frames not in it are left out.</summary>
     public void Trace(long index, PageReport report)
     {
-        if (index >= 0)
+        lock (_gate)
         {
-            _trace.Write(index, report);
+            if (index >= 0 && !_disposed)
+            {
+                _trace.Write(index, report);
+            }
         }
     }
 
@@ -137,21 +152,43 @@ public sealed class SessionRecording : IDisposable
 
     public void Dispose()
     {
-        if (_disposed)
-        {
-            return;
-        }
+        AppDomain.CurrentDomain.ProcessExit -= _onExit;
+        Finish(stopped: false);
+    }
 
-        _disposed = true;
-        _recorder?.Dispose();
-        _trace.Dispose();
-        if (_recorder is not null)
+    /// <summary>
+    /// Ends the recording: the waiting frames are encoded and the video closed, the trace closed, the
+    /// note written. Also runs when the process is stopped (SIGTERM, a supervisor's stop), so such a
+    /// session is complete too; its last line is then a warning, which the log file writes at once.
+    /// </summary>
+    private void Finish(bool stopped)
+    {
+        lock (_gate)
         {
-            var failure = _recorder.Failure is { } f ? $"; it stopped early: {f}" : string.Empty;
-            _log.Info($"Recording: {_recorder.Written} frames of {_recorder.Width}x{_recorder.Height} in {VideoPath}, {_recorder.Dropped} left out{NotTaken}{failure}; replay with --camera video:{VideoPath}");
-        }
+            if (_disposed)
+            {
+                return;
+            }
 
-        WriteNote();
+            _disposed = true;
+            _recorder?.Dispose();
+            _trace.Dispose();
+            if (_recorder is not null)
+            {
+                var failure = _recorder.Failure is { } f ? $"; it stopped early: {f}" : string.Empty;
+                var line = $"Recording: {_recorder.Written} frames of {_recorder.Width}x{_recorder.Height} in {VideoPath}, {_recorder.Dropped} left out{NotTaken}{failure}; replay with --camera video:{VideoPath}";
+                if (stopped)
+                {
+                    _log.Warning(line + " (the application was stopped)");
+                }
+                else
+                {
+                    _log.Info(line);
+                }
+            }
+
+            WriteNote();
+        }
     }
 
     private string NotTaken => _notTaken == 0 ? string.Empty : $" ({_notTaken} more camera frames came while the application was busy and were never taken)";

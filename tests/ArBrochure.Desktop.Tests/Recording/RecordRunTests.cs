@@ -134,6 +134,63 @@ public sealed class RecordRunTests : IDisposable
         Assert.True(worst <= 0.5, $"corners differ by up to {worst:0.###} px between the recording and its replay");
     }
 
+    [Fact]
+    public async Task A_recording_stopped_by_the_system_is_finished_like_a_closed_one()
+    {
+        var clip = HandHeldClip();
+        var session = Path.Combine(_dir, "stopped");
+        var script = Path.Combine(_dir, "long.txt");
+        // Long enough to be stopped in, short enough that a stop not heeded cannot fill the disk.
+        File.WriteAllText(script, "wait 20\n");
+        var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "ArBrochure.Desktop"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = _dir,
+        };
+        foreach (var a in (string[])["--headless", "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "l.txt"),
+            "--script", script, "--camera", "video:" + clip, "--camera-loop", "--tracker", "vision", "--record", session])
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var app = System.Diagnostics.Process.Start(psi)!;
+        var stdout = app.StandardOutput.ReadToEndAsync();
+        var stderr = app.StandardError.ReadToEndAsync();
+        var video = new FileInfo(Path.Combine(session, SessionFolder.VideoFile));
+        Assert.True(SpinWait.SpinUntil(() => { video.Refresh(); return app.HasExited || video is { Exists: true, Length: > 4_000_000 }; }, TimeSpan.FromSeconds(120)), "the recording grows");
+        if (app.HasExited)
+        {
+            Assert.Fail($"ended before it was stopped: exit {app.ExitCode}\n{await stdout}\n{await stderr}");
+        }
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.True(app.WaitForExit(60_000), "the application ends when told to stop");
+        // Ended as a quit is, then reporting the signal (128 + 15).
+        Assert.True(app.ExitCode == 143, $"exit {app.ExitCode}\n{await stdout}\n{await stderr}");
+
+        var summary = Assert.Single(File.ReadAllLines(Path.Combine(session, SessionFolder.LogFile)), l => l.Contains("Recording: ", StringComparison.Ordinal) && l.Contains(" frames of ", StringComparison.Ordinal));
+        var frames = int.Parse(summary[(summary.IndexOf("Recording: ", StringComparison.Ordinal) + 11)..].Split(' ')[0], CultureInfo.InvariantCulture);
+        Assert.True(frames is >= 10 and < 20 * 60, $"stopped within 20 s of frame time, the recording holds {frames} frames");
+        Assert.Contains($"{frames} frames, 0 left out", File.ReadAllText(Path.Combine(session, SessionFolder.NoteFile)), StringComparison.Ordinal);
+
+        // The video is closed properly: every frame the log counts decodes, and the trace names no other.
+        using var capture = new VideoCapture(video.FullName, VideoCaptureAPIs.FFMPEG);
+        using var picture = new Mat();
+        var decoded = 0;
+        while (capture.Read(picture) && !picture.Empty())
+        {
+            decoded++;
+        }
+
+        Assert.Equal(frames, decoded);
+        Assert.InRange(ReadTrace(Path.Combine(session, SessionFolder.TraceFile)).Keys.Max(k => k.Item1), frames - 3, frames - 1);
+    }
+
     public static TheoryData<string, string> RefusedFolders => new()
     {
         { "file", "is a file; expected a new or empty folder for the recording" },
