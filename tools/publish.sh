@@ -62,6 +62,10 @@ for rid in "${rids[@]}"; do
   # The content folder is found beside the executable.
   cp -r content "$dest/content"
   cp README.md "$dest/README.md"
+  # The kiosk's supervisor and its systemd user unit run the executable beside them.
+  if [ "$rid" = linux-x64 ]; then
+    cp -r deploy "$dest/deploy"
+  fi
 
   if [ "$rid" = win-x64 ]; then
     if [ -n "$opencv_win" ]; then
