@@ -25,6 +25,7 @@ public sealed class FrameChangeTests
         { "two quads far apart", FrameChangeKind.Areas, 2 },
         { "two quads side by side", FrameChangeKind.Areas, 1 },
         { "a frame of slices round a see-through middle", FrameChangeKind.Areas, 4 },
+        { "four corners round see-through edges and a line between them", FrameChangeKind.Areas, 5 },
         { "a quad off the target", FrameChangeKind.None, 0 },
         { "a see-through part of a texture", FrameChangeKind.None, 0 },
         { "a quad with no alpha before and after", FrameChangeKind.None, 0 },
@@ -134,6 +135,19 @@ public sealed class FrameChangeTests
                     }
                 }
             }
+
+            // A pulsing scan frame: corners that show, edges between them that are see-through, a line inside.
+            var pulse = (byte)(change == "four corners round see-through edges and a line between them" ? 150 : 200);
+            var see = new Vector4(0.4f, 0.4f, 0.6f, 0.6f);
+            Rect(gl, FrameTexture, 300, 100, 30, 30, Uv, pulse);
+            Rect(gl, FrameTexture, 330, 100, 170, 30, see, pulse);
+            Rect(gl, FrameTexture, 500, 100, 30, 30, Uv, pulse);
+            Rect(gl, FrameTexture, 300, 130, 30, 200, see, pulse);
+            Rect(gl, FrameTexture, 500, 130, 30, 200, see, pulse);
+            Rect(gl, FrameTexture, 300, 330, 30, 30, Uv, pulse);
+            Rect(gl, FrameTexture, 330, 330, 170, 30, see, pulse);
+            Rect(gl, FrameTexture, 500, 330, 30, 30, Uv, pulse);
+            Rect(gl, SheetTexture, 340, 200, 150, 8, Uv, pulse, 128);
 
             if (change == "a step more")
             {

@@ -178,7 +178,9 @@ public static class SpriteGenerator
                 c.DrawPath(path, paint);
             }
         });
-        Border(folder, "scan-frame", 150, 150, 150, 150);
+        // The corners take in the brackets' soft shadows whole (they fade out by 158 px), so the edges
+        // between them are fully see-through: as the frame pulses, only its corners are drawn again.
+        Border(folder, "scan-frame", 168, 168, 168, 168);
 
         // Horizontal scan line that sweeps inside the frame.
         Save(512, 32, Path.Combine(folder, "scan-line.png"), c =>

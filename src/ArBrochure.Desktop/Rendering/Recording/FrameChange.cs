@@ -27,7 +27,7 @@ public enum FrameChangeKind
 /// </summary>
 public struct FrameChange
 {
-    public const int MaxAreas = 4;
+    public const int MaxAreas = 6;
 
     /// <summary>Above this share of the target, drawing parts costs what drawing it all does.</summary>
     private const double WholeShare = 0.6;
