@@ -690,6 +690,7 @@ public sealed class PageTracker : IDisposable
         lens.Dispose();
         straightPart.Dispose();
         refiner.Dispose();
+        follower.Dispose();
         verifier.Dispose();
         gray.Dispose();
         previous.Dispose();

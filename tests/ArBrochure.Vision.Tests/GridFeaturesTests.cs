@@ -48,13 +48,23 @@ public sealed class GridFeaturesTests
         Assert.Equal(0, grid.Describe(plain, descriptors).Length);
         Assert.Equal(0, descriptors.Rows);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var again = grid.Describe(gray, descriptors);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(first, again.ToArray());
+        var again = grid.Describe(gray, descriptors).ToArray();
+        Assert.Equal(first, again);
         Assert.Equal(0, Cv2.Norm(firstDescriptors, descriptors, NormTypes.Hamming));
-        Assert.Equal(0, allocated);
+
+        // Both pictures once more before counting, so that nothing met for the first time is counted.
+        grid.Describe(plain, descriptors);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var count = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            count += grid.Describe(gray, descriptors).Length;
+            count += grid.Describe(plain, descriptors).Length;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3 * first.Length, count);
+        Assert.True(allocated == 0, $"describing the two pictures three times allocated {allocated} bytes");
     }
 
     private static Mat Shapes()

@@ -1,3 +1,4 @@
+using ArBrochure.Vision.Geometry;
 using OpenCvSharp;
 using OpenCvSharp.Internal;
 using OpenCvSharp.Internal.Vectors;
@@ -20,10 +21,7 @@ internal sealed class GridFeatures : IDisposable
     private readonly List<KeyPoint> kept = [];
     private readonly List<KeyPoint> spare = [];
     private readonly VectorOfKeyPoint detected = new();
-    private readonly (Mat? Mat, InputArray? Array)[] images = new (Mat?, InputArray?)[4];
-    private int nextImage;
-    private Mat? describedInto;
-    private OutputArray? descriptorsArray;
+    private readonly CvViews views = new();
     private KeyPoint[] described = [];
 
     public GridFeatures(int target, int levels, int columns, int rows, int fastThreshold = 10)
@@ -54,7 +52,7 @@ internal sealed class GridFeatures : IDisposable
         NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(orb.RawPtr, gray.CvPtr, detected.CvPtr, mask?.CvPtr ?? IntPtr.Zero));
         GC.KeepAlive(gray);
         GC.KeepAlive(mask);
-        Spread(Detected(), gray.Width, gray.Height);
+        Spread(CvViews.Of(detected), gray.Width, gray.Height);
         if (kept.Count == 0)
         {
             descriptors.Create(0, 32, MatType.CV_8UC1);
@@ -63,9 +61,6 @@ internal sealed class GridFeatures : IDisposable
 
         return Compute(gray, descriptors);
     }
-
-    // OpenCV's vector gives no element pointer while it is empty.
-    private unsafe ReadOnlySpan<KeyPoint> Detected() => detected.Size == 0 ? [] : new((void*)detected.ElemPtr, detected.Size);
 
     /// <summary>Keeps in <see cref="kept"/> at most <see cref="target"/> of the keypoints found, the strongest of each cell first.</summary>
     private void Spread(ReadOnlySpan<KeyPoint> found, int width, int height)
@@ -118,7 +113,7 @@ internal sealed class GridFeatures : IDisposable
     /// <summary>Describes the kept keypoints; ORB drops those too near the border to describe, so the ones described are returned.</summary>
     private unsafe ReadOnlySpan<KeyPoint> Compute(Mat gray, Mat descriptors)
     {
-        // The kept keypoints go to OpenCV in a vector of its own, made from the list's storage (no copy on this side).
+        // The kept keypoints are copied into a vector of OpenCV's own (native memory), which it shortens by the ones dropped.
         var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(kept);
         IntPtr vector;
         fixed (KeyPoint* first = list)
@@ -129,7 +124,7 @@ internal sealed class GridFeatures : IDisposable
 
         try
         {
-            NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(orb.RawPtr, ImageArray(gray).CvPtr, vector, DescriptorsArray(descriptors).CvPtr));
+            NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(orb.RawPtr, views.In(gray), vector, views.Out(descriptors)));
             GC.KeepAlive(gray);
             GC.KeepAlive(descriptors);
             var count = (int)NativeMethods.vector_KeyPoint_getSize(vector);
@@ -151,48 +146,10 @@ internal sealed class GridFeatures : IDisposable
         }
     }
 
-    /// <summary>
-    /// OpenCV's view of a picture as a function argument, kept per picture: a frame's pictures are the
-    /// same few from frame to frame (a view refers to the picture, so it sees its new pixels and size).
-    /// </summary>
-    private InputArray ImageArray(Mat image)
-    {
-        foreach (var (mat, array) in images)
-        {
-            if (ReferenceEquals(mat, image) && !image.IsDisposed)
-            {
-                return array!;
-            }
-        }
-
-        images[nextImage].Array?.Dispose();
-        var made = InputArray.Create(image);
-        images[nextImage] = (image, made);
-        nextImage = (nextImage + 1) % images.Length;
-        return made;
-    }
-
-    private OutputArray DescriptorsArray(Mat descriptors)
-    {
-        if (!ReferenceEquals(describedInto, descriptors) || descriptors.IsDisposed || descriptorsArray is null)
-        {
-            descriptorsArray?.Dispose();
-            descriptorsArray = OutputArray.Create(descriptors);
-            describedInto = descriptors;
-        }
-
-        return descriptorsArray;
-    }
-
     public void Dispose()
     {
         orb.Dispose();
         detected.Dispose();
-        foreach (var (_, array) in images)
-        {
-            array?.Dispose();
-        }
-
-        descriptorsArray?.Dispose();
+        views.Dispose();
     }
 }

@@ -1,6 +1,8 @@
 using ArBrochure.Vision.Geometry;
 using ArBrochure.Vision.Reference;
 using OpenCvSharp;
+using OpenCvSharp.Internal;
+using OpenCvSharp.Internal.Vectors;
 
 namespace ArBrochure.Vision.Tracking;
 
@@ -9,7 +11,7 @@ namespace ArBrochure.Vision.Tracking;
 /// frame by its homography, are followed by pyramidal optical flow with a forward-backward check,
 /// and the motion between the frames is fitted to the points that survive.
 /// </summary>
-internal sealed class PageFollower
+internal sealed class PageFollower : IDisposable
 {
     private readonly List<Point2f> levelPoints = [];
     private readonly List<Point2f> previous = [];
@@ -19,6 +21,14 @@ internal sealed class PageFollower
     private double[] ones = [];
     private double[] weights = [];
     private double[] distances = [];
+    private readonly CvViews views = new();
+    private readonly VectorOfPoint2f next = new();
+    private readonly VectorOfPoint2f back = new();
+    private readonly VectorOfByte status = new();
+    private readonly VectorOfByte backStatus = new();
+    private readonly VectorOfFloat errors = new();
+    private Point2f[] start = [];
+    private Point2f[] followed = [];
     private static readonly Size Window = new(21, 21);
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
@@ -64,20 +74,29 @@ internal sealed class PageFollower
             return false;
         }
 
-        var start = previous.ToArray();
-        var next = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(previousFrame, frame, start, ref next, out var status, out _, Window, 3, Criteria);
-        var back = next.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(frame, previousFrame, next, ref back, out var backStatus, out _, Window, 3, Criteria);
+        var count = previous.Count;
+        if (start.Length < count)
+        {
+            start = new Point2f[count];
+            followed = new Point2f[count];
+        }
+
+        previous.CopyTo(start);
+        Flow(previousFrame, frame, start, count, next, status);
+        CvViews.Of(next).CopyTo(followed);
+        Flow(frame, previousFrame, followed, count, back, backStatus);
+        var forward = CvViews.Of(status);
+        var backward = CvViews.Of(backStatus);
+        var returned = CvViews.Of(back);
         from.Clear();
         to.Clear();
         moves.Clear();
-        for (var i = 0; i < start.Length; i++)
+        for (var i = 0; i < count; i++)
         {
-            if (status[i] != 0 && backStatus[i] != 0 && start[i].DistanceTo(back[i]) < 1.0)
+            if (forward[i] != 0 && backward[i] != 0 && start[i].DistanceTo(returned[i]) < 1.0)
             {
                 from.Add(new Point2d(levelPoints[i].X, levelPoints[i].Y));
-                to.Add(new Point2d(next[i].X, next[i].Y));
+                to.Add(new Point2d(followed[i].X, followed[i].Y));
                 moves.Add(new Point2d(start[i].X, start[i].Y));
             }
         }
@@ -129,5 +148,27 @@ internal sealed class PageFollower
 
         h = result;
         return true;
+    }
+
+    /// <summary>
+    /// Pyramidal Lucas-Kanade flow of the first count points from one frame to the other, into
+    /// vectors kept from call to call (the frames' views are kept too, so a call allocates nothing).
+    /// </summary>
+    private void Flow(Mat from, Mat into, Point2f[] points, int count, VectorOfPoint2f moved, VectorOfByte found)
+    {
+        NativeMethods.HandleException(NativeMethods.video_calcOpticalFlowPyrLK_vector(
+            views.In(from), views.In(into), points, count, moved.CvPtr, found.CvPtr, errors.CvPtr, Window, 3, Criteria, 0, 1e-4));
+        GC.KeepAlive(from);
+        GC.KeepAlive(into);
+    }
+
+    public void Dispose()
+    {
+        views.Dispose();
+        next.Dispose();
+        back.Dispose();
+        status.Dispose();
+        backStatus.Dispose();
+        errors.Dispose();
     }
 }
