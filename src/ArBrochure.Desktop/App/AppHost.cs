@@ -219,6 +219,19 @@ public sealed class AppHost : IDriverHost, IDisposable
         {
             engine.Log.Info($"Camera: {cameraName} has no calibration yet; it is calibrated from the printed page while the page is shown from several angles.");
         }
+        if (options.Camera == CameraChoice.Video && camera.Source is not null && options.CameraArgument is { } video)
+        {
+            feed.Replay = Recording.ReplaySchedule.Find(video, out var replayProblem);
+            if (replayProblem is not null)
+            {
+                engine.Log.Warning($"Replay: {replayProblem}; the video plays with every frame handed to the tracker.");
+            }
+            else if (feed.Replay is not null)
+            {
+                engine.Log.Info($"Replay: a recorded session; the tracker gets the {feed.Replay.TrackedCount} of its {feed.Replay.Count} frames it got when it was recorded, at their recorded times.");
+            }
+        }
+
         if (options.RecordFolder is { } recordFolder)
         {
             // The desk's pixels come one a frame: their rate is the frame rate.

@@ -55,6 +55,9 @@ public sealed class CameraFeed : IDisposable
     /// <summary>The session being recorded (--record): each frame taken goes to its video, each report to its trace.</summary>
     public Recording.SessionRecording? Recording { get; set; }
 
+    /// <summary>A recorded session played back: only the frames its tracker took go to the tracker, with their recorded times.</summary>
+    public Recording.ReplaySchedule? Replay { get; set; }
+
     /// <summary>The cameras the settings can switch to; null when the run offers no switch.</summary>
     public CameraSwitcher? Switcher { get; set; }
 
@@ -135,9 +138,18 @@ public sealed class CameraFeed : IDisposable
             FollowState(engine, desk, State);
         }
 
-        if (fresh && Worker is not null && State != CameraState.Lost && Worker.TrySubmit(Latest, WithLens(Source!.Intrinsics)))
+        if (fresh && Worker is not null && State != CameraState.Lost && (Replay?.Tracks(Latest.FrameNumber) ?? true))
         {
-            _submittedRecordIndex = recordIndex;
+            if (Replay is not null)
+            {
+                Latest.Timestamp = Replay.TimeOf(Latest.FrameNumber, Latest.Timestamp);
+            }
+
+            if (Worker.TrySubmit(Latest, WithLens(Source!.Intrinsics)))
+            {
+                _submittedRecordIndex = recordIndex;
+                Recording?.Tracked(recordIndex);
+            }
         }
 
         if (IsRealCamera)
@@ -155,6 +167,7 @@ public sealed class CameraFeed : IDisposable
     public (ICameraSource? Source, TrackerWorker? Worker) Switch(Engine engine, VirtualDesk desk, ICameraSource? source, bool realCamera, TrackerWorker? worker)
     {
         var old = (Source, Worker);
+        Replay = null;
         Source = source;
         IsRealCamera = realCamera && source is not null;
         Worker = worker;

@@ -1,8 +1,8 @@
 namespace ArBrochure.Desktop.Recording;
 
 /// <summary>
-/// The folder a recorded session is written to (--record DIR): the camera's video, the tracker's
-/// trace, the log and a note on how to replay it. It must be new or empty, so a recording never
+/// The folder a recorded session is written to (--record DIR): the camera's video, the frames the
+/// tracker was given, the tracker's trace, the log and a note on how to replay it. It must be new or empty, so a recording never
 /// overwrites anything; it is made (with its parents) when missing and tried for writing before
 /// the run starts, so a folder that cannot take the recording ends the start with one line.
 /// </summary>
@@ -12,6 +12,7 @@ public static class SessionFolder
     public const string TraceFile = "tracker-trace.csv";
     public const string LogFile = "arbrochure.log";
     public const string NoteFile = "session.txt";
+    public const string FramesFile = "frames.csv";
 
     /// <summary>Makes the folder ready; false with a one-line reason (naming the folder) when it cannot be used.</summary>
     public static bool TryPrepare(string folder, out string error)

@@ -12,8 +12,9 @@ namespace ArBrochure.Desktop.Recording;
 /// A session recorded for support (--record DIR): every camera frame the application takes goes
 /// into DIR/camera.avi at the camera's size and rate, the tracker's reports into DIR/tracker-trace.csv
 /// with the frames numbered as in the video, and (through a log sink set up at the start) the log
-/// into DIR/arbrochure.log; at the end DIR/session.txt says what was recorded and the command that
-/// replays it. A replay of the video with the same camera options shows the tracker the same
+/// into DIR/arbrochure.log, and for each frame of the video its time and whether the tracker took it
+/// into DIR/frames.csv (see <see cref="ReplaySchedule"/>); at the end DIR/session.txt says what was
+/// recorded and the command that replays it. A replay of the video with the same camera options shows the tracker the same
 /// pictures, so it draws the same trace. The frame loop only copies a frame into a waiting buffer;
 /// encoding runs on the recorder's thread, and frames it cannot keep up with are left out and counted
 /// (a headless or scripted run, which keeps no frame rate, waits for it instead).
@@ -23,6 +24,11 @@ public sealed class SessionRecording : IDisposable
     private readonly string _folder;
     private readonly Log _log;
     private readonly TrackerTrace _trace;
+    private readonly TextWriter _frames;
+    private readonly char[] _number = new char[32];
+    private long _pendingIndex = -1;
+    private double _pendingTime;
+    private bool _pendingTracked;
     private readonly double _fallbackFps;
     private readonly bool _waitForRoom;
     private readonly DateTime _started = DateTime.UtcNow;
@@ -41,8 +47,9 @@ public sealed class SessionRecording : IDisposable
     private long _lastSourceFrame = -1;
     private long _notTaken;
 
-    private SessionRecording(string folder, Log log, TrackerTrace trace, double fallbackFps, bool waitForRoom)
+    private SessionRecording(string folder, Log log, TrackerTrace trace, TextWriter frames, double fallbackFps, bool waitForRoom)
     {
+        _frames = frames;
         _waitForRoom = waitForRoom;
         _onExit = (_, _) => Finish(stopped: true);
         AppDomain.CurrentDomain.ProcessExit += _onExit;
@@ -75,7 +82,20 @@ public sealed class SessionRecording : IDisposable
             return null;
         }
 
-        return new SessionRecording(Path.GetFullPath(folder), log, trace, fallbackFps, waitForRoom);
+        TextWriter frames;
+        try
+        {
+            frames = new StreamWriter(Path.Combine(folder, SessionFolder.FramesFile), append: false) { NewLine = "\n" };
+            frames.Write(ReplaySchedule.Header + "\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            trace.Dispose();
+            error = $"--record '{folder}': '{SessionFolder.FramesFile}' cannot be written ({ex.Message})";
+            return null;
+        }
+
+        return new SessionRecording(Path.GetFullPath(folder), log, trace, frames, fallbackFps, waitForRoom);
     }
 
     /// <summary>
@@ -125,6 +145,12 @@ public sealed class SessionRecording : IDisposable
             _log.Warning($"Recording: the disk is slower than the camera; frames are left out of {VideoPath} and counted (the count is logged when the recording ends).");
         }
 
+        if (index >= 0)
+        {
+            WritePendingFrame();
+            (_pendingIndex, _pendingTime, _pendingTracked) = (index, frame.Timestamp, false);
+        }
+
         if (recorder.Failure is { } failure && !_failureTold)
         {
             _failureTold = true;
@@ -132,6 +158,18 @@ public sealed class SessionRecording : IDisposable
         }
 
         return index;
+    }
+
+    /// <summary>Says that the frame with that index in the video was handed to the tracker.</summary>
+    public void Tracked(long index)
+    {
+        lock (_gate)
+        {
+            if (index >= 0 && index == _pendingIndex)
+            {
+                _pendingTracked = true;
+            }
+        }
     }
 
     /// <summary>A tracker report of the frame with that index in the video; reports of frames not in it are left out.</summary>
@@ -173,6 +211,16 @@ public sealed class SessionRecording : IDisposable
             _disposed = true;
             _recorder?.Dispose();
             _trace.Dispose();
+            WritePendingFrame();
+            try
+            {
+                _frames.Dispose();
+            }
+            catch (IOException ex)
+            {
+                _log.Warning($"Recording: {Path.Combine(_folder, SessionFolder.FramesFile)} cannot be written ({ex.Message}); its replay hands the tracker every frame.");
+            }
+
             if (_recorder is not null)
             {
                 var failure = _recorder.Failure is { } f ? $"; it stopped early: {f}" : string.Empty;
@@ -189,6 +237,31 @@ public sealed class SessionRecording : IDisposable
 
             WriteNote();
         }
+    }
+
+    /// <summary>One line of frames.csv, formatted without allocating: index, time (exact to the bit), taken by the tracker.</summary>
+    private void WritePendingFrame()
+    {
+        if (_pendingIndex < 0)
+        {
+            return;
+        }
+
+        try
+        {
+            _pendingIndex.TryFormat(_number, out var n, default, CultureInfo.InvariantCulture);
+            _frames.Write(_number.AsSpan(0, n));
+            _frames.Write(',');
+            _pendingTime.TryFormat(_number, out n, "R", CultureInfo.InvariantCulture);
+            _frames.Write(_number.AsSpan(0, n));
+            _frames.Write(_pendingTracked ? ",1\n" : ",0\n");
+        }
+        catch (IOException)
+        {
+            // Told once when the file is closed; the video and the trace carry on.
+        }
+
+        _pendingIndex = -1;
     }
 
     private string NotTaken => _notTaken == 0 ? string.Empty : $" ({_notTaken} more camera frames came while the application was busy and were never taken)";
@@ -236,6 +309,7 @@ public sealed class SessionRecording : IDisposable
                 : string.Empty;
             note.Append(CultureInfo.InvariantCulture, $"video: {SessionFolder.VideoFile} ({_codec}), {_recorder.Written} frames, {_recorder.Dropped} left out{NotTaken}{padded}\n");
             note.Append(CultureInfo.InvariantCulture, $"trace: {SessionFolder.TraceFile} (frames numbered as in the video, from 0)\n");
+            note.Append(CultureInfo.InvariantCulture, $"frames: {SessionFolder.FramesFile} (each frame's time and whether the tracker took it; a replay of {SessionFolder.VideoFile} from this folder follows it)\n");
             note.Append(CultureInfo.InvariantCulture, $"log: {SessionFolder.LogFile}\n");
             var lens = Lens is { Count: 4 } d ? $" --camera-distortion {string.Join(',', d.Select(Number))}" : string.Empty;
             note.Append(CultureInfo.InvariantCulture, $"replay, in this folder: ArBrochure.Desktop --camera video:{SessionFolder.VideoFile} --camera-fov {Number(fov)}{lens} --tracker vision --tracker-trace replay-trace.csv\n");

@@ -95,7 +95,7 @@ public sealed class RecordRunTests : IDisposable
         Assert.True(recorded.ExitCode == 0, recorded.ToString());
         Assert.Equal(string.Empty, recorded.Stderr.Trim());
         Assert.Equal(
-            [SessionFolder.LogFile, SessionFolder.VideoFile, SessionFolder.NoteFile, SessionFolder.TraceFile],
+            [SessionFolder.LogFile, SessionFolder.VideoFile, SessionFolder.FramesFile, SessionFolder.NoteFile, SessionFolder.TraceFile],
             Directory.GetFiles(session).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         var note = File.ReadAllText(Path.Combine(session, SessionFolder.NoteFile));
@@ -119,6 +119,12 @@ public sealed class RecordRunTests : IDisposable
         Assert.Contains(page1, r => r.Frame > 55 && r.Status >= 2);
         Assert.True(original.Count >= 2 * (Frames - 2), $"{original.Count} rows for {Frames} frames of two pages");
 
+        AssertSameTrace(original, replay);
+    }
+
+    /// <summary>Every row of the recorded trace is in the replay's, with the same status and corners within half a pixel.</summary>
+    private static void AssertSameTrace(Dictionary<(int, string), Row> original, Dictionary<(int, string), Row> replay)
+    {
         var worst = 0.0;
         foreach (var (key, row) in original)
         {
@@ -134,31 +140,30 @@ public sealed class RecordRunTests : IDisposable
         Assert.True(worst <= 0.5, $"corners differ by up to {worst:0.###} px between the recording and its replay");
     }
 
-    [Fact]
-    public async Task A_recording_stopped_by_the_system_is_finished_like_a_closed_one()
+    /// <summary>Starts the application with its arguments, waits until the recording's video has grown past a size, and stops it with SIGTERM.</summary>
+    private async Task<int> RecordUntilStopped(string session, long videoBytes, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var clip = HandHeldClip();
-        var session = Path.Combine(_dir, "stopped");
-        var script = Path.Combine(_dir, "long.txt");
-        // Long enough to be stopped in, short enough that a stop not heeded cannot fill the disk.
-        File.WriteAllText(script, "wait 20\n");
         var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "ArBrochure.Desktop"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = _dir,
         };
-        foreach (var a in (string[])["--headless", "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "l.txt"),
-            "--script", script, "--camera", "video:" + clip, "--camera-loop", "--tracker", "vision", "--record", session])
+        foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[name] = value;
         }
 
         using var app = System.Diagnostics.Process.Start(psi)!;
         var stdout = app.StandardOutput.ReadToEndAsync();
         var stderr = app.StandardError.ReadToEndAsync();
         var video = new FileInfo(Path.Combine(session, SessionFolder.VideoFile));
-        Assert.True(SpinWait.SpinUntil(() => { video.Refresh(); return app.HasExited || video is { Exists: true, Length: > 4_000_000 }; }, TimeSpan.FromSeconds(120)), "the recording grows");
+        Assert.True(SpinWait.SpinUntil(() => { video.Refresh(); return app.HasExited || (video.Exists && video.Length > videoBytes); }, TimeSpan.FromSeconds(120)), "the recording grows");
         if (app.HasExited)
         {
             Assert.Fail($"ended before it was stopped: exit {app.ExitCode}\n{await stdout}\n{await stderr}");
@@ -166,12 +171,55 @@ public sealed class RecordRunTests : IDisposable
 
         using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)]))
         {
-            kill.WaitForExit();
+            await kill.WaitForExitAsync();
         }
 
         Assert.True(app.WaitForExit(60_000), "the application ends when told to stop");
+
         // Ended as a quit is, then reporting the signal (128 + 15).
         Assert.True(app.ExitCode == 143, $"exit {app.ExitCode}\n{await stdout}\n{await stderr}");
+        return app.ExitCode;
+    }
+
+    [Window.XvfbFact]
+    public async Task A_recording_of_a_live_window_whose_tracker_missed_frames_replays_to_the_same_trace()
+    {
+        var clip = HandHeldClip();
+        var session = Path.Combine(_dir, "live");
+        using var display = PrivateDisplay.Start();
+        await RecordUntilStopped(session, 30_000_000, new Dictionary<string, string> { ["DISPLAY"] = display.Name },
+            "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(_dir, "live.json"), "--log", Path.Combine(_dir, "live.txt"), "--window", "360x480",
+            "--camera", "video:" + clip, "--camera-loop", "--record", session);
+
+        var frames = File.ReadAllLines(Path.Combine(session, SessionFolder.FramesFile));
+        Assert.Equal("frame,time,tracked", frames[0]);
+        var original = ReadTrace(Path.Combine(session, SessionFolder.TraceFile));
+        // Every frame the trace has a report of was marked as taken by the tracker.
+        var tracked = frames.Skip(1).Select(l => l.Split(',')).ToDictionary(f => int.Parse(f[0], CultureInfo.InvariantCulture), f => f[2] == "1");
+        Assert.All(original.Keys, k => Assert.True(tracked[k.Item1], $"frame {k.Item1} has a report but is not marked as tracked"));
+
+        var replayTrace = Path.Combine(_dir, "live-replay.csv");
+        var replayed = RunVideo(Path.Combine(session, SessionFolder.VideoFile), "live-replayed", "--tracker-trace", replayTrace);
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+        Assert.Contains("Replay: a recorded session; the tracker gets the", replayed.Stdout, StringComparison.Ordinal);
+        var replay = ReadTrace(replayTrace);
+        Assert.True(original.Values.Count(r => r.Corners is not null) >= 20, "the page was tracked in the live run");
+        AssertSameTrace(original, replay);
+    }
+
+    [Fact]
+    public async Task A_recording_stopped_by_the_system_is_finished_like_a_closed_one()
+    {
+        var clip = HandHeldClip();
+        var session = Path.Combine(_dir, "stopped");
+        var script = Path.Combine(_dir, "long.txt");
+
+        // Long enough to be stopped in, short enough that a stop not heeded cannot fill the disk.
+        File.WriteAllText(script, "wait 20\n");
+        await RecordUntilStopped(session, 4_000_000, null,
+            "--headless", "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "l.txt"),
+            "--script", script, "--camera", "video:" + clip, "--camera-loop", "--tracker", "vision", "--record", session);
+        var video = new FileInfo(Path.Combine(session, SessionFolder.VideoFile));
 
         var summary = Assert.Single(File.ReadAllLines(Path.Combine(session, SessionFolder.LogFile)), l => l.Contains("Recording: ", StringComparison.Ordinal) && l.Contains(" frames of ", StringComparison.Ordinal));
         var frames = int.Parse(summary[(summary.IndexOf("Recording: ", StringComparison.Ordinal) + 11)..].Split(' ')[0], CultureInfo.InvariantCulture);
