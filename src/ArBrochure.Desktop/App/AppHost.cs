@@ -243,6 +243,7 @@ public sealed class AppHost : IDriverHost, IDisposable
             }
 
             feed.Recording.Lens = options.CameraDistortion;
+            feed.Recording.NoTracker = worker is null;
             if (source is null)
             {
                 feed.Recording.NoCameraPicture();

@@ -59,6 +59,12 @@ public sealed class SessionRecording : IDisposable
         _fallbackFps = fallbackFps;
     }
 
+    /// <summary>
+    /// Set when the run has no page tracker of its own (the virtual desk's oracle on a video): no frame
+    /// is "taken" then, and a replay should hand its tracker every frame.
+    /// </summary>
+    public bool NoTracker { get; set; }
+
     /// <summary>The lens distortion given on the command line, for the replay command.</summary>
     public IReadOnlyList<double>? Lens { get; set; }
 
@@ -148,7 +154,7 @@ public sealed class SessionRecording : IDisposable
         if (index >= 0)
         {
             WritePendingFrame();
-            (_pendingIndex, _pendingTime, _pendingTracked) = (index, frame.Timestamp, false);
+            (_pendingIndex, _pendingTime, _pendingTracked) = (index, frame.Timestamp, NoTracker);
         }
 
         if (recorder.Failure is { } failure && !_failureTold)

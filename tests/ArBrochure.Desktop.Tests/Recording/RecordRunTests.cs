@@ -70,7 +70,7 @@ public sealed class RecordRunTests : IDisposable
         var script = Path.Combine(_dir, "to-the-end.txt");
         File.WriteAllText(script, "until-log \"Video ended\" 60\n");
         File.WriteAllText(Path.Combine(_dir, $"{name}-prefs.json"), "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
-        return AppProcess.Run(["--headless", "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(_dir, $"{name}-prefs.json"), "--log", Path.Combine(_dir, $"{name}-log.txt"), "--script", script, "--camera", "video:" + video, "--tracker", "vision", .. extra]);
+        return AppProcess.Run(["--headless", "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(_dir, $"{name}-prefs.json"), "--log", Path.Combine(_dir, $"{name}-log.txt"), "--script", script, "--camera", "video:" + video, .. extra.Contains("--tracker") ? extra : ["--tracker", "vision", .. extra]]);
     }
 
     private sealed record Row(int Frame, string Target, int Status, double[]? Corners);
@@ -237,6 +237,17 @@ public sealed class RecordRunTests : IDisposable
 
         Assert.Equal(frames, decoded);
         Assert.InRange(ReadTrace(Path.Combine(session, SessionFolder.TraceFile)).Keys.Max(k => k.Item1), frames - 3, frames - 1);
+    }
+
+    [Fact]
+    public void A_video_recorded_without_the_image_tracker_is_replayed_with_every_frame_given_to_it()
+    {
+        var session = Path.Combine(_dir, "oracle");
+        var r = RunVideo(HandHeldClip(), "oracle", "--record", session, "--tracker", "oracle");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var rows = File.ReadAllLines(Path.Combine(session, SessionFolder.FramesFile)).Skip(1).ToList();
+        Assert.Equal(Frames, rows.Count);
+        Assert.All(rows, row => Assert.EndsWith(",1", row, StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> RefusedFolders => new()
