@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Starts a published Linux build as a user would: unpacked from its archive into a fresh folder, in an
 # environment with no .NET on the PATH (none at all: env -i), under a virtual X server. It must print
-# its version, pass --validate on its own content, open its window, draw the camera scene and find
+# its version, refuse a script (no automation driver in it), pass --validate on its own content, open its window, draw the camera scene and find
 # page 1 in a photo of the page given
 # as the camera (so OpenCV's native library loads from the build), with no error in its log; then it
 # is ended. CI runs it on the build tools/publish.sh makes.
@@ -32,6 +32,20 @@ fi
 
 if ! got=$("${clean[@]}" "$app" --version 2>&1) || [ "$got" != "ArBrochure $version" ]; then
   echo "published build: --version printed '$got', expected 'ArBrochure $version'"
+  exit 1
+fi
+
+# An installed build ships without the automation driver: no driver assembly, and a script is refused in one line.
+if ls "$dir" | grep -qi automation; then
+  echo "published build: it holds the automation driver ($(ls "$dir" | grep -i automation | head -n 1))"
+  exit 1
+fi
+echo "quit" >"$work/home/script.txt"
+"${clean[@]}" "$app" --headless --script "$work/home/script.txt" >"$work/script-out.txt" 2>&1
+status=$?
+if [ "$status" -ne 2 ] || ! grep -q "which this build does not include" "$work/script-out.txt"; then
+  echo "published build: a script run gave status $status, expected 2 and the line saying the driver is left out:"
+  tail -3 "$work/script-out.txt"
   exit 1
 fi
 
