@@ -270,6 +270,20 @@ public sealed class PageTracker : IDisposable
         {
             var h = d.Homography;
             var refined = refiner.Refine(image, pages[d.Page], ref h, out _);
+            // A find from features can start further off than the close search reaches: searched wider, it
+            // is refined from where it stands, then closely as any other.
+            if (!refined && refiner.Correlation >= MinCorrelation)
+            {
+                refined = refiner.Refine(image, pages[d.Page], ref h, out _, wide: true);
+                refined = refined && refiner.Refine(image, pages[d.Page], ref h, out _);
+                if (!refined)
+                {
+                    // As it was: the checks below judge the find by the close search's measures.
+                    h = d.Homography;
+                    refined = refiner.Refine(image, pages[d.Page], ref h, out _);
+                }
+            }
+
             // The page image laid over the frame where the page was found must look like what is there,
             // a check of the pixels independent of the features; a weakly supported find must also refine,
             // since a homography from a few points of a small page can be far off and still look alike.

@@ -78,10 +78,14 @@ internal sealed class HomographyRefiner : IDisposable
 
     /// <summary>
     /// Refines <paramref name="h"/> (page pixels to <paramref name="frame"/> pixels) in place; false
-    /// (and <paramref name="h"/> unchanged) when too few points agree.
+    /// (and <paramref name="h"/> unchanged) when too few points agree. <paramref name="wide"/> searches
+    /// the flow over two more pyramid levels and lets the corners move four times as far: for a rough
+    /// start (a find from few features) that the close search cannot reach.
     /// </summary>
-    public bool Refine(Mat frame, ReferencePage page, ref Matrix3 h, out int support)
+    public bool Refine(Mat frame, ReferencePage page, ref Matrix3 h, out int support, bool wide = false)
     {
+        var levels = wide ? 3 : 1;
+        var reach = wide ? 4.0 : 1.0;
         support = 0;
         matches = 0;
         Correlation = double.NaN;
@@ -151,16 +155,16 @@ internal sealed class HomographyRefiner : IDisposable
 
         var start = projected.ToArray();
         var forward = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(flatWarped, flatFrame, start, ref forward, out var status, out _, Window, 1, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(flatWarped, flatFrame, start, ref forward, out var status, out _, Window, levels, Criteria);
         var back = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(flatFrame, flatWarped, forward, ref back, out var backStatus, out _, Window, 1, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(flatFrame, flatWarped, forward, ref back, out var backStatus, out _, Window, levels, Criteria);
         Pixels(frameRoi, frameCopy, ref framePixels);
         Pixels(warped, frameCopy, ref warpedPixels);
         from.Clear();
         to.Clear();
         for (var i = 0; i < start.Length; i++)
         {
-            if (status[i] == 0 || backStatus[i] == 0 || start[i].DistanceTo(back[i]) > 0.5 || start[i].DistanceTo(forward[i]) > 12)
+            if (status[i] == 0 || backStatus[i] == 0 || start[i].DistanceTo(back[i]) > 0.5 || start[i].DistanceTo(forward[i]) > 12 * reach)
             {
                 continue;
             }
@@ -207,7 +211,7 @@ internal sealed class HomographyRefiner : IDisposable
         {
             var (ax, ay) = corners[i];
             var (bx, by) = moved[i];
-            if (Math.Abs(ax - bx) + Math.Abs(ay - by) > 16)
+            if (Math.Abs(ax - bx) + Math.Abs(ay - by) > 16 * reach)
             {
                 return false;
             }
