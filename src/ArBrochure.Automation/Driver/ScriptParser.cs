@@ -39,6 +39,7 @@ public static class ScriptParser
         ["expect-scene"] = "sb",
         ["until-scene"] = "s?n",
         ["expect-url"] = "s",
+        ["expect-clipboard"] = "s",
         ["screenshot"] = "s",
         ["report"] = "s",
         ["dump-draws"] = "s",

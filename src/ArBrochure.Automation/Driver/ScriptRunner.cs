@@ -460,6 +460,17 @@ public sealed class ScriptRunner : IScriptRun
                     break;
                 }
 
+            case "expect-clipboard":
+                {
+                    var text = Engine.Shell.ClipboardText;
+                    if (!text.Contains(c.Arg(0), StringComparison.Ordinal))
+                    {
+                        Fail(c, text.Length == 0 ? "the clipboard holds no text" : $"the clipboard holds '{text}'");
+                    }
+
+                    break;
+                }
+
             case "screenshot":
                 if (!_host.IsWindowed)
                 {

@@ -16,6 +16,7 @@ public sealed class DesktopShell : IAppShell
     private readonly Action _quit;
     private readonly Func<DateTime> _clock;
     private string _title = "";
+    private string _clipboard = "";
     private bool _fullScreen;
 
     /// <param name="cameras">The cameras to choose from and the switch between them; null: the virtual desk only.</param>
@@ -71,6 +72,15 @@ public sealed class DesktopShell : IAppShell
         }
 
         return pictures;
+    }
+
+    /// <summary>The window's clipboard; without a window, the text last set.</summary>
+    public string ClipboardText => _window?.GetClipboardText() ?? _clipboard;
+
+    public void SetClipboardText(string text)
+    {
+        _clipboard = text ?? "";
+        _window?.SetClipboardText(_clipboard);
     }
 
     public void SetFullScreen(bool on)

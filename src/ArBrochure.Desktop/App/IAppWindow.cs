@@ -45,6 +45,12 @@ public interface IAppWindow : IDisposable
 
     void SetTitle(string title);
 
+    /// <summary>Puts text on the window system's clipboard, for the user to paste elsewhere.</summary>
+    void SetClipboardText(string text);
+
+    /// <summary>The window system's clipboard text, or "" when it holds none.</summary>
+    string GetClipboardText();
+
     /// <summary>Sets the window's inner size, as a user dragging its edge would; the screens lay themselves out again.</summary>
     void Resize(int width, int height);
 }

@@ -234,6 +234,10 @@ public sealed class RaylibAppWindow : IAppWindow
 
     public void SetTitle(string title) => Raylib_cs.Raylib.SetWindowTitle(title);
 
+    public void SetClipboardText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+
+    public string GetClipboardText() => Raylib_cs.Raylib.GetClipboardText_() ?? string.Empty;
+
     public void Resize(int width, int height) => _window.Resize(width, height);
 
     /// <summary>The window's icon, from the content; a missing or unreadable picture leaves the default one.</summary>

@@ -1,6 +1,6 @@
 namespace ArBrochure.Host.Platform;
 
-/// <summary>The shell of a run without a window: the virtual desk only, full screen and title kept in memory, no screenshots.</summary>
+/// <summary>The shell of a run without a window: the virtual desk only, full screen, title and clipboard kept in memory, no screenshots.</summary>
 public sealed class HeadlessShell : IAppShell
 {
     private static readonly string[] DeskOnly = ["Virtual desk"];
@@ -36,6 +36,10 @@ public sealed class HeadlessShell : IAppShell
         error = "screenshots need a window";
         return null;
     }
+
+    public string ClipboardText { get; private set; } = "";
+
+    public void SetClipboardText(string text) => ClipboardText = text ?? "";
 
     public void RequestQuit() => QuitRequested = true;
 }

@@ -2,7 +2,7 @@ namespace ArBrochure.Host.Platform;
 
 /// <summary>
 /// What the application asks of the desktop around it: the window (title, full screen,
-/// screenshots, closing), the cameras it can look through, and its version. Without a window a
+/// screenshots, the clipboard, closing), the cameras it can look through, and its version. Without a window a
 /// <see cref="HeadlessShell"/> keeps the same answers in memory.
 /// </summary>
 public interface IAppShell
@@ -31,6 +31,12 @@ public interface IAppShell
 
     /// <summary>Saves the window's picture in the user's pictures folder; the file path, or null with a reason.</summary>
     string? SaveScreenshot(out string error);
+
+    /// <summary>Puts text on the clipboard (the window system's, where there is a window).</summary>
+    void SetClipboardText(string text);
+
+    /// <summary>The clipboard's text (the window system's, where there is a window), or "" when it holds none.</summary>
+    string ClipboardText { get; }
 
     /// <summary>Ends the application as closing the window would.</summary>
     void RequestQuit();

@@ -16,6 +16,12 @@ public sealed class ContentSettings
     /// <summary>Host name of the sales-inquiry page.</summary>
     public required string InquiryHost { get; init; }
 
+    /// <summary>
+    /// When true, the inquiry button names the house it was pressed on (?house=&lt;id&gt;, the house
+    /// file's name), so the sales team can tell which house was asked about; off by default.
+    /// </summary>
+    public bool InquiryNamesHouse { get; init; }
+
     /// <summary>The currency of the houses' prices, as its three-letter code ("GBP"); prices show without a sign when it is absent.</summary>
     public string? Currency { get; init; }
 

@@ -89,9 +89,10 @@ public static class PageAssembler
 
     /// <summary>
     /// The page's template JSON: root {name, children: [Houses, Selection, House pages]}; prices read in
-    /// the currency given (content/settings.json's).
+    /// the currency given (content/settings.json's); ids are the houses' file names ("maple"), which
+    /// their inquiry buttons name when the settings ask for it.
     /// </summary>
-    public static string Assemble(PageFile page, IReadOnlyList<HouseFile> houses, string? currency = null, System.Numerics.Vector2? stand = null)
+    public static string Assemble(PageFile page, IReadOnlyList<HouseFile> houses, string? currency = null, System.Numerics.Vector2? stand = null, IReadOnlyList<string>? ids = null)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(houses);
@@ -101,7 +102,7 @@ public static class PageAssembler
             ["children"] = new JsonArray(
                 Group("Houses", houses.Select(h => House(h, stand))),
                 Selection(page, houses, currency),
-                Group("House pages", houses.Select(h => HousePage(h, currency)))),
+                Group("House pages", houses.Select((h, i) => HousePage(h, currency, ids is not null && i < ids.Count ? ids[i] : null)))),
         };
         return root.ToJsonString();
     }
@@ -407,7 +408,7 @@ public static class PageAssembler
         set.Add(new JsonObject { ["object"] = "Header/Swipe hint", ["rectTransform"] = new JsonObject { ["anchoredPosition"] = Numbers(0, HeaderUnpricedHintY) } });
     }
 
-    private static JsonObject HousePage(HouseFile house, string? currency)
+    private static JsonObject HousePage(HouseFile house, string? currency, string? id)
     {
         var page = "House pages/" + house.Name;
         var houseController = "Houses/" + house.Name + "#HouseAnimationController";
@@ -476,6 +477,10 @@ public static class PageAssembler
         set.Add(Set("Read more panel/Card/Summary", "Text", Text(HouseFacts.Fill(house.Summary, house, currency))));
         set.Add(Set("Read more panel/Card/Description", "Text", Text(HouseFacts.Fill(house.Description, house, currency))));
         set.Add(Set("Room photo panel", "RoomPhotoPanelController", new JsonObject { ["photos"] = PhotoList(house.RoomPhotos) }));
+        if (id is not null)
+        {
+            set.Add(Set("Main/Buttons/Request a viewing", "UrlScheme", new JsonObject { ["houseId"] = id }));
+        }
 
         return new JsonObject
         {

@@ -39,6 +39,7 @@ public static class PageSource
         HouseFileReader.ObjectName(page.Name, file, "$.name");
 
         var houses = new List<HouseFile>(page.Houses.Count);
+        var ids = new List<string>(page.Houses.Count);
         var firstAt = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < page.Houses.Count; i++)
         {
@@ -77,12 +78,14 @@ public static class PageSource
             }
 
             houses.Add(house);
+            ids.Add(path[(path.LastIndexOf('/') + 1)..]);
         }
 
         if (houses.Count > PageAssembler.TrayHouses)
         {
             problems.Add(new ContentProblem(file, "$.houses", $"the page's selection has room for {PageAssembler.TrayHouses} houses; the {houses.Count - PageAssembler.TrayHouses} after the first {PageAssembler.TrayHouses} are left out (move them to another page)"));
             houses.RemoveRange(PageAssembler.TrayHouses, houses.Count - PageAssembler.TrayHouses);
+            ids.RemoveRange(PageAssembler.TrayHouses, ids.Count - PageAssembler.TrayHouses);
         }
 
         if (houses.Count == 0)
@@ -90,7 +93,7 @@ public static class PageSource
             throw new ContentException(file, "$.houses", page.Houses.Count == 0 ? "a page lists at least one house" : "no house of this page can be read");
         }
 
-        return PageAssembler.Assemble(page, houses, store.Load<App.ContentSettings>(App.ContentSettings.ResourcePath)?.Currency, StandPoint(store, fullPath, file, page, problems));
+        return PageAssembler.Assemble(page, houses, store.Load<App.ContentSettings>(App.ContentSettings.ResourcePath)?.Currency, StandPoint(store, fullPath, file, page, problems), ids);
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ public sealed class InquirySettings
 
     private string? _overrideHost;
     private string? _fileHost;
+    private bool _namesHouse;
     private bool _fileRead;
 
     /// <summary>The settings of the current engine.</summary>
@@ -35,13 +36,18 @@ public sealed class InquirySettings
                 return _overrideHost;
             }
 
-            if (!_fileRead)
-            {
-                _fileRead = true;
-                _fileHost = ReadHostFromFile();
-            }
-
+            ReadFileOnce();
             return _fileHost;
+        }
+    }
+
+    /// <summary>Whether the inquiry address names the house ("inquiryNamesHouse" in the settings file; off when the file cannot be read).</summary>
+    public bool NamesHouse
+    {
+        get
+        {
+            ReadFileOnce();
+            return _namesHouse;
         }
     }
 
@@ -112,10 +118,28 @@ public sealed class InquirySettings
         return false;
     }
 
-    /// <summary>The address of the sales-inquiry page on a host that has passed <see cref="IsPlainHostName"/>.</summary>
-    public static string InquiryUrl(string host) => "https://" + host + InquiryPath;
+    /// <summary>
+    /// The address of the sales-inquiry page on a host that has passed <see cref="IsPlainHostName"/>,
+    /// naming the house when one is given: its id is escaped as a query value, so whatever a house
+    /// file is called it stays one value of the query and cannot change the address around it.
+    /// </summary>
+    public static string InquiryUrl(string host, string? houseId = null) =>
+        "https://" + host + InquiryPath + (string.IsNullOrEmpty(houseId) ? "" : "?house=" + Uri.EscapeDataString(houseId));
 
-    private static string? ReadHostFromFile()
+    private void ReadFileOnce()
+    {
+        if (_fileRead)
+        {
+            return;
+        }
+
+        _fileRead = true;
+        var settings = ReadFile();
+        _fileHost = settings?.InquiryHost;
+        _namesHouse = settings?.InquiryNamesHouse ?? false;
+    }
+
+    private static App.ContentSettings? ReadFile()
     {
         var engine = Engine.Current;
         var root = engine.Resources.ContentRoot;
@@ -137,6 +161,6 @@ public sealed class InquirySettings
             engine.Log.Error("content/" + SettingsFile + " could not be read; the inquiry link has no host.");
         }
 
-        return settings?.InquiryHost;
+        return settings;
     }
 }

@@ -9,7 +9,8 @@ namespace ArBrochure.Page;
 
 /// <summary>
 /// A short message on screen: every address the application could not open (no browser, a broken
-/// setting) is said here, with the address, so the user can type it in elsewhere, and so is every
+/// setting) is said here, with the address and a "Copy" control that puts it on the clipboard, so
+/// the user can open it elsewhere, and so is every
 /// message posted to the engine's notices (a screenshot saved, a camera lost). The card shows for
 /// <see cref="seconds"/> seconds, or until it is tapped (a standing notice, such as a lost camera's,
 /// stays for as long as it holds and comes back after any other), where it covers no control and no panel
@@ -27,6 +28,24 @@ public sealed class ScreenNotice : Component
     /// <summary>How long a notice stays up.</summary>
     public float seconds = 3f;
 
+    /// <summary>The "Copy" control, shown under a message that gives an address: it puts the address on the clipboard.</summary>
+    public SceneObject? copyButton;
+
+    /// <summary>The copy control's label; it says when the address has been copied.</summary>
+    public Text? copyLabel;
+
+    /// <summary>How long a notice with an address stays up: long enough to copy it or write it down.</summary>
+    public float addressSeconds = 12f;
+
+    /// <summary>How much taller the card grows with an address: room for the control and for the longer message (canvas units).</summary>
+    public float copyBand = 130f;
+
+    /// <summary>The room kept under the message for the copy control (canvas units).</summary>
+    public float copySpace = 132f;
+
+    private const string CopyText = "Copy";
+    private const string CopiedText = "Copied";
+
     private static readonly List<Rect> Taken = [];
     private static readonly List<Rect> Panels = [];
     private static readonly List<Selectable> Controls = [];
@@ -36,6 +55,11 @@ public sealed class ScreenNotice : Component
     private Routine? _hide;
     private string? _standing;
     private (int Width, int Height) _placedFor;
+    private string _address = "";
+    private bool _sized;
+    private Vector2 _cardSize;
+    private Vector2 _messageSize;
+    private Vector2 _messagePosition;
 
     /// <summary>The notice of the camera scene while it is active, or null.</summary>
     public static ScreenNotice? Current => Engine.Current.ClassWide<Holder>().Active;
@@ -43,14 +67,23 @@ public sealed class ScreenNotice : Component
     /// <summary>True while a notice is shown.</summary>
     public bool IsShown => card is { ActiveSelf: true };
 
-    /// <summary>Shows the text, replacing a notice that is up, and hides it after <see cref="seconds"/>.</summary>
-    public void Show(string text)
+    /// <summary>The address the notice offers to copy, or "" when it gives none.</summary>
+    public string Address => _address;
+
+    /// <summary>
+    /// Shows the text, replacing a notice that is up, and hides it after <see cref="seconds"/>; with
+    /// an address, a "Copy" control under the text puts it on the clipboard and the notice stays
+    /// <see cref="addressSeconds"/>.
+    /// </summary>
+    public void Show(string text, string? address = null)
     {
         if (message is not null)
         {
             message.text = text;
         }
 
+        _address = address ?? "";
+        ShowCopy(_address.Length > 0);
         card?.SetActive(true);
         if (card is not null)
         {
@@ -63,7 +96,53 @@ public sealed class ScreenNotice : Component
             StopRoutine(running);
         }
 
-        _hide = StartRoutine(HideLater());
+        _hide = StartRoutine(HideLater(_address.Length > 0 ? addressSeconds : seconds));
+    }
+
+    /// <summary>Puts the notice's address on the clipboard; bound to the "Copy" control.</summary>
+    public void CopyAddress()
+    {
+        if (_address.Length == 0)
+        {
+            return;
+        }
+
+        Engine.Current.Shell.SetClipboardText(_address);
+        Log.Info("Address copied to the clipboard: " + _address);
+        if (copyLabel is not null)
+        {
+            copyLabel.text = CopiedText;
+        }
+    }
+
+    // The card grows by the copy band; the message keeps the room above the control.
+    private void ShowCopy(bool on)
+    {
+        if (copyLabel is not null)
+        {
+            copyLabel.text = CopyText;
+        }
+
+        copyButton?.SetActive(on);
+        var cardRect = card?.RectTransform;
+        var messageRect = message?.SceneObject.RectTransform;
+        if (cardRect is null || messageRect is null || copyButton is null)
+        {
+            return;
+        }
+
+        if (!_sized)
+        {
+            _sized = true;
+            _cardSize = cardRect.SizeDelta;
+            _messageSize = messageRect.SizeDelta;
+            _messagePosition = messageRect.AnchoredPosition;
+        }
+
+        var space = on ? copySpace : 0f;
+        cardRect.SizeDelta = _cardSize with { Y = _cardSize.Y + (on ? copyBand : 0f) };
+        messageRect.SizeDelta = _messageSize with { Y = _messageSize.Y - space };
+        messageRect.AnchoredPosition = _messagePosition with { Y = _messagePosition.Y + (space / 2f) };
     }
 
     /// <summary>Shows a standing message: it stays until the engine's standing notice changes.</summary>
@@ -183,16 +262,25 @@ public sealed class ScreenNotice : Component
         _hide = null;
     }
 
-    /// <summary>The message for an address that could not be opened.</summary>
+    /// <summary>
+    /// The message for an address that could not be opened: why, when there is no address to give;
+    /// the address, when there is one (the reason is in the log: the card keeps to the address and
+    /// its "Copy" control, short enough to stand clear of the screen's controls).
+    /// </summary>
     public static string TextFor(UrlProblem problem) => problem.Url.Length == 0
         ? "The page could not be opened: " + problem.Reason + "."
-        : "The page could not be opened (" + problem.Reason + "). Its address is " + problem.Url;
+        : "The page could not be opened. Its address is " + problem.Url;
 
     protected override void OnFrame()
     {
         while (Engine.UrlProblems.TryTake(out var problem))
         {
-            Show(TextFor(problem));
+            if (problem.Url.Length > 0)
+            {
+                Log.Info("Page not opened (" + problem.Reason + "): " + problem.Url);
+            }
+
+            Show(TextFor(problem), problem.Url);
         }
 
         while (Engine.Notices.TryTake(out var text))
@@ -242,9 +330,9 @@ public sealed class ScreenNotice : Component
         card?.SetActive(false);
     }
 
-    private IEnumerator HideLater()
+    private IEnumerator HideLater(float after)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitForSeconds(after);
         card?.SetActive(false);
         _hide = null;
     }

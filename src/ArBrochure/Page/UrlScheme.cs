@@ -5,7 +5,13 @@ namespace ArBrochure.Page;
 /// <summary>The inquiry control: opens the developer's sales-inquiry page in the system browser.</summary>
 public sealed class UrlScheme : Component
 {
-    /// <summary>Opens https://HOST/inquiries/sales; a host that is not a plain host name opens nothing and logs one error.</summary>
+    /// <summary>The house the control belongs to (its house file's name, "maple"); named in the address when the settings ask for it.</summary>
+    public string houseId = "";
+
+    /// <summary>
+    /// Opens https://HOST/inquiries/sales, with ?house=ID when the settings ask the address to name
+    /// the house; a host that is not a plain host name opens nothing and logs one error.
+    /// </summary>
     public void OpenUrl()
     {
         var settings = InquirySettings.Current;
@@ -17,6 +23,6 @@ public sealed class UrlScheme : Component
             return;
         }
 
-        Engine.Urls.Open(InquirySettings.InquiryUrl(host!));
+        Engine.Urls.Open(InquirySettings.InquiryUrl(host!, settings.NamesHouse ? houseId : null));
     }
 }

@@ -186,6 +186,12 @@ public sealed class DesktopShellTests : IDisposable
 
         public void SetTitle(string title) => Titles.Add(title);
 
+        public string Clipboard { get; private set; } = "";
+
+        public void SetClipboardText(string text) => Clipboard = text;
+
+        public string GetClipboardText() => Clipboard;
+
         public void Resize(int width, int height)
 
         {

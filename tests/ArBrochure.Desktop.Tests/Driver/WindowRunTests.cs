@@ -88,6 +88,41 @@ public sealed class WindowRunTests
     }
 
     [DisplayTheory]
+    [InlineData("540x960")]
+    [InlineData("1280x720")]
+    public void An_address_no_browser_opened_is_shown_with_copy_which_puts_it_on_the_window_clipboard(string window)
+    {
+        var dir = Directory.CreateTempSubdirectory("arbrochure-copy-").FullName;
+        using var content = new ContentCopy();
+        try
+        {
+            // An opener that finds no browser, as xdg-open does on a machine without one.
+            var bin = Directory.CreateDirectory(Path.Combine(dir, "bin")).FullName;
+            var opener = Path.Combine(bin, "xdg-open");
+            File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+
+            // The campaign's settings with the house named in the address.
+            content.Replace("settings.json", "\"inquiryNamesHouse\": false", "\"inquiryNamesHouse\": true");
+
+            var prefs = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(prefs, "{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
+            var r = AppProcess.Run(
+                ["--window", window, "--content", content.Root, "--prefs", prefs, "--log", Path.Combine(dir, "log.txt"), "--script", AppProcess.ScriptPath("inquiry-copy.txt"), "--open-urls"],
+                environment: new Dictionary<string, string?> { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") });
+
+            Assert.True(r.ExitCode == 0, r.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [DisplayTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_scripted_window_run_records_the_inquiry_address_and_starts_a_browser_only_with_open_urls(bool openUrls)

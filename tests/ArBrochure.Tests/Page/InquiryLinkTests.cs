@@ -67,6 +67,28 @@ public sealed class InquiryLinkTests : IDisposable
         Assert.DoesNotContain(_world.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(null, "maple", "https://sales.fernmoorhomes.example/inquiries/sales")]
+    [InlineData(false, "maple", "https://sales.fernmoorhomes.example/inquiries/sales")]
+    [InlineData(true, "maple", "https://sales.fernmoorhomes.example/inquiries/sales?house=maple")]
+    [InlineData(true, "", "https://sales.fernmoorhomes.example/inquiries/sales")]
+    [InlineData(true, "oak&admin=1#top", "https://sales.fernmoorhomes.example/inquiries/sales?house=oak%26admin%3D1%23top")]
+    [InlineData(true, "../x/ä b", "https://sales.fernmoorhomes.example/inquiries/sales?house=..%2Fx%2F%C3%A4%20b")]
+    public void The_address_names_the_house_only_when_the_settings_ask_and_always_as_one_escaped_value(bool? namesHouse, string id, string expected)
+    {
+        var option = namesHouse is { } on ? $", \"inquiryNamesHouse\": {(on ? "true" : "false")}" : "";
+        WriteSettings("{\"inquiryHost\": \"sales.fernmoorhomes.example\"" + option + "}");
+        var button = Button();
+        button.houseId = id;
+
+        button.OpenUrl();
+
+        Assert.Equal(expected, Urls.Last);
+        var uri = new Uri(Urls.Last!);
+        Assert.Equal(("sales.fernmoorhomes.example", "/inquiries/sales", ""), (uri.Host, uri.AbsolutePath, uri.Fragment));
+        Assert.DoesNotContain(_world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void The_command_line_host_takes_precedence_over_the_file()
     {
