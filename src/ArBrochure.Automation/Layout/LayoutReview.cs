@@ -98,7 +98,9 @@ public sealed class LayoutReview
             canvas.SceneObject.GetComponentsInChildren(false, selectables);
             foreach (var s in selectables)
             {
-                if (s.IsInteractable && VisibleShape(s, out var shape))
+                // A dialog's backdrop that closes it when tapped fills the window: it is not a control
+                // standing beside the others, so it neither overlaps them nor needs a finger's size.
+                if (s.IsInteractable && VisibleShape(s, out var shape) && !IsBackdrop(shape, screen))
                 {
                     controls.Add((s, shape));
                 }
@@ -169,13 +171,13 @@ public sealed class LayoutReview
     /// <summary>In-scene controls (the room-photo buttons over a house) a screen panel hides, unless a dialog's backdrop hides everything.</summary>
     private void CheckSceneControls(Engine engine, List<Graphic> drawn, List<string> faults)
     {
-        var screenArea = engine.Screen.Width * (float)engine.Screen.Height;
+        var screen = new Rect(0, 0, engine.Screen.Width, engine.Screen.Height);
         var panels = new List<(Image Image, Rect Shape)>();
         foreach (var g in drawn)
         {
             if (g is Image image && image.DrawColor.A >= 0.3f && IsShown(image) && VisibleShape(image, out var shape))
             {
-                if (shape.Width * shape.Height >= BackdropShare * screenArea)
+                if (IsBackdrop(shape, screen))
                 {
                     return;
                 }
@@ -223,7 +225,7 @@ public sealed class LayoutReview
         {
             if (g is Image image && image.DrawColor.A >= 0.3f && IsShown(image) && VisibleShape(image, out var shape))
             {
-                if (shape.Width * shape.Height >= BackdropShare * screen.Width * screen.Height)
+                if (IsBackdrop(shape, screen))
                 {
                     return;
                 }
@@ -336,6 +338,8 @@ public sealed class LayoutReview
 
         return false;
     }
+
+    private static bool IsBackdrop(Rect shape, Rect screen) => shape.Width * shape.Height >= BackdropShare * screen.Width * screen.Height;
 
     private static bool IsAncestor(SceneObject ancestor, SceneObject o)
     {

@@ -19,7 +19,7 @@ public sealed class SettingsPanel : Component
     public const string CameraKey = "Camera";
 
     /// <summary>Height of one row of camera choices, in the canvas's units.</summary>
-    private const float CameraRowStep = 100f;
+    private const float CameraRowStep = 124f;
 
     // Width of a bold character of the brochure's font, as a share of its size: wide enough for
     // names made of digits and capitals.
@@ -214,11 +214,12 @@ public sealed class SettingsPanel : Component
         var cameras = Engine.Shell.Cameras;
         var perRow = Math.Min(cameras.Count, 2);
         var extraRows = cameras.Count <= 2 ? 0 : (cameras.Count - 1) / 2;
-        var card = UiKit.Rect(_panel, "Card", Vector2.Zero, new Vector2(920, 1010 + (CameraRowStep * extraRows)));
+        var card = UiKit.Rect(_panel, "Card", Vector2.Zero, new Vector2(920, 1030 + (CameraRowStep * extraRows)));
         UiKit.Picture(card, "Sprites/UI/panel", UiKit.Paper, raycast: true);
         var top = new Vector2(0.5f, 1f);
         UiKit.Label(UiKit.Rect(card, "Title", new Vector2(-120, -85), new Vector2(560, 90), top), "Settings", 60, UiKit.Ink, bold: true);
-        var close = UiKit.Rect(card, "Close settings", new Vector2(-40, -40), new Vector2(96, 96), new Vector2(1, 1), new Vector2(1, 1));
+        // Its picture's shadow takes a margin: 112 units leave a finger's width of visible button.
+        var close = UiKit.Rect(card, "Close settings", new Vector2(-36, -36), new Vector2(112, 112), new Vector2(1, 1), new Vector2(1, 1));
         UiKit.Picture(close, "Sprites/UI/button-round-dark", UiKit.Ink, raycast: true);
         UiKit.Picture(UiKit.Rect(close, "Icon", Vector2.Zero, new Vector2(48, 48)), "Sprites/Icons/close", Host.Math.Color.White);
         close.AddComponent<Button>().onClick.AddListener(Close);
@@ -231,9 +232,9 @@ public sealed class SettingsPanel : Component
         }
 
         y -= 20f;
-        var (_, tutorialLabel) = UiKit.TextButton(card, "Show the tutorial again", "Show the tutorial again", new Vector2(0, y), new Vector2(760, 104), "Sprites/UI/button-secondary", UiKit.Ink, ShowTutorialAgain, top);
+        var (_, tutorialLabel) = UiKit.TextButton(card, "Show the tutorial again", "Show the tutorial again", new Vector2(0, y), new Vector2(760, 116), "Sprites/UI/button-secondary", UiKit.Ink, ShowTutorialAgain, top);
         _tutorialLabel = tutorialLabel;
-        y -= 135f;
+        y -= 142f;
 
         UiKit.Label(UiKit.Rect(card, "Camera label", new Vector2(-300, y), new Vector2(200, 80), top), "Camera", 38, UiKit.Body);
         var width = perRow == 0 ? 0f : (540f - (16f * (perRow - 1))) / perRow;
@@ -241,7 +242,7 @@ public sealed class SettingsPanel : Component
         {
             var index = i;
             var x = -130f + (width / 2f) + ((i % perRow) * (width + 16f));
-            var choice = UiKit.Rect(card, "Camera " + cameras[i], new Vector2(x, y - ((i / perRow) * CameraRowStep)), new Vector2(width, 84), top);
+            var choice = UiKit.Rect(card, "Camera " + cameras[i], new Vector2(x, y - ((i / perRow) * CameraRowStep)), new Vector2(width, 108), top);
             var fill = UiKit.Picture(choice, "Sprites/UI/button-white", UiKit.Ink, raycast: true);
             // A name too long for one line (a video's file name) goes on two smaller lines.
             var fontSize = cameras.Count > 1 ? 28 : 32;
@@ -257,7 +258,7 @@ public sealed class SettingsPanel : Component
             _cameraChoices.Add((fill, label));
         }
 
-        y -= 110f + (CameraRowStep * extraRows);
+        y -= 124f + (CameraRowStep * extraRows);
         _fullScreen = UiKit.CheckBox(card, "Full screen", "Full screen (F11)", new Vector2(-120, y), new Vector2(560, 88), on =>
         {
             if (!_refreshing)
@@ -286,10 +287,11 @@ public sealed class SettingsPanel : Component
         var name = CategoryName(type);
         var row = UiKit.Rect(card, name, new Vector2(0, y), new Vector2(840, 100), top);
 
-        // The row is 840 wide, the card's other lines 800: its label starts 20 in, where theirs do.
+        // The row is 840 wide, the card's other lines 800: its label starts 20 in, where theirs do. The
+        // slider starts a gap after the longest name ("Ambient") ends.
         UiKit.Label(UiKit.Rect(row, "Label", new Vector2(110, 0), new Vector2(180, 88), new Vector2(0, 0.5f)), name, 38, UiKit.Body);
         Text? value = null;
-        var slider = UiKit.Slider(row, "Volume", new Vector2(-90, 0), new Vector2(320, 88), v =>
+        var slider = UiKit.Slider(row, "Volume", new Vector2(-76, 0), new Vector2(292, 88), v =>
         {
             if (value is not null)
             {

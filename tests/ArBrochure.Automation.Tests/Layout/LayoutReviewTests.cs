@@ -43,6 +43,9 @@ public sealed class LayoutReviewTests : IDisposable
         { "button off the window's edge", "outside the window" },
         { "long text hidden under a dialog's backdrop", null },
         { "button too short for a finger", "a finger needs" },
+        { "dialog closed by tapping its backdrop", null },
+        { "dialog's close button too short for a finger", "control Canvas/Backdrop/Card/Close is " },
+        { "dialog's buttons on top of each other", "controls Canvas/Backdrop/Card/Ok and Canvas/Backdrop/Card/Close overlap" },
     };
 
     // A unit cube two and a half units before the camera: about 330 px square in the middle of the window.
@@ -158,6 +161,27 @@ public sealed class LayoutReviewTests : IDisposable
             case "button too short for a finger":
                 AddButton(_canvas, "Ok", new(0, -300), new(220, 40));
                 break;
+            case "dialog closed by tapping its backdrop":
+            case "dialog's close button too short for a finger":
+            case "dialog's buttons on top of each other":
+                {
+                    // The full-window backdrop is a button (a tap beside the card closes the dialog) drawn over the screen's own button.
+                    AddButton(_canvas, "Menu", new(0, 400), new(220, 64));
+                    var backdrop = AddImage(_canvas, "Backdrop", null, new(0, 0), new(540, 960));
+                    backdrop.GetComponent<Image>()!.color = new Color(0, 0, 0, 0.6f);
+                    backdrop.AddComponent<Button>();
+                    var card = AddImage(backdrop, "Card", Panel, new(0, 0), new(500, 400));
+                    AddButton(card, "Ok", new(0, -100), new(220, 64));
+                    var close = layout switch
+                    {
+                        "dialog's close button too short for a finger" => (Pos: new Vector2(180, 120), Height: 36f),
+                        "dialog's buttons on top of each other" => (Pos: new Vector2(60, -110), Height: 64f),
+                        _ => (Pos: new Vector2(180, 120), Height: 64f),
+                    };
+                    AddButton(card, "Close", close.Pos, new(100, close.Height));
+                    break;
+                }
+
             case "panel over the house":
                 AddImage(_canvas, "Card", Panel, new(0, -40), new(500, 300));
                 break;
