@@ -97,7 +97,8 @@ public static partial class KioskDay
             text.Append(visitor).Append('\n').Append(CultureInfo.InvariantCulture, $"memory \"visitor {i}\"\n");
         }
 
-        return text.Append("quit\n").ToString();
+        // No quit at the end: a kiosk takes that for a closed window (status 4); a script that ends exits 0.
+        return text.ToString();
     }
 
     private static List<Sample> Parse(string stdout)

@@ -25,6 +25,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private readonly IAppWindow? _window;
     private volatile bool _quit;
     private volatile bool _terminated;
+    private bool _closedByScript;
     private bool _started;
     private string? _startFailure;
 
@@ -277,7 +278,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private static AppHost Finish(AppOptions options, StartupParts parts, IAppWindow? window, RecordingUrlOpener? recorder, CameraFeed feed)
     {
         var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder, feed);
-        host.Engine.Shell = new DesktopShell(window, host.Quit, cameras: feed.Switcher);
+        host.Engine.Shell = new DesktopShell(window, host.EndRun, cameras: feed.Switcher);
         host.Engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
         return host;
     }
@@ -352,7 +353,7 @@ public sealed class AppHost : IDriverHost, IDisposable
         }
 
         // A kiosk ends only when Ctrl+Alt+Q is held; a window closed otherwise is a fault for its supervisor to mend.
-        var kioskClosed = closed && ArBrochure.Shell.KioskSettings.Current.IsOn;
+        var kioskClosed = (closed || _closedByScript) && ArBrochure.Shell.KioskSettings.Current.IsOn;
         if (kioskClosed)
         {
             Engine.Log.Warning($"Kiosk: the window was closed; exit status {KioskWindowClosedExit}");
@@ -533,7 +534,15 @@ public sealed class AppHost : IDriverHost, IDisposable
 
     public string ContentRoot => _options.ContentRoot;
 
-    public void Quit() => _quit = true;
+    /// <summary>The driver's quit: the end of the application as a user closing the window would make it.</summary>
+    public void Quit()
+    {
+        _quit = true;
+        _closedByScript = true;
+    }
+
+    /// <summary>The application's own quit (its Quit button, a kiosk's Ctrl+Alt+Q).</summary>
+    private void EndRun() => _quit = true;
 
     private void StopOnSignal(System.Runtime.InteropServices.PosixSignalContext context)
     {

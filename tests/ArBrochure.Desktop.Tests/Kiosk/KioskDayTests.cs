@@ -28,7 +28,8 @@ public sealed partial class KioskDayTests
             script.Append(visitor).Append('\n').Append(CultureInfo.InvariantCulture, $"memory \"visitor {i}\"\n");
         }
 
-        File.WriteAllText(Path.Combine(dir, "day.txt"), script.Append("quit\n").ToString());
+        // No quit at the end: a kiosk takes that for a closed window; a script that ends exits 0.
+        File.WriteAllText(Path.Combine(dir, "day.txt"), script.ToString());
         var log = Path.Combine(dir, "arbrochure.log");
         var r = AppProcess.Run(["--headless", "--kiosk", "--content", AppProcess.ContentRoot, "--prefs", Path.Combine(dir, "prefs.json"), "--log", log, "--script", Path.Combine(dir, "day.txt")]);
         Assert.True(r.ExitCode == 0, r.ToString());

@@ -18,7 +18,11 @@ public sealed class KioskScriptTests
     {
         var prefs = NewPrefs("{\"ints\":{},\"strings\":{\"Scanned\":\"true\"}}");
         var r = AppProcess.RunScript("kiosk-idle-reset.txt", prefs, "--kiosk", "--idle-reset", "20");
-        Assert.True(r.ExitCode == 0, r.ToString());
+
+        // The script ends with quit, as a user closing the window would: a kiosk takes that as a fault
+        // for its supervisor to mend, with status 4.
+        Assert.True(r.ExitCode == 4, r.ToString());
+        Assert.Contains("Kiosk: the window was closed; exit status 4", r.Stdout, StringComparison.Ordinal);
 
         using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
         Assert.Equal(0, doc.RootElement.GetProperty("ints").GetProperty("MuteBgm").GetInt32());

@@ -4,7 +4,7 @@ using ArBrochure.Desktop.Tests.Support;
 
 namespace ArBrochure.Desktop.Tests.Kiosk;
 
-/// <summary>deploy/arbrochure-supervisor.sh running the real executable: killed, it is started again; quit, it stays quit; stopped, it ends the brochure cleanly.</summary>
+/// <summary>deploy/arbrochure-supervisor.sh running the real executable: killed or closed, it is started again; quit, it stays quit; stopped, it ends the brochure cleanly.</summary>
 public sealed partial class SupervisorTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "arbrochure-supervisor-" + Guid.NewGuid().ToString("N"));
@@ -130,6 +130,17 @@ public sealed partial class SupervisorTests : IDisposable
         Assert.Equal(0, supervisor.ExitCode);
         Assert.Single(Started().Matches(Read(SupervisorLog)));
         Assert.Contains("quit by its operator", Read(SupervisorLog), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_kiosk_whose_window_is_closed_is_started_again()
+    {
+        // The script's quit closes the application as a user closing its window would.
+        var supervisor = StartSupervisor("kiosk-closed.txt");
+        WaitFor(SupervisorLog, new Regex(@"the brochure ended after [0-9.]+ s: exit status 4 \(its window was closed\); starting it again"));
+        WaitFor(SupervisorLog, Started(), 2);
+        Assert.Contains("Kiosk: the window was closed; exit status 4", Read(BrochureLog), StringComparison.Ordinal);
+        supervisor.Kill(entireProcessTree: true);
     }
 
     [Fact]
