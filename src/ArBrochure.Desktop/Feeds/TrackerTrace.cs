@@ -15,6 +15,7 @@ public sealed class TrackerTrace : IDisposable
     public const string Header = "frame,target,status,x0,y0,x1,y1,x2,y2,x3,y3,inliers,ms";
 
     private readonly TextWriter _writer;
+    private readonly char[] _number = new char[64];
     private readonly string _name;
     private Action<string>? _warn;
     private bool _failed;
@@ -115,26 +116,39 @@ public sealed class TrackerTrace : IDisposable
 
     private void WriteRow(long frame, PageReport report)
     {
+        // Numbers are formatted into a buffer of the trace's own: a row costs no allocation.
         var w = _writer;
-        var c = CultureInfo.InvariantCulture;
-        w.Write(frame.ToString(c));
+        Number(frame, default);
         w.Write(',');
         w.Write(report.Target);
         w.Write(',');
-        w.Write(report.Status.ToString(c));
+        Number(report.Status, default);
         for (var i = 0; i < 8; i++)
         {
             w.Write(',');
             if (report.HasPose)
             {
-                w.Write(report.Corners[i].ToString("0.###", c));
+                Number(report.Corners[i], "0.###");
             }
         }
 
         w.Write(',');
-        w.Write(report.Inliers.ToString(c));
+        Number(report.Inliers, default);
         w.Write(',');
-        w.Write(report.Milliseconds.ToString("0.###", c));
+        Number(report.Milliseconds, "0.###");
         w.Write('\n');
+    }
+
+    private void Number<T>(T value, ReadOnlySpan<char> format)
+        where T : ISpanFormattable
+    {
+        if (value.TryFormat(_number, out var written, format, CultureInfo.InvariantCulture))
+        {
+            _writer.Write(_number.AsSpan(0, written));
+        }
+        else
+        {
+            _writer.Write(value.ToString(format.Length == 0 ? null : format.ToString(), CultureInfo.InvariantCulture));
+        }
     }
 }

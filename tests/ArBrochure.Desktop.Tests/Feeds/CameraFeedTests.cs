@@ -152,6 +152,26 @@ public sealed class CameraFeedTests : IDisposable
     }
 
     [Fact]
+    public void A_trace_row_allocates_nothing()
+    {
+        using var trace = TrackerTrace.To(TextWriter.Null);
+        var report = new PageReport { Target = "page-1", Status = 3, HasPose = true, Inliers = 120, Milliseconds = 12.345678 };
+        for (var i = 0; i < 8; i++)
+        {
+            report.Corners[i] = 100.123456 * (i + 1);
+        }
+
+        trace.Write(0, report);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 1; frame < 200; frame++)
+        {
+            trace.Write(frame, report);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_video_that_ends_says_so_once()
     {
         var source = new ScriptedSource();
