@@ -79,9 +79,12 @@ for rid in "${rids[@]}"; do
   fi
 
   # What the build must hold to run: the executable, the content, the window's and OpenCV's native libraries.
-  exe=ArBrochure.Desktop
-  [ "$rid" = win-x64 ] && exe=ArBrochure.Desktop.exe
-  for f in "$exe" content/build.json; do
+  if [ "$rid" = win-x64 ]; then
+    required=(ArBrochure.Desktop.exe raylib.dll libSkiaSharp.dll content/build.json)
+  else
+    required=(ArBrochure.Desktop libraylib.so libSkiaSharp.so content/build.json)
+  fi
+  for f in "${required[@]}"; do
     [ -e "$dest/$f" ] || { echo "publish: $name lacks $f" >&2; exit 1; }
   done
   if [ "$rid" = linux-x64 ] || [ -n "$opencv_win" ]; then
