@@ -57,12 +57,17 @@ public sealed class KioskMode : Component
 
     protected override void OnFirstFrame()
     {
+        var settings = KioskSettings.Current;
         if (!_on)
         {
+            if (settings.IdleResetGiven)
+            {
+                Log.Info("--idle-reset: only a kiosk goes back to scanning when idle (--kiosk, or the Kiosk setting); this run is none");
+            }
+
             return;
         }
 
-        var settings = KioskSettings.Current;
         Engine.Shell.SetFullScreen(true);
         SettingsPanel.ForgetTutorial();
         Log.Info("Kiosk mode: full screen, quit by holding Ctrl+Alt+Q for " + Seconds(KioskSettings.QuitHoldSeconds)

@@ -27,6 +27,9 @@ public sealed class KioskSettings
     /// <summary>True when this run is a kiosk.</summary>
     public bool IsOn => _override ?? Engine.Current.Prefs.GetInt(PreferenceKey, 0) == 1;
 
+    /// <summary>True when the command line gave the idle time.</summary>
+    public bool IdleResetGiven => _idleOverride is not null;
+
     /// <summary>Seconds without input before the idle reset.</summary>
     public float IdleResetSeconds => _idleOverride ?? DefaultIdleResetSeconds;
 

@@ -44,7 +44,7 @@ public sealed class KioskScriptTests
     [Fact]
     public void Kiosk_false_on_the_command_line_runs_once_as_no_kiosk_over_the_setting()
     {
-        var r = AppProcess.RunScript("kiosk-off.txt", NewPrefs("{\"ints\":{\"Kiosk\":1},\"strings\":{}}"), "--kiosk", "false");
+        var r = AppProcess.RunScript("kiosk-off.txt", NewPrefs("{\"ints\":{\"Kiosk\":1},\"strings\":{}}"), "--kiosk", "false", "--idle-reset", "30");
         Assert.True(r.ExitCode == 0, r.ToString());
     }
 }
