@@ -35,7 +35,7 @@ public sealed record PageTrackerOptions
     /// until it comes closer, and a page already followed that shrinks below it is limited. Frames
     /// larger than <see cref="WorkingWidth"/> measure it against the working width (see <see cref="FarWidthShare"/>).
     /// </summary>
-    public double MinWidthShare { get; init; } = 0.14;
+    public double MinWidthShare { get; init; } = 0.125;
 
     /// <summary>
     /// On frames larger than <see cref="WorkingWidth"/>, which give a far page more pixels, a page is too

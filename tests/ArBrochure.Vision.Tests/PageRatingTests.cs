@@ -42,7 +42,7 @@ public sealed class PageRatingTests : IDisposable
             Assert.False(rating.Weak, $"{target}: {rating}");
             Assert.True(rating.Coverage > 0.75, $"{target}: {rating}");
             Assert.True(!rating.PlainParts!.Contains(',', StringComparison.Ordinal) && rating.PlainParts != "the whole page", $"{target}: mostly plain in {rating.PlainParts}");
-            // Found small and steep: the tracker's own limits are a seventh of the frame and 65 degrees.
+            // Found small and steep: the tracker's own limits are an eighth of the frame and 65 degrees.
             Assert.InRange(rating.SmallestWidth ?? 1, 0.14, 0.3);
             Assert.InRange(rating.SteepestTilt ?? 0, 45, 65);
         }
