@@ -151,10 +151,25 @@ public sealed class CameraFeedTests : IDisposable
             lines);
     }
 
+    /// <summary>Takes text and keeps only its length, so that nothing but the trace itself can allocate.</summary>
+    private sealed class CountingWriter : TextWriter
+    {
+        public long Chars { get; private set; }
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => Chars++;
+
+        public override void Write(string? value) => Chars += value?.Length ?? 0;
+
+        public override void Write(ReadOnlySpan<char> buffer) => Chars += buffer.Length;
+    }
+
     [Fact]
     public void A_trace_row_allocates_nothing()
     {
-        using var trace = TrackerTrace.To(TextWriter.Null);
+        var writer = new CountingWriter();
+        using var trace = TrackerTrace.To(writer);
         var report = new PageReport { Target = "page-1", Status = 3, HasPose = true, Inliers = 120, Milliseconds = 12.345678 };
         for (var i = 0; i < 8; i++)
         {
@@ -169,6 +184,7 @@ public sealed class CameraFeedTests : IDisposable
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(writer.Chars > 200 * 60, $"{writer.Chars} characters for 200 rows");
     }
 
     [Fact]
