@@ -8,13 +8,21 @@ namespace ArBrochure.House;
 /// <summary>
 /// Keeps an in-scene canvas (the room-photo buttons over a house) large enough to read and to tap
 /// however far the camera stands: one of its units takes at least <see cref="unitsOnScreen"/> units
-/// of a 540 x 960 screen canvas, scaled as the screen canvases are. Closer up it keeps its authored
+/// of a 540 x 960 screen canvas, scaled as the screen canvases are, and at least
+/// <see cref="leastPixels"/> window pixels whatever the window's size. Closer up it keeps its authored
 /// size. Checked late in every frame; the scale is written only when it changes.
 /// </summary>
 public sealed class ReadableSize : Component
 {
     /// <summary>The least screen-canvas units one unit of this canvas covers.</summary>
     public float unitsOnScreen = 0.75f;
+
+    /// <summary>
+    /// The least window pixels one unit of this canvas covers, not scaled with the window (0: none).
+    /// Labels that stand close together over a small house (room markers) ask this instead of a share
+    /// of the screen canvas, so that a large window keeps them readable without piling them up.
+    /// </summary>
+    public float leastPixels;
 
     private static readonly Vector2 Reference = new(540, 960);
 
@@ -48,7 +56,7 @@ public sealed class ReadableSize : Component
         }
 
         var pixels = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-        var wanted = unitsOnScreen * Canvas.ComputeScaleFactor(screen.Width, screen.Height, Reference, 0.5f);
+        var wanted = System.Math.Max(leastPixels, unitsOnScreen * Canvas.ComputeScaleFactor(screen.Width, screen.Height, Reference, 0.5f));
         if (pixels <= 0)
         {
             return;

@@ -18,11 +18,16 @@ public sealed class ReadableSizeTests : IDisposable
     [Theory]
     // 60-degree view, 960 px tall window: at distance d one unit of 0.001 spans 0.001 / (2 d tan 30) * 960 px.
     // 0.5 m: 1.66 px, more than the 0.75 asked: authored size. 2 m: 0.416 px: grown 0.75 / 0.416 = 1.80 times.
-    [InlineData(540, 960, 0.5f, 1f)]
-    [InlineData(540, 960, 2f, 1.804f)]
+    [InlineData(540, 960, 0.5f, 0.75f, 0f, 1f)]
+    [InlineData(540, 960, 2f, 0.75f, 0f, 1.804f)]
     // A 1920 x 1080 window asks twice the units (its screen canvases are twice as large): 1.5 / 0.468 px.
-    [InlineData(1920, 1080, 2f, 3.208f)]
-    public void The_canvas_covers_at_least_the_asked_share_of_a_screen_canvas(int width, int height, float distance, float grown)
+    [InlineData(1920, 1080, 2f, 0.75f, 0f, 3.208f)]
+    // Asked in window pixels instead, the same window asks only 0.75 px: 0.75 / 0.468; close up, the authored size.
+    [InlineData(1920, 1080, 2f, 0f, 0.75f, 1.603f)]
+    [InlineData(1920, 1080, 0.5f, 0f, 0.75f, 1f)]
+    // Both asked: the larger wins.
+    [InlineData(540, 960, 2f, 0.5f, 0.75f, 1.804f)]
+    public void The_canvas_covers_at_least_the_asked_share_of_a_screen_canvas(int width, int height, float distance, float units, float pixels, float grown)
     {
         _world.Engine.Screen.Width = width;
         _world.Engine.Screen.Height = height;
@@ -32,7 +37,9 @@ public sealed class ReadableSizeTests : IDisposable
         _world.Root(camera);
         var strip = TestWorld.Make("Photo strip");
         strip.Transform.LocalScale = new Vector3(Authored);
-        strip.AddComponent<ReadableSize>().unitsOnScreen = 0.75f;
+        var readable = strip.AddComponent<ReadableSize>();
+        readable.unitsOnScreen = units;
+        readable.leastPixels = pixels;
         _world.Root(strip);
 
         _world.Frames(3);

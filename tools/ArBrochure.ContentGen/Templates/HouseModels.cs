@@ -81,7 +81,12 @@ public static class HouseModels
         var name = Ui("Label", [Image("#143328", "Sprites/UI/panel-flat")],
             [Ui("Text", [Text(label, 16, "#FFFFFF", bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), size: V(-20, 0))],
             anchor: V(0.5, 0), pivot: V(0.5, 0), pos: V(0, 0), size: V(HotspotLabelWidth(label), 30));
-        return Billboard("Marker", V(0, 0, 0), 200, 96, [pulse, marker, name]);
+        // Grown when the house stands far off (a wide window sees more of the desk), so the room's name
+        // stays readable: its 16 points take at least 12.8 window pixels at any window size (grown with
+        // the window as the screen's texts are, neighbouring rooms' markers would cover each other).
+        var billboard = Billboard("Marker", V(0, 0, 0), 200, 96, [pulse, marker, name]);
+        ((JList)billboard["components"]).Add(Comp("ReadableSize", ("unitsOnScreen", 0.0), ("leastPixels", 0.8)));
+        return billboard;
     }
 
     /// <summary>The width of a hotspot's name plate: room for the name at 16 points and the plate's rounded ends.</summary>
