@@ -10,8 +10,9 @@ namespace ArBrochure.Scanning;
 /// key hint shows while no page's screen is open (the screens use the foot of the window, and stay
 /// while their page is out of view); a hint asks for the page again while the page whose screen is
 /// open is out of view (naming the house on a house page; not over the 360-degree view, which needs
-/// no page); and the scanning screen offers to open the page just left while it stays in view.
-/// Checked late in every frame; a flag or a text is only written when it changes.
+/// no page); while it asks, the house page's hints about the house that has gone (turning it, its
+/// room markers) make way; and the scanning screen offers to open the page just left while it stays
+/// in view. Checked late in every frame; a flag or a text is only written when it changes.
 /// </summary>
 public sealed class ScreenControls : Component
 {
@@ -30,8 +31,16 @@ public sealed class ScreenControls : Component
     /// <summary>The lost-page hint's words while a house page is open; the hint's authored words serve the selection screen.</summary>
     public string lostHouseText = "Point the camera at the page again to see the house";
 
+    /// <summary>The floor view's hint while its house is away with the page (its room markers went with it).</summary>
+    public string floorAwayText = "The room markers show again with the page";
+
     /// <summary>The scanning screen's offer to open the page just left again.</summary>
     public SceneObject? pageAgain;
+
+    // A house page's header hint (drag to turn) and floor-view hint (tap a room marker), looked up
+    // once per page: they speak of the house, so they make way while it is away.
+    private const string SwipeHintPath = "Header/Swipe hint";
+    private const string FloorHintPath = "Floor view/Sheet/Hint";
 
     // The lost-page hint goes where it covers none of the open screen's controls, texts and panels:
     // placed when it shows, when the screen under it changes or the window changes size, and again
@@ -45,6 +54,11 @@ public sealed class ScreenControls : Component
     private int _hintWidth;
     private int _hintHeight;
     private double _hintPlacesAt;
+    private ScannedPageController? _hintsPage;
+    private SceneObject? _swipeHint;
+    private Text? _floorHint;
+    private string? _floorHintText;
+    private bool _hintsAway;
 
     protected override void OnActivated() => Refresh();
 
@@ -66,6 +80,7 @@ public sealed class ScreenControls : Component
         }
 
         lostPageHint?.SetActive(lost);
+        ShowHouseHints(page, lost);
         if (lost)
         {
             PlaceLostHint(ScreenKey(page));
@@ -112,6 +127,42 @@ public sealed class ScreenControls : Component
         {
             _hintPlacesAt = now + ReplaceSeconds;
             ScreenNotice.Place(lostPageHint, PreferredHintHeight);
+        }
+    }
+
+    /// <summary>Hides the open house page's drag hint and words its floor hint for a house that has gone, or puts them back.</summary>
+    private void ShowHouseHints(ScannedPageController? page, bool away)
+    {
+        if (!ReferenceEquals(page, _hintsPage))
+        {
+            // Another page (or none): the one left gets its hints back before the new one is looked up.
+            SetHouseHints(false);
+            _hintsPage = page;
+            _swipeHint = page?.SceneObject.Find(SwipeHintPath);
+            _floorHint = page?.SceneObject.Find(FloorHintPath)?.GetComponent<Text>();
+            _floorHintText = _floorHint?.text;
+        }
+
+        SetHouseHints(away);
+    }
+
+    private void SetHouseHints(bool away)
+    {
+        if (away == _hintsAway)
+        {
+            return;
+        }
+
+        _hintsAway = away;
+        if (_hintsPage is null || _hintsPage.IsDestroyed)
+        {
+            return;
+        }
+
+        _swipeHint?.SetActive(!away);
+        if (_floorHint is not null && _floorHintText is not null)
+        {
+            _floorHint.text = away ? floorAwayText : _floorHintText;
         }
     }
 
