@@ -9,8 +9,8 @@ namespace ArBrochure.Scanning;
 /// its descendants, inactive ones included. Hiding leaves the screen canvases (the page's selection
 /// and house page, which stand on the screen, not on the page) as they are, so an open screen stays
 /// and works while the page is out of view; what stands on the page can fade out before it is
-/// switched off. The lists are reused, so switching allocates nothing but the fading copies of the
-/// materials of what is on view when a fade starts.
+/// switched off, and fade back in when it is shown again. The lists are reused, so switching
+/// allocates nothing but the fading copies of the materials of what is on view when a fade starts.
 /// </summary>
 internal sealed class PageContentSwitch
 {
@@ -20,19 +20,36 @@ internal sealed class PageContentSwitch
     private readonly List<Fading> _fading = [];
     private float _fadeLeft;
     private float _fadeLength;
+    private bool _fadingIn;
 
-    /// <summary>True while renderers are fading out.</summary>
+    /// <summary>True while renderers are fading out or in.</summary>
     public bool IsFading => _fading.Count > 0;
 
-    /// <summary>Collects the three lists first, then switches renderers, then colliders, then canvases on.</summary>
-    public void Show(SceneObject root)
+    /// <summary>
+    /// Collects the three lists first, then switches renderers, then colliders, then canvases on. With
+    /// <paramref name="fadeSeconds"/> the renderers on view fade in over that time, from where a fade
+    /// out had brought them if one was running; colliders and canvases are on at once.
+    /// </summary>
+    public void Show(SceneObject root, float fadeSeconds = 0f)
     {
+        var from = _fading.Count > 0 && !_fadingIn && _fadeLength > 0f ? _fadeLeft / _fadeLength : 0f;
         StopFade();
         Collect(root);
         for (var i = 0; i < _renderers.Count; i++)
         {
-            _renderers[i].enabled = true;
+            var r = _renderers[i];
+            r.enabled = true;
+            if (fadeSeconds > 0f && r.SceneObject.ActiveInHierarchy && r.material is { } original && original.color.A > 0f)
+            {
+                var faded = new Material(original) { color = original.color.WithAlpha(original.color.A * from) };
+                r.material = faded;
+                _fading.Add(new Fading(r, original, faded));
+            }
         }
+
+        _fadingIn = true;
+        _fadeLength = fadeSeconds;
+        _fadeLeft = fadeSeconds * (1f - from);
 
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -54,6 +71,8 @@ internal sealed class PageContentSwitch
     /// </summary>
     public void Hide(SceneObject root, float fadeSeconds)
     {
+        // Lost again while fading in: the fade out starts from where the fade in had got to.
+        var from = _fading.Count > 0 && _fadingIn && _fadeLength > 0f ? 1f - (_fadeLeft / _fadeLength) : 1f;
         StopFade();
         Collect(root);
         for (var i = 0; i < _renderers.Count; i++)
@@ -61,7 +80,7 @@ internal sealed class PageContentSwitch
             var r = _renderers[i];
             if (fadeSeconds > 0f && r.enabled && r.SceneObject.ActiveInHierarchy && r.material is { } original && original.color.A > 0f)
             {
-                var faded = new Material(original);
+                var faded = new Material(original) { color = original.color.WithAlpha(original.color.A * from) };
                 r.material = faded;
                 _fading.Add(new Fading(r, original, faded));
             }
@@ -84,11 +103,13 @@ internal sealed class PageContentSwitch
             }
         }
 
-        _fadeLeft = _fadeLength = fadeSeconds;
+        _fadingIn = false;
+        _fadeLength = fadeSeconds;
+        _fadeLeft = fadeSeconds * from;
         Clear();
     }
 
-    /// <summary>Advances a running fade by the frame's duration; at its end the renderers are off and keep their own materials again.</summary>
+    /// <summary>Advances a running fade by the frame's duration; at its end the renderers keep their own materials again (and are off after a fade out).</summary>
     public void StepFade(float deltaTime)
     {
         if (_fading.Count == 0)
@@ -102,14 +123,17 @@ internal sealed class PageContentSwitch
             for (var i = 0; i < _fading.Count; i++)
             {
                 Restore(_fading[i]);
-                _fading[i].Renderer.enabled = false;
+                if (!_fadingIn)
+                {
+                    _fading[i].Renderer.enabled = false;
+                }
             }
 
             _fading.Clear();
             return;
         }
 
-        var share = _fadeLeft / _fadeLength;
+        var share = _fadingIn ? 1f - (_fadeLeft / _fadeLength) : _fadeLeft / _fadeLength;
         for (var i = 0; i < _fading.Count; i++)
         {
             var f = _fading[i];

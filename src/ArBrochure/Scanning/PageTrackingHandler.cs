@@ -32,6 +32,9 @@ public abstract class PageTrackingHandler : Component, ITrackableEventHandler
     /// <summary>How long what stands on the page takes to fade out when the page leaves the view.</summary>
     public const float LostFadeSeconds = 0.4f;
 
+    /// <summary>How long what stands on the page takes to fade back in when the page whose screen is open is found again.</summary>
+    public const float FoundFadeSeconds = 0.3f;
+
     private readonly PageContentSwitch _content = new();
     private bool _leavingView;
 
@@ -89,8 +92,10 @@ public abstract class PageTrackingHandler : Component, ITrackableEventHandler
     }
 
     /// <summary>
-    /// The start of every found handling: shows the page's content while tracking is enabled, and
-    /// says whether the page may go on to open (tracking enabled and no page open yet).
+    /// The start of every found handling: shows the page's content while tracking is enabled (fading
+    /// it back in when this page's screen stayed open while it was away; a page that opens shows its
+    /// content with its own entrance), and says whether the page may go on to open (tracking enabled
+    /// and no page open yet).
     /// </summary>
     protected bool ShowContentAndMayOpen()
     {
@@ -99,8 +104,9 @@ public abstract class PageTrackingHandler : Component, ITrackableEventHandler
             return false;
         }
 
-        _content.Show(SceneObject);
-        return ImageTargetManager.Instance?.GetActiveImageTargetManager() is null;
+        var active = ImageTargetManager.Instance?.GetActiveImageTargetManager();
+        _content.Show(SceneObject, ReferenceEquals(active, this) ? FoundFadeSeconds : 0f);
+        return active is null;
     }
 
     /// <summary>Shows the scan tip again, as the scan prompt comes back.</summary>

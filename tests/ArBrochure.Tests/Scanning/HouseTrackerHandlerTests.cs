@@ -140,12 +140,15 @@ public sealed class HouseTrackerHandlerTests : IDisposable
     }
 
     [Fact]
-    public void A_page_leaving_the_view_fades_what_stands_on_it_out_and_a_page_found_again_mid_fade_is_whole_at_once()
+    public void A_page_leaving_the_view_fades_what_stands_on_it_out_and_a_page_found_again_mid_fade_fades_back_in_from_there()
     {
         Scanned("true");
         var original = new Material("House") { color = new Color(0.8f, 0.6f, 0.4f, 1f) };
         _scene.Page1.Renderer.material = original;
         _scene.Report("page-1", TrackingStatus.Tracked);
+
+        // A page found with no screen open shows its content at once (its screen brings its own entrance).
+        Assert.Same(original, _scene.Page1.Renderer.material);
 
         _scene.Report("page-1", TrackingStatus.NoPose);
         Assert.False(_scene.Page1.Collider.enabled);
@@ -159,9 +162,21 @@ public sealed class HouseTrackerHandlerTests : IDisposable
         Assert.Equal(original.color.WithAlpha(fading.color.A), fading.color);
         Assert.Equal(1f, original.color.A);
 
+        // Found again while its screen stayed open: colliders and canvases at once, the picture fades
+        // back in from where the fade out had got to, and ends on the renderer's own material.
         _scene.Report("page-1", TrackingStatus.Tracked);
         Assert.True(_scene.Page1.ContentIs(true));
+        var returning = _scene.Page1.Renderer.material!;
+        var start = returning.color.A;
+        Assert.NotSame(original, returning);
+        Assert.InRange(start, fading.color.A, fading.color.A + 0.1f);
+        _scene.Engine.RunFrames(2);
+        Assert.Same(returning, _scene.Page1.Renderer.material);
+        Assert.InRange(returning.color.A, start + 0.05f, 0.999f);
+        _scene.Engine.RunFrames(30);
         Assert.Same(original, _scene.Page1.Renderer.material);
+        Assert.True(_scene.Page1.Renderer.enabled);
+        Assert.Equal(1f, original.color.A);
 
         _scene.Report("page-1", TrackingStatus.NoPose);
         _scene.Engine.RunFrames(30);
