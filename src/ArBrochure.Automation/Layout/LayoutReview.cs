@@ -13,7 +13,8 @@ namespace ArBrochure.Automation.Layout;
 /// Looks at the screen as a designer reviewing a layout would, from the UI geometry and the font
 /// measures alone (no window needed): every visible text of a screen canvas must fit its box, stay
 /// inside the visible shape of the panel or button it sits on, and inside the window; every visible
-/// control (button, toggle) must lie inside the window and overlap no other. A panel's visible shape
+/// control (button, toggle) must lie inside the window and overlap no other (a dialog's full-window
+/// backdrop is no control, and the controls under it are out of reach while it shows). A panel's visible shape
 /// is its rectangle less the transparent margin of its picture (a soft shadow, a glow), read from the
 /// picture's pixels. Every control is at least <see cref="MinControlHeight"/> canvas units tall, a
 /// finger's width at the reference resolution, scaled with the canvas. Given a 3D object the screen
@@ -98,12 +99,21 @@ public sealed class LayoutReview
             canvas.SceneObject.GetComponentsInChildren(false, selectables);
             foreach (var s in selectables)
             {
-                // A dialog's backdrop that closes it when tapped fills the window: it is not a control
-                // standing beside the others, so it neither overlaps them nor needs a finger's size.
-                if (s.IsInteractable && VisibleShape(s, out var shape) && !IsBackdrop(shape, screen))
+                if (!s.IsInteractable || !VisibleShape(s, out var shape))
                 {
-                    controls.Add((s, shape));
+                    continue;
                 }
+
+                // A dialog's backdrop that closes it when tapped fills the window: it is not a control
+                // standing beside the others, and the controls drawn before it lie under it, out of reach
+                // until the dialog closes; the dialog's own controls are checked among themselves.
+                if (IsBackdrop(shape, screen))
+                {
+                    controls.Clear();
+                    continue;
+                }
+
+                controls.Add((s, shape));
             }
         }
 

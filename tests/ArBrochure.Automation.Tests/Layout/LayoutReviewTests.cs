@@ -165,8 +165,9 @@ public sealed class LayoutReviewTests : IDisposable
             case "dialog's close button too short for a finger":
             case "dialog's buttons on top of each other":
                 {
-                    // The full-window backdrop is a button (a tap beside the card closes the dialog) drawn over the screen's own button.
-                    AddButton(_canvas, "Menu", new(0, 400), new(220, 64));
+                    // The full-window backdrop is a button (a tap beside the card closes the dialog) drawn over
+                    // the screen's own button, which lies under the dialog's and is out of reach meanwhile.
+                    AddButton(_canvas, "Menu", new(0, -100), new(220, 64));
                     var backdrop = AddImage(_canvas, "Backdrop", null, new(0, 0), new(540, 960));
                     backdrop.GetComponent<Image>()!.color = new Color(0, 0, 0, 0.6f);
                     backdrop.AddComponent<Button>();
