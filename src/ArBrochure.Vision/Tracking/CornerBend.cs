@@ -22,8 +22,15 @@ internal static class CornerBend
     /// <summary>Shifts are measured no finer than this (pixels): below it they are left out.</summary>
     private const double MinShift = 0.3;
 
-    /// <summary>A shift larger than this share of the page's width in the frame is not a bend but a bad fit.</summary>
-    private const double MaxShare = 0.06;
+    /// <summary>
+    /// A shift larger than this share of the page's width in the frame is not a bend but a bad fit. An
+    /// edge of a printed sheet lifted a finger's width (some 20 mm of a 210 mm page) moves its corners
+    /// that far; a page fewer than <see cref="WideEnough"/> pixels wide gives its corners too few pixels
+    /// to tell a shift that large from a bad fit, and is held to <see cref="SmallMaxShare"/>.
+    /// </summary>
+    private const double MaxShare = 0.1;
+    private const double SmallMaxShare = 0.06;
+    private const double WideEnough = 150;
 
     /// <summary>
     /// Fills <paramref name="shifts"/> (x0, y0, ... x3, y3) with how far each corner lies from where
@@ -48,7 +55,7 @@ internal static class CornerBend
                 continue;
             }
 
-            if (Math.Sqrt(ax * ax + ay * ay) <= MaxShare * widthInFrame)
+            if (Math.Sqrt(ax * ax + ay * ay) <= (widthInFrame >= WideEnough ? MaxShare : SmallMaxShare) * widthInFrame)
             {
                 shifts[2 * k] = ax;
                 shifts[2 * k + 1] = ay;
