@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using ArBrochure.Host.Content;
 using ArBrochure.Host.Storage;
 using ArBrochure.Vision.Rating;
 
@@ -37,7 +38,7 @@ public static class PageRatings
         var file = Path.Combine(folder, key + ".json");
         try
         {
-            return File.Exists(file) ? JsonSerializer.Deserialize<PageRating>(RegularFile.ReadAllBytes(file, 4096)) : null;
+            return File.Exists(file) ? ContentJson.DeserializeStored<PageRating>(RegularFile.ReadAllBytes(file, 4096)) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -52,7 +53,7 @@ public static class PageRatings
             Directory.CreateDirectory(folder);
             var file = Path.Combine(folder, key + ".json");
             var part = file + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".part";
-            File.WriteAllBytes(part, JsonSerializer.SerializeToUtf8Bytes(rating));
+            File.WriteAllBytes(part, ContentJson.SerializeStored(rating));
             File.Move(part, file, overwrite: true);
 
             // Ratings of the same picture by an older build are stale: let them go.

@@ -36,6 +36,20 @@ public static class ContentJson
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    /// <summary>Options of the token reader, for passes over a whole document (the characters its texts use, the line of a path).</summary>
+    public static JsonReaderOptions ReaderOptions { get; } = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>
+    /// Options of files this application writes for itself (preferences, kept ratings): plain JSON as
+    /// written, no comments; a key written twice keeps its last value, so a file edited by hand still
+    /// gives what it says last.
+    /// </summary>
+    public static JsonDocumentOptions StoredDocumentOptions { get; } = new();
+
     /// <summary>Content files larger than this are not content an author wrote; they are refused unread.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
@@ -51,6 +65,31 @@ public static class ContentJson
             throw SyntaxError(ex, json, file);
         }
     }
+
+    /// <summary>
+    /// Parses a content file for a pass that only gathers something from it (the sprites a scene
+    /// shows): null when the file cannot be read or is no JSON, since its own loader reports that.
+    /// </summary>
+    public static JsonDocument? TryParseFile(string fullPath)
+    {
+        try
+        {
+            return JsonDocument.Parse(Storage.RegularFile.ReadAllBytes(fullPath, MaxFileBytes), DocumentOptions);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Parses a file this application wrote (see <see cref="StoredDocumentOptions"/>); throws <see cref="JsonException"/> when it is no JSON.</summary>
+    public static JsonDocument ParseStored(ReadOnlyMemory<byte> bytes) => JsonDocument.Parse(bytes, StoredDocumentOptions);
+
+    /// <summary>Reads a typed file this application wrote, by its members' own names; throws <see cref="JsonException"/> when it does not match T.</summary>
+    public static T? DeserializeStored<T>(ReadOnlySpan<byte> bytes) => JsonSerializer.Deserialize<T>(bytes);
+
+    /// <summary>Writes a typed file for <see cref="DeserializeStored{T}"/> to read back.</summary>
+    public static byte[] SerializeStored<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value);
 
     /// <summary>
     /// The text of a content file: an ordinary file of at most <see cref="MaxFileBytes"/>, in

@@ -69,20 +69,15 @@ public static class ContentScenes
             return [];
         }
 
-        try
+        // A broken scene file gathers nothing here: the scene's own load reports what is wrong with it.
+        using var document = ContentJson.TryParseFile(Path.Combine(store.ContentRoot, entry.File));
+        var sprites = new List<string>();
+        if (document is not null)
         {
-            var fullPath = Path.Combine(store.ContentRoot, entry.File);
-            var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(fullPath), options);
-            var sprites = new List<string>();
             Collect(document.RootElement, sprites);
-            return sprites;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
-        {
-            // The scene's own load reports what is wrong with its file.
-            return [];
-        }
+
+        return sprites;
     }
 
     private static void Collect(System.Text.Json.JsonElement element, List<string> sprites)

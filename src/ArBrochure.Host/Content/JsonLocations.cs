@@ -52,7 +52,7 @@ public static class JsonLocations
     private static void Walk(string json, Func<string, string?, int, HashSet<string>?, bool> visit)
     {
         var bytes = Encoding.UTF8.GetBytes(json);
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var reader = new Utf8JsonReader(bytes, ContentJson.ReaderOptions);
         var frames = new Stack<Frame>();
         var lines = new LineCounter(bytes);
         string? key = null;

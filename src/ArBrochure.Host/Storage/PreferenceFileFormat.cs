@@ -25,7 +25,7 @@ internal static class PreferenceFileFormat
 
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = Content.ContentJson.ParseStored(bytes);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

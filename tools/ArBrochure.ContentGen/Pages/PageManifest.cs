@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using ArBrochure.ContentGen.Brand;
+using ArBrochure.Host.Content;
 using SkiaSharp;
 
 namespace ArBrochure.ContentGen.Pages;
@@ -70,7 +71,7 @@ public static class PageManifest
 
         try
         {
-            var existing = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var existing = JsonNode.Parse(File.ReadAllText(path), documentOptions: ContentJson.DocumentOptions);
             return existing is not null && existing.ToJsonString(options).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n" == text;
         }
         catch (JsonException)
@@ -90,7 +91,7 @@ public static class PageManifest
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: ContentJson.DocumentOptions);
         }
         catch (JsonException ex)
         {

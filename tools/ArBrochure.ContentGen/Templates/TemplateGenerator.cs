@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ArBrochure.ContentGen.Brand;
 using ArBrochure.ContentGen.Drawing;
+using ArBrochure.Host.Content;
 using SkiaSharp;
 using static ArBrochure.ContentGen.Templates.Model;
 
@@ -150,7 +151,7 @@ public static class TemplateGenerator
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), ContentJson.DocumentOptions);
             static List<Listed> Items(JsonElement house, string key) => [.. house.GetProperty(key).EnumerateArray().Select(x => new Listed(
                 x.GetProperty("id").GetString()!, x.GetProperty("room").GetString()!, x.GetProperty("resource").GetString()!, x.GetProperty("file").GetString()!))];
             var result = new Dictionary<string, HouseRooms>();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ArBrochure.Host.Content;
 
 namespace ArBrochure.Desktop.Rendering.Ui;
 
@@ -43,7 +44,7 @@ public static class ContentCharacters
     /// <summary>Adds the codepoints of the strings (values and names) of one JSON document.</summary>
     public static void AddFile(ReadOnlySpan<byte> json, HashSet<int> codepoints)
     {
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var reader = new Utf8JsonReader(json, ContentJson.ReaderOptions);
         while (reader.Read())
         {
             if (reader.TokenType is not JsonTokenType.String)

@@ -1,9 +1,13 @@
 using System.Text.Json;
 
-namespace ArBrochure.Vision;
+namespace ArBrochure.Vision.Synthetic;
 
-/// <summary>Reads the printed pages' list (content/Pages/pages.json): target names, image files and sizes in metres.</summary>
-public static class PageReferenceFile
+/// <summary>
+/// Reads a pages list (Pages/pages.json) of the pictures the tracker is measured on: target names,
+/// image files and sizes in metres. The application reads its own through its content reader; the
+/// tracker itself is handed the pages.
+/// </summary>
+internal static class PageReferenceFile
 {
     /// <summary>
     /// The pages in <paramref name="pagesJson"/>; image files are resolved against <paramref name="contentRoot"/>.
