@@ -1,5 +1,6 @@
 using ArBrochure.Desktop.App;
 using ArBrochure.Desktop.CommandLine;
+using ArBrochure.Host.Logging;
 
 namespace ArBrochure.Desktop;
 
@@ -11,20 +12,20 @@ public static class Program
         Platform.StartupTrace.Mark("main");
         if (!OptionsParser.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"arbrochure: {error}");
+            Terminal.Refuse(error);
             return 2;
         }
 
         // Both answer at once, before anything looks for a display.
         if (options.Help is not null)
         {
-            Console.Write(options.Help);
+            Terminal.Write(options.Help);
             return 0;
         }
 
         if (options.ShowVersion)
         {
-            Console.WriteLine("ArBrochure " + App.DesktopShell.AppVersion);
+            Terminal.Line("ArBrochure " + App.DesktopShell.AppVersion);
             return 0;
         }
 
@@ -37,7 +38,7 @@ public static class Program
         {
             // The full trace goes to the log file; the user gets one line.
             Launcher.WriteCrashReport(ex);
-            Console.Error.WriteLine($"arbrochure: stopped by an internal error: {ex.Message} (details in {Launcher.CrashReportPath})");
+            Terminal.Refuse($"stopped by an internal error: {ex.Message} (details in {Launcher.CrashReportPath})");
             return 3;
         }
     }

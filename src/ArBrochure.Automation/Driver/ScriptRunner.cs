@@ -4,6 +4,7 @@ using ArBrochure.Automation.Layout;
 using ArBrochure.Automation.Recording;
 using ArBrochure.Desktop.Driver;
 using ArBrochure.Host.Core;
+using ArBrochure.Host.Logging;
 using ArBrochure.Host.Math;
 using ArBrochure.Host.Scenes;
 
@@ -502,8 +503,7 @@ public sealed class ScriptRunner : IScriptRun
             case "report":
                 if (_host.FrameReport(out var figures))
                 {
-                    Console.WriteLine($"report {c.Arg(0)} {figures}");
-                    Console.Out.Flush();
+                    Terminal.Marker($"report {c.Arg(0)} {figures}");
                 }
                 else
                 {

@@ -308,8 +308,7 @@ public sealed class AppHost : IDriverHost, IDisposable
             if (_startFailure is not null)
             {
                 Engine.Quit();
-                Console.Out.Flush();
-                Console.Error.WriteLine($"arbrochure: {_startFailure}");
+                Terminal.Refuse(_startFailure);
                 return 2;
             }
 
@@ -318,8 +317,7 @@ public sealed class AppHost : IDriverHost, IDisposable
                 script.BeforeFrame();
                 if (script.Failure is not null)
                 {
-                    Console.Out.Flush();
-                    Console.Error.WriteLine(script.Failure);
+                    Terminal.Problem(script.Failure);
                     Engine.Quit();
                     return 1;
                 }
@@ -379,8 +377,7 @@ public sealed class AppHost : IDriverHost, IDisposable
         // script still to run: that is no finished script. Ended by the last line, it is.
         if (script is { IsFinished: false, QuitRequested: false, HasMoreCommands: true })
         {
-            Console.Out.Flush();
-            Console.Error.WriteLine(script.EndedEarly());
+            Terminal.Problem(script.EndedEarly());
             return 1;
         }
 

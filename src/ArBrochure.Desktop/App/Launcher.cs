@@ -1,6 +1,7 @@
 using ArBrochure.Desktop.CommandLine;
 using ArBrochure.Desktop.Driver;
 using ArBrochure.Host.Content;
+using ArBrochure.Host.Logging;
 
 namespace ArBrochure.Desktop.App;
 
@@ -20,7 +21,7 @@ public static class Launcher
 
         if (!Bootstrap.CheckContentFolder(options.ContentRoot, out var error))
         {
-            Console.Error.WriteLine($"arbrochure: {error}");
+            Terminal.Refuse(error);
             return 2;
         }
 
@@ -44,14 +45,14 @@ public static class Launcher
         {
             if (!File.Exists(options.ScriptPath))
             {
-                Console.Error.WriteLine($"arbrochure: --script '{options.ScriptPath}': {(Directory.Exists(options.ScriptPath) ? "is a folder, not a file" : "no such file")}");
+                Terminal.Refuse($"--script '{options.ScriptPath}': {(Directory.Exists(options.ScriptPath) ? "is a folder, not a file" : "no such file")}");
                 return 2;
             }
 
             script = AutomationLoader.Load(out error)?.Parse(Path.GetFileName(options.ScriptPath), File.ReadAllText(options.ScriptPath), out error);
             if (script is null)
             {
-                Console.Error.WriteLine($"arbrochure: {error}");
+                Terminal.Refuse(error);
                 return 2;
             }
         }
@@ -66,7 +67,7 @@ public static class Launcher
         var camera = Feeds.RememberedCamera.Open(options, Feeds.RememberedCamera.Read(options), o => (Feeds.CameraSetup.Open(o, out var why), why), out error);
         if (camera is null)
         {
-            Console.Error.WriteLine($"arbrochure: {error}");
+            Terminal.Refuse(error);
             return 2;
         }
 
@@ -77,14 +78,14 @@ public static class Launcher
         }
         catch (Window.WindowException ex)
         {
-            Console.Error.WriteLine($"arbrochure: {ex.Message} (use --headless to run without a window)");
+            Terminal.Refuse($"{ex.Message} (use --headless to run without a window)");
             return 2;
         }
 
         using var host = created;
         if (host is null)
         {
-            Console.Error.WriteLine($"arbrochure: {error}");
+            Terminal.Refuse(error);
             return 2;
         }
 
@@ -109,19 +110,19 @@ public static class Launcher
 
     private static int Validate(string contentRoot)
     {
-        var problems = ContentValidation.Problems(contentRoot, Console.WriteLine);
+        var problems = ContentValidation.Problems(contentRoot, Terminal.Line);
         foreach (var p in problems)
         {
-            Console.WriteLine(p);
+            Terminal.Line(p.ToString());
         }
 
         if (problems.Count == 0)
         {
-            Console.WriteLine($"content '{contentRoot}': no problems found");
+            Terminal.Line($"content '{contentRoot}': no problems found");
             return 0;
         }
 
-        Console.WriteLine($"content '{contentRoot}': {problems.Count} problem(s)");
+        Terminal.Line($"content '{contentRoot}': {problems.Count} problem(s)");
         return 1;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ArBrochure.Host.Logging;
 using SkiaSharp;
 
 namespace ArBrochure.Desktop.App;
@@ -21,12 +22,12 @@ public static class PageExport
         var pages = PageCatalog.Load(contentRoot, errors.Add);
         foreach (var e in errors)
         {
-            Console.Error.WriteLine($"arbrochure: {e}");
+            Terminal.Refuse(e);
         }
 
         if (pages.Count == 0)
         {
-            Console.Error.WriteLine($"arbrochure: --export-pages: no printable pages in '{contentRoot}'");
+            Terminal.Refuse($"--export-pages: no printable pages in '{contentRoot}'");
             return 2;
         }
 
@@ -40,7 +41,7 @@ public static class PageExport
                 var bitmap = SKBitmap.Decode(source);
                 if (bitmap is null)
                 {
-                    Console.Error.WriteLine($"arbrochure: --export-pages: page '{target}': its picture '{image}' does not decode; it is not exported");
+                    Terminal.Refuse($"--export-pages: page '{target}': its picture '{image}' does not decode; it is not exported");
                     errors.Add(image);
                     continue;
                 }
@@ -49,19 +50,19 @@ public static class PageExport
                 var dpi = Math.Round(bitmap.Width / (width / 0.0254));
                 var dest = Path.Combine(outputDir, target + ".png");
                 File.WriteAllBytes(dest, PngResolution.WithDpi(PngBytes(source, bitmap), dpi));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{dest} ({width * 1000:0} x {height * 1000:0} mm, {dpi:0} dpi)"));
+                Terminal.Line(string.Create(CultureInfo.InvariantCulture, $"{dest} ({width * 1000:0} x {height * 1000:0} mm, {dpi:0} dpi)"));
             }
 
             if (pdf && printed.Count > 0)
             {
                 var dest = Path.Combine(outputDir, PdfName);
                 WritePdf(dest, printed);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{dest} ({printed.Count} page(s))"));
+                Terminal.Line(string.Create(CultureInfo.InvariantCulture, $"{dest} ({printed.Count} page(s))"));
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"arbrochure: --export-pages '{outputDir}': {ex.Message}");
+            Terminal.Refuse($"--export-pages '{outputDir}': {ex.Message}");
             return 2;
         }
         finally

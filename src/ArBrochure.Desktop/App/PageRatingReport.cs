@@ -1,5 +1,6 @@
 using System.Globalization;
 using ArBrochure.Capture.OpenCv;
+using ArBrochure.Host.Logging;
 using ArBrochure.Host.Rendering;
 using ArBrochure.Vision.Rating;
 
@@ -18,24 +19,24 @@ public static class PageRatingReport
     {
         if (Rate(file, heatmap, out var rating, out var error) is false)
         {
-            Console.Error.WriteLine($"arbrochure: --rate-page '{file}': {error}");
+            Terminal.Refuse($"--rate-page '{file}': {error}");
             return 2;
         }
 
-        Console.WriteLine($"{file}: trackability {rating!.Score}/100");
+        Terminal.Line($"{file}: trackability {rating!.Score}/100");
         foreach (var line in Details(rating))
         {
-            Console.WriteLine("  " + line);
+            Terminal.Line("  " + line);
         }
 
         if (heatmap is not null)
         {
-            Console.WriteLine($"  heat map: {heatmap} (red: too plain, add detail; yellow: few features; green: many)");
+            Terminal.Line($"  heat map: {heatmap} (red: too plain, add detail; yellow: few features; green: many)");
         }
 
         if (rating.Weak)
         {
-            Console.WriteLine($"  warning: {Warning(rating)}");
+            Terminal.Line($"  warning: {Warning(rating)}");
         }
 
         return 0;

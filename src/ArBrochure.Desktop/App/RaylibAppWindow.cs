@@ -6,6 +6,7 @@ using ArBrochure.Desktop.Rendering;
 using ArBrochure.Desktop.Window;
 using ArBrochure.Host.Core;
 using ArBrochure.Host.Input;
+using ArBrochure.Host.Logging;
 
 namespace ArBrochure.Desktop.App;
 
@@ -144,8 +145,7 @@ public sealed class RaylibAppWindow : IAppWindow
             {
                 // The first frame that shows the camera scene drawn in full (not the splash, not a held picture).
                 _usefulReported = true;
-                Console.WriteLine(UsefulFrameMarker);
-                Console.Out.Flush();
+                Terminal.Marker(UsefulFrameMarker);
             }
 
             if (_window.FramesShown == 1)
@@ -155,8 +155,7 @@ public sealed class RaylibAppWindow : IAppWindow
 
             if (_reportFirstFrame && _window.FramesShown == 1)
             {
-                Console.WriteLine(StartupMarker);
-                Console.Out.Flush();
+                Terminal.Marker(StartupMarker);
             }
         };
         engine.ClassWide<ArBrochure.House.HeldKeys>().Source = RaylibInputSource.IsKeyHeld;

@@ -44,7 +44,7 @@ internal sealed class StartupParts
             engine.FixedFrameTime = dt;
         }
 
-        engine.Log.AddSink(new TextLogSink(Console.Out, options.LogTime, withDebug: false));
+        engine.Log.AddSink(new TextLogSink(Terminal.Out, options.LogTime, withDebug: false));
         if (!Bootstrap.TryConfigure(engine, options, out var error))
         {
             engine.Dispose();

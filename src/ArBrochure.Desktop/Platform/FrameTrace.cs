@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ArBrochure.Host.Logging;
 
 namespace ArBrochure.Desktop.Platform;
 
@@ -92,7 +93,7 @@ public static class FrameTrace
         var total = (Stopwatch.GetTimestamp() - _frameStart) * 1000.0 / Stopwatch.Frequency;
         if (total > Threshold)
         {
-            Console.Error.WriteLine(System.FormattableString.Invariant(
+            Terminal.Problem(System.FormattableString.Invariant(
                 $"frame-trace: frame {_frames} {total:0.0} ms: before {Spent[0]:0.0} update {Spent[1]:0.0} record {Spent[2]:0.0} execute {Spent[3]:0.0} present {Spent[4]:0.0} after {Spent[5]:0.0} gc0={GC.CollectionCount(0)} gc2={GC.CollectionCount(2)} {string.Join("; ", Notes)}"));
         }
     }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using ArBrochure.Host.Logging;
 using Raylib_cs;
 
 namespace ArBrochure.Desktop.Platform;
@@ -116,9 +117,7 @@ public static unsafe class RaylibLog
             switch (Classify(text, Opening))
             {
                 case Meaning.WindowSystemFailed:
-                    Console.Out.Flush();
-                    Console.Error.WriteLine(FailureLine(text, Volatile.Read(ref _lastWindowSystemError)));
-                    Console.Error.Flush();
+                    Terminal.Problem(FailureLine(text, Volatile.Read(ref _lastWindowSystemError)));
                     Environment.Exit(WindowFailureExit);
                     return;
                 case Meaning.WindowSystemError:
@@ -128,7 +127,7 @@ public static unsafe class RaylibLog
 
             if (level >= Volatile.Read(ref _shownLevel))
             {
-                Console.Out.WriteLine(Prefix(level) + text);
+                Terminal.Line(Prefix(level) + text);
             }
         }
 #pragma warning disable CA1031 // Nothing may be thrown back into native code: a log line is not worth the process.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ArBrochure.Host.Logging;
 
 namespace ArBrochure.Desktop.Platform;
 
@@ -25,7 +26,7 @@ public static class StartupTrace
         }
 
         var now = (DateTime.Now - ProcessStart).TotalMilliseconds;
-        Console.Error.WriteLine($"startup-trace: {now,7:0.0} ms (+{now - _last,6:0.0}) {what}");
+        Terminal.Problem($"startup-trace: {now,7:0.0} ms (+{now - _last,6:0.0}) {what}");
         _last = now;
     }
 }

@@ -206,7 +206,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
                 }
                 else
                 {
-                    Console.Error.WriteLine(text);
+                    Terminal.Problem(text);
                 }
             }
         }

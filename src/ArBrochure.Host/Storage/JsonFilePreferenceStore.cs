@@ -292,7 +292,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
         else
         {
-            Console.Error.WriteLine(warning);
+            Terminal.Problem(warning);
         }
     }
 }
