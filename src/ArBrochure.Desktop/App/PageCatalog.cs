@@ -68,9 +68,9 @@ public static class PageCatalog
                 continue;
             }
 
-            if (page.TargetName.Length == 0 || page.TargetName.IndexOfAny(['/', '#', '\\']) >= 0)
+            if (!ObjectNames.IsValidTarget(page.TargetName))
             {
-                problems.Add(new ContentProblem(file, where + ".targetName", $"a target name must be non-empty and hold no '/', '#' or '\\', got \"{page.TargetName}\"; the page is left off the desk."));
+                problems.Add(new ContentProblem(file, where + ".targetName", $"a target name {ObjectNames.TargetRule}, got \"{page.TargetName}\"; the page is left off the desk."));
                 continue;
             }
 

@@ -90,9 +90,9 @@ public static class HouseFileReader
     /// <summary>Refuses a name a scene object cannot carry (empty, or with '/' or '#', which paths use).</summary>
     internal static void ObjectName(string name, string file, string path)
     {
-        if (name.Trim().Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('#', StringComparison.Ordinal))
+        if (!ObjectNames.IsValid(name))
         {
-            throw new ContentException(file, path, $"a name must be non-empty and hold no '/' or '#', got \"{name}\"");
+            throw new ContentException(file, path, $"a name {ObjectNames.Rule}, got \"{name}\"");
         }
     }
 

@@ -35,7 +35,7 @@ public static class PageTargets
         for (var i = 0; i < list.Pages.Count; i++)
         {
             var target = list.Pages[i].TargetName;
-            if (target.Length == 0 || target.IndexOfAny(['/', '#', '\\']) >= 0 || !seen.Add(target) || !store.TryResolve(PageSource.Folder + "/" + target + ".json", out _))
+            if (!ObjectNames.IsValidTarget(target) || !seen.Add(target) || !store.TryResolve(PageSource.Folder + "/" + target + ".json", out _))
             {
                 // A repeated target or one without its page file is reported by the page list's own check.
                 continue;

@@ -245,9 +245,9 @@ internal sealed class ObjectReader(ReadContext context)
     private string Name(JsonElement element, string path)
     {
         var name = context.String(element, path);
-        if (name.Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('#', StringComparison.Ordinal))
+        if (!ObjectNames.IsValid(name))
         {
-            throw context.Fail(path, $"an object name must be non-empty and hold no '/' or '#', got \"{name}\"");
+            throw context.Fail(path, $"an object name {ObjectNames.Rule}, got \"{name}\"");
         }
 
         return name;
