@@ -32,29 +32,12 @@ public static class PageAssembler
     /// <summary>The floors of every house model, bottom first: direct children of its "Model".</summary>
     public static readonly IReadOnlyList<string> ModelFloors = ["Ground floor", "Upper floor"];
 
-    // The feature panel of the house page template: its place and size with four rows, the rows'
-    // pitch, and its vertical line, which runs beside every row.
-    internal const float FeatureRowPitch = 46f;
-    internal const float FeaturePanelLandscapeWidth = 320f;
-    internal const float FeatureLineWidth = 3f;
-    internal const float FeatureLineHeight = 218f;
-    internal static readonly float[] FeaturePanelPosition = [-270f, 460f];
-    internal static readonly float[] FeaturePanelSize = [540f, 290f];
-
     // Selection entries stand in a row (portrait) or a column (landscape), centred on the tray's
     // entry area; past three houses (where a narrowed entry's lines would no longer fit its outline)
     // they stand in two rows (portrait) or two columns (landscape) of compact entries: no icon,
     // and their three lines closer together over the entry's width.
     private const float EntrySpacingPortrait = 170f;
     private const float EntrySpacingLandscape = 96f;
-    internal const float EntryAreaWidth = 520f;
-    internal const float EntryAreaHeight = 300f;
-    internal const float EntryAreaPortraitHeight = 136f;
-    internal const float EntryAreaLandscapeWidth = 280f;
-    internal const float EntryWidth = 138f;
-    internal const float EntryHeight = 120f;
-    internal const float EntryLandscapeWidth = 210f;
-    internal const float EntryLandscapeHeight = 78f;
     private const float EntryGapPortrait = 10f;
     private const float EntryGapLandscape = 6f;
     private const float CompactEntryGap = 4f;
@@ -287,13 +270,13 @@ public static class PageAssembler
         var lines = compact ? 2 : 1;
         var perLine = (count + lines - 1) / lines;
         var gap = compact ? CompactEntryGap : EntryGapPortrait;
-        var across = System.Math.Min(EntrySpacingPortrait, EntryAreaWidth / perLine);
-        var width = System.Math.Min(EntryWidth, across - gap);
-        var height = compact ? (EntryAreaPortraitHeight - gap) / 2 : EntryHeight;
+        var across = System.Math.Min(EntrySpacingPortrait, TemplateGeometry.EntryAreaWidth / perLine);
+        var width = System.Math.Min(TemplateGeometry.EntryWidth, across - gap);
+        var height = compact ? (TemplateGeometry.EntryAreaPortraitHeight - gap) / 2 : TemplateGeometry.EntryHeight;
         var rows = compact ? (count + 1) / 2 : count;
-        var down = System.Math.Min(EntrySpacingLandscape, EntryAreaHeight / rows);
-        var landWidth = compact ? (EntryAreaLandscapeWidth - CompactEntryGap) / 2 : EntryLandscapeWidth;
-        var landHeight = System.Math.Min(EntryLandscapeHeight, down - (compact ? CompactEntryGap : EntryGapLandscape));
+        var down = System.Math.Min(EntrySpacingLandscape, TemplateGeometry.EntryAreaHeight / rows);
+        var landWidth = compact ? (TemplateGeometry.EntryAreaLandscapeWidth - CompactEntryGap) / 2 : TemplateGeometry.EntryLandscapeWidth;
+        var landHeight = System.Math.Min(TemplateGeometry.EntryLandscapeHeight, down - (compact ? CompactEntryGap : EntryGapLandscape));
         return new Grid(compact, lines, perLine, across, width, height, gap, rows, down, landWidth, landHeight);
     }
 
@@ -348,7 +331,7 @@ public static class PageAssembler
     // A narrowed entry gives its lines more of its width, so "4 bed · 162 m²" stays on one line.
     private static IEnumerable<JsonNode> NarrowEntryLines(float width)
     {
-        if (width >= EntryWidth)
+        if (width >= TemplateGeometry.EntryWidth)
         {
             yield break;
         }
@@ -445,24 +428,24 @@ public static class PageAssembler
             {
                 ["features"] = new JsonArray([.. Enumerable.Range(1, house.Features.Count).Select(r => Ref($"{page}/Main/Feature panel/Row {r}#RectTransform"))]),
             }));
-            var shorter = (FeatureRows - house.Features.Count) * FeatureRowPitch;
+            var shorter = (FeatureRows - house.Features.Count) * TemplateGeometry.FeatureRowPitch;
             set.Add(new JsonObject
             {
                 ["object"] = "Main/Feature panel",
                 ["rectTransform"] = new JsonObject
                 {
-                    ["anchoredPosition"] = Numbers(FeaturePanelPosition[0], FeaturePanelPosition[1] - shorter),
-                    ["sizeDelta"] = Numbers(FeaturePanelSize[0], FeaturePanelSize[1] - shorter),
+                    ["anchoredPosition"] = Numbers(TemplateGeometry.FeaturePanelX, TemplateGeometry.FeaturePanelTop - shorter),
+                    ["sizeDelta"] = Numbers(TemplateGeometry.FeaturePanelWidth, TemplateGeometry.FeaturePanelHeight - shorter),
                 },
             });
             set.Add(Set("Main/Feature panel", "OrientationLayout", new JsonObject
             {
-                ["landscapeSize"] = Numbers(FeaturePanelLandscapeWidth, FeaturePanelSize[1] - shorter),
+                ["landscapeSize"] = Numbers(TemplateGeometry.LandscapeLeftColumn, TemplateGeometry.FeaturePanelHeight - shorter),
             }));
             set.Add(new JsonObject
             {
                 ["object"] = "Main/Feature panel/Line vertical",
-                ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(FeatureLineWidth, FeatureLineHeight - shorter) },
+                ["rectTransform"] = new JsonObject { ["sizeDelta"] = Numbers(TemplateGeometry.FeatureLineWidth, TemplateGeometry.FeatureLineHeight - shorter) },
             });
         }
 

@@ -8,10 +8,10 @@ namespace ArBrochure.Tests.Brochure;
 public sealed class PageAssemblerTests
 {
     // The tray's entry area in the selection template, in canvas units: a row (portrait), a column (landscape).
-    private const float AreaWidth = PageAssembler.EntryAreaWidth;
-    private const float AreaHeight = PageAssembler.EntryAreaHeight;
-    private const float AreaPortraitHeight = PageAssembler.EntryAreaPortraitHeight;
-    private const float AreaLandscapeWidth = PageAssembler.EntryAreaLandscapeWidth;
+    private const float AreaWidth = TemplateGeometry.EntryAreaWidth;
+    private const float AreaHeight = TemplateGeometry.EntryAreaHeight;
+    private const float AreaPortraitHeight = TemplateGeometry.EntryAreaPortraitHeight;
+    private const float AreaLandscapeWidth = TemplateGeometry.EntryAreaLandscapeWidth;
 
     [Theory]
     [InlineData(1)]

@@ -12,25 +12,25 @@ public sealed class TemplateGeometryTests
 {
     public static TheoryData<string, string, string, float> Geometry => new()
     {
-        { "Templates/Pages/Selection.json", "Tray/Entries", "sizeDelta[0]", PageAssembler.EntryAreaWidth },
-        { "Templates/Pages/Selection.json", "Tray/Entries", "landscapeSize[1]", PageAssembler.EntryAreaHeight },
-        { "Templates/Pages/Selection.json", "Tray/Entries", "sizeDelta[1]", PageAssembler.EntryAreaPortraitHeight },
-        { "Templates/Pages/Selection.json", "Tray/Entries", "landscapeSize[0]", PageAssembler.EntryAreaLandscapeWidth },
-        { "Templates/Pages/Selection entry.json", ".", "sizeDelta[0]", PageAssembler.EntryWidth },
-        { "Templates/Pages/Selection entry.json", ".", "sizeDelta[1]", PageAssembler.EntryHeight },
-        { "Templates/Pages/Selection entry.json", ".", "landscapeSize[0]", PageAssembler.EntryLandscapeWidth },
-        { "Templates/Pages/Selection entry.json", ".", "landscapeSize[1]", PageAssembler.EntryLandscapeHeight },
+        { "Templates/Pages/Selection.json", "Tray/Entries", "sizeDelta[0]", TemplateGeometry.EntryAreaWidth },
+        { "Templates/Pages/Selection.json", "Tray/Entries", "landscapeSize[1]", TemplateGeometry.EntryAreaHeight },
+        { "Templates/Pages/Selection.json", "Tray/Entries", "sizeDelta[1]", TemplateGeometry.EntryAreaPortraitHeight },
+        { "Templates/Pages/Selection.json", "Tray/Entries", "landscapeSize[0]", TemplateGeometry.EntryAreaLandscapeWidth },
+        { "Templates/Pages/Selection entry.json", ".", "sizeDelta[0]", TemplateGeometry.EntryWidth },
+        { "Templates/Pages/Selection entry.json", ".", "sizeDelta[1]", TemplateGeometry.EntryHeight },
+        { "Templates/Pages/Selection entry.json", ".", "landscapeSize[0]", TemplateGeometry.EntryLandscapeWidth },
+        { "Templates/Pages/Selection entry.json", ".", "landscapeSize[1]", TemplateGeometry.EntryLandscapeHeight },
         { "Templates/Pages/Selection entry.json", "Name", "sizeDelta[1]", PageAssembler.NameLineHeight },
         { "Templates/Pages/Selection entry.json", "Facts", "sizeDelta[1]", PageAssembler.FactsLineHeight },
         { "Templates/Pages/Selection entry.json", "Price", "sizeDelta[1]", PageAssembler.FactsLineHeight },
-        { "Templates/Houses/House page.json", "Main/Feature panel", "anchoredPosition[0]", PageAssembler.FeaturePanelPosition[0] },
-        { "Templates/Houses/House page.json", "Main/Feature panel", "anchoredPosition[1]", PageAssembler.FeaturePanelPosition[1] },
-        { "Templates/Houses/House page.json", "Main/Feature panel", "sizeDelta[0]", PageAssembler.FeaturePanelSize[0] },
-        { "Templates/Houses/House page.json", "Main/Feature panel", "sizeDelta[1]", PageAssembler.FeaturePanelSize[1] },
-        { "Templates/Houses/House page.json", "Main/Feature panel", "landscapeSize[0]", PageAssembler.FeaturePanelLandscapeWidth },
-        { "Templates/Houses/House page.json", "Main/Feature panel", "landscapeSize[1]", PageAssembler.FeaturePanelSize[1] },
-        { "Templates/Houses/House page.json", "Main/Feature panel/Line vertical", "sizeDelta[0]", PageAssembler.FeatureLineWidth },
-        { "Templates/Houses/House page.json", "Main/Feature panel/Line vertical", "sizeDelta[1]", PageAssembler.FeatureLineHeight },
+        { "Templates/Houses/House page.json", "Main/Feature panel", "anchoredPosition[0]", TemplateGeometry.FeaturePanelX },
+        { "Templates/Houses/House page.json", "Main/Feature panel", "anchoredPosition[1]", TemplateGeometry.FeaturePanelTop },
+        { "Templates/Houses/House page.json", "Main/Feature panel", "sizeDelta[0]", TemplateGeometry.FeaturePanelWidth },
+        { "Templates/Houses/House page.json", "Main/Feature panel", "sizeDelta[1]", TemplateGeometry.FeaturePanelHeight },
+        { "Templates/Houses/House page.json", "Main/Feature panel", "landscapeSize[0]", TemplateGeometry.LandscapeLeftColumn },
+        { "Templates/Houses/House page.json", "Main/Feature panel", "landscapeSize[1]", TemplateGeometry.FeaturePanelHeight },
+        { "Templates/Houses/House page.json", "Main/Feature panel/Line vertical", "sizeDelta[0]", TemplateGeometry.FeatureLineWidth },
+        { "Templates/Houses/House page.json", "Main/Feature panel/Line vertical", "sizeDelta[1]", TemplateGeometry.FeatureLineHeight },
     };
 
     [Theory]
@@ -55,7 +55,7 @@ public sealed class TemplateGeometryTests
             .Select(r => (float)Find(panel, $"Row {r}")["rectTransform"]!["anchoredPosition"]![1]!.GetValue<double>())
             .ToList();
 
-        Assert.All(rows.Zip(rows.Skip(1)), pair => Assert.Equal(PageAssembler.FeatureRowPitch, pair.First - pair.Second));
+        Assert.All(rows.Zip(rows.Skip(1)), pair => Assert.Equal(TemplateGeometry.FeatureRowPitch, pair.First - pair.Second));
     }
 
     private static JsonNode Find(JsonNode root, string path)

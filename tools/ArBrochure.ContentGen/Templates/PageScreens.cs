@@ -1,3 +1,4 @@
+using ArBrochure.Brochure;
 using static ArBrochure.ContentGen.Templates.Model;
 
 namespace ArBrochure.ContentGen.Templates;
@@ -26,7 +27,7 @@ public static class PageScreens
 
     // Landscape: a column at each side of the printed page, the house standing between them. The left
     // holds what the house is (header, features), the right what to do (the buttons, under the gear).
-    private const int LeftColumn = 320;
+    private const float LeftColumn = TemplateGeometry.LandscapeLeftColumn;
     private const int RightColumn = 232;
 
     // The house page's landscape header: this share of the window's width.
@@ -35,13 +36,12 @@ public static class PageScreens
     // Controls are at least 44 units tall where they show (the pill pictures keep a soft shadow around that).
     private const int ButtonHeight = 56;
 
-    // The panel sprites carry a soft shadow: their visible edge lies this far inside the element's rectangle.
-    private const int PanelShadow = 20;
+    private const float PanelShadow = TemplateGeometry.PanelShadow;
 
     // Texts keep this far from a panel's visible edge.
     private const int Pad = 24;
-    private const int Inset = 2 * (PanelShadow + Pad);
-    private const int RowStep = 46;
+    private const float Inset = 2 * (PanelShadow + Pad);
+    private const float RowStep = TemplateGeometry.FeatureRowPitch;
 
     private static JObject Canvas(int order) => Comp("Canvas", ("renderMode", "ScreenOverlay"), ("referenceResolution", L(540, 960)),
         ("matchWidthOrHeight", 0.5), ("sortingOrder", order));
@@ -77,7 +77,7 @@ public static class PageScreens
             Ui("Price", [Text(Placeholders.EntryPrice, 14, PriceTint, bold: true)],
                 anchor: V(0, 0), anchorMax: V(1, 0), pivot: V(0.5, 0), pos: V(0, 26), size: V(-36, 18),
                 land: new(V(0, 0.5), V(1, 0.5), V(0.5, 1), V(22, -1), V(-80, 18)), active: false),
-        ], pos: V(0, 0), size: V(138, 120), land: new(Pos: V(0, 0), Size: V(210, 78)));
+        ], pos: V(0, 0), size: V(TemplateGeometry.EntryWidth, TemplateGeometry.EntryHeight), land: new(Pos: V(0, 0), Size: V(TemplateGeometry.EntryLandscapeWidth, TemplateGeometry.EntryLandscapeHeight)));
     }
 
     /// <summary>
@@ -105,8 +105,8 @@ public static class PageScreens
         var tray = Ui("Tray", [Image("#1F4A3A", "Sprites/UI/panel-sheet")],
         [
             Ui("House name", [Text("", 26, White, bold: true)], anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0.5, 1), pos: V(0, -22), size: V(-40, 34)),
-            Ui("Entries", anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -72), size: V(520, 136),
-                land: new(V(0.5, 1), Pivot: V(0.5, 1), Pos: V(0, -66), Size: V(280, 300))),
+            Ui("Entries", anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -72), size: V(TemplateGeometry.EntryAreaWidth, TemplateGeometry.EntryAreaPortraitHeight),
+                land: new(V(0.5, 1), Pivot: V(0.5, 1), Pos: V(0, -66), Size: V(TemplateGeometry.EntryAreaLandscapeWidth, TemplateGeometry.EntryAreaHeight))),
             Ui("View house", [Image(White, "Sprites/UI/button-accent", raycast: true),
                     Comp("SelectHouseButton", ("selectionController", Ref(path, "HouseSelectionController")), ("isDoubleTap", false))],
                 [Ui("Label", [Text("View this home", 22, White, bold: true)], anchor: V(0, 0), anchorMax: V(1, 1), size: V(0, 0))],
@@ -183,10 +183,10 @@ public static class PageScreens
 
         // An opaque card: the camera picture never shows through the texts. Portrait: centred under the house;
         // landscape: the left-hand column under the header, beside the printed page.
-        var panelHeight = 106 + RowStep * rows.Count;
+        var panelHeight = TemplateGeometry.FeaturePanelHeight;
         var featureChildren = new List<object>
         {
-            Ui("Line vertical", [Image(Terracotta)], anchor: V(0, 1), pivot: V(0.5, 1), pos: V(PanelShadow + 16, -PanelShadow - 16), size: V(3, panelHeight - 2 * PanelShadow - 32)),
+            Ui("Line vertical", [Image(Terracotta)], anchor: V(0, 1), pivot: V(0.5, 1), pos: V(PanelShadow + 16, -PanelShadow - 16), size: V(TemplateGeometry.FeatureLineWidth, TemplateGeometry.FeatureLineHeight)),
             Ui("Line horizontal", [Image(Terracotta)], anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0, 0.5), pos: V(PanelShadow + 16, -62), size: V(-((2 * PanelShadow) + 16 + Pad), 2)),
             Ui("Title", [Text("Features", 22, Green, bold: true, align: "MiddleLeft")], anchor: V(0, 1), pivot: V(0, 0.5), pos: V(PanelShadow + Pad + 6, -40), size: V(300, 30)),
         };
@@ -198,7 +198,7 @@ public static class PageScreens
                 ("line_horizontal", Ref(path + "/Main/Feature panel/Line horizontal", "Image")),
                 ("line_vertical", Ref(path + "/Main/Feature panel/Line vertical", "Image")),
                 ("txt_title", Ref(path + "/Main/Feature panel/Title", "Text")), ("transitionDuration", 1.0)),
-        ], featureChildren, anchor: V(0.5, 0), pivot: V(0, 1), pos: V(-270, 170 + panelHeight), size: V(540, panelHeight),
+        ], featureChildren, anchor: V(0.5, 0), pivot: V(0, 1), pos: V(TemplateGeometry.FeaturePanelX, TemplateGeometry.FeaturePanelTop), size: V(TemplateGeometry.FeaturePanelWidth, panelHeight),
             land: new(V(0, 1), Pivot: V(0, 1), Pos: V(0, -178), Size: V(LeftColumn, panelHeight)));
 
         // Forward buttons click through the page's own button sound; the back buttons play theirs in code.
