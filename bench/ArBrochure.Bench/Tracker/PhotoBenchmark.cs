@@ -4,6 +4,8 @@ using ArBrochure.Vision;
 using ArBrochure.Vision.Synthetic;
 using OpenCvSharp;
 
+using static ArBrochure.Bench.Tracker.CornerFigures;
+
 namespace ArBrochure.Bench.Tracker;
 
 /// <summary>
@@ -468,7 +470,7 @@ public static class PhotoBenchmark
                 entries.Add(entry ?? -1);
                 regains.Add(regain ?? -1);
                 losses.Add(lost ?? -1);
-                jitters.Add(Jitter(held));
+                jitters.Add(Jitter(held, 2));
             }
 
             holdErrors.Sort();
@@ -503,63 +505,4 @@ public static class PhotoBenchmark
             errors.Add(Dist(ex, ey, rx, ry));
         }
     }
-
-    /// <summary>The worst corner's spread of (reported - true) over the held frames: shake that is not the hand's.</summary>
-    private static double Jitter(List<(PageCorners Reported, PageCorners Truth)> held)
-    {
-        if (held.Count < 2)
-        {
-            return double.NaN;
-        }
-
-        var worst = 0.0;
-        for (var c = 0; c < 4; c++)
-        {
-            double mx = 0, my = 0;
-            foreach (var (r, t) in held)
-            {
-                mx += r[c].X - t[c].X;
-                my += r[c].Y - t[c].Y;
-            }
-
-            mx /= held.Count;
-            my /= held.Count;
-            double v = 0;
-            foreach (var (r, t) in held)
-            {
-                var ex = r[c].X - t[c].X - mx;
-                var ey = r[c].Y - t[c].Y - my;
-                v += ex * ex + ey * ey;
-            }
-
-            worst = Math.Max(worst, Math.Sqrt(v / (held.Count - 1)));
-        }
-
-        return worst;
-    }
-
-    private static bool Inside(in PageCorners c, int width, int height)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            var (x, y) = c[i];
-            if (x < 0 || y < 0 || x > width || y > height)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static bool Outside(in PageCorners c, int width, int height) =>
-        Math.Min(Math.Min(c.X0, c.X1), Math.Min(c.X2, c.X3)) > width || Math.Max(Math.Max(c.X0, c.X1), Math.Max(c.X2, c.X3)) < 0
-        || Math.Min(Math.Min(c.Y0, c.Y1), Math.Min(c.Y2, c.Y3)) > height || Math.Max(Math.Max(c.Y0, c.Y1), Math.Max(c.Y2, c.Y3)) < 0;
-
-    private static string Share(int part, int whole) => whole == 0 ? "-" : $"{100.0 * part / whole:F1}%";
-
-    private static double Dist(double ax, double ay, double bx, double by) => Math.Sqrt((ax - bx) * (ax - bx) + (ay - by) * (ay - by));
-
-    private static double Percentile(List<double> sorted, double q) =>
-        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
 }

@@ -3,6 +3,8 @@ using ArBrochure.Vision;
 using ArBrochure.Vision.Synthetic;
 using OpenCvSharp;
 
+using static ArBrochure.Bench.Tracker.CornerFigures;
+
 namespace ArBrochure.Bench.Tracker;
 
 /// <summary>
@@ -315,8 +317,8 @@ internal static class PhotoTable
                 }
             }
 
-            app.Jitters.Add(Jitter(appHeld));
-            reference.Jitters.Add(Jitter(siftHeld));
+            app.Jitters.Add(Jitter(appHeld, 20));
+            reference.Jitters.Add(Jitter(siftHeld, 20));
         }
     }
 
@@ -419,8 +421,6 @@ internal static class PhotoTable
 
     private static void Row(string name, string app, string sift, string goal) => Console.WriteLine($"  {name,-62} {app,16} {sift,16} {goal,14}");
 
-    private static string Share(int part, int whole) => whole == 0 ? "-" : $"{100.0 * part / whole:F1}%";
-
     private static string Errors(List<double> errors)
     {
         errors.Sort();
@@ -440,57 +440,4 @@ internal static class PhotoTable
         var text = finite.Count == 0 ? "-" : $"{finite.Min():F2}-{finite.Max():F2}";
         return missing > 0 ? $"{text} ({missing} lost)" : text;
     }
-
-    /// <summary>The worst corner's spread of (reported - true) over the frames.</summary>
-    private static double Jitter(List<(PageCorners Reported, PageCorners Truth)> held)
-    {
-        if (held.Count < 20)
-        {
-            return double.NaN;
-        }
-
-        var worst = 0.0;
-        for (var c = 0; c < 4; c++)
-        {
-            double mx = 0, my = 0;
-            foreach (var (r, t) in held)
-            {
-                mx += r[c].X - t[c].X;
-                my += r[c].Y - t[c].Y;
-            }
-
-            mx /= held.Count;
-            my /= held.Count;
-            double v = 0;
-            foreach (var (r, t) in held)
-            {
-                var ex = r[c].X - t[c].X - mx;
-                var ey = r[c].Y - t[c].Y - my;
-                v += ex * ex + ey * ey;
-            }
-
-            worst = Math.Max(worst, Math.Sqrt(v / (held.Count - 1)));
-        }
-
-        return worst;
-    }
-
-    private static bool Inside(in PageCorners c, int width, int height)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            var (x, y) = c[i];
-            if (x < 0 || y < 0 || x > width || y > height)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static double Dist((double X, double Y) a, (double X, double Y) b) => Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
-
-    private static double Percentile(List<double> sorted, double q) =>
-        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
 }

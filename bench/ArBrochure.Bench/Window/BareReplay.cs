@@ -42,10 +42,7 @@ public static class BareReplay
             Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
         }
 
-        var figures = new Figures();
-        var clock = Stopwatch.StartNew();
-        var phase = 0;
-        while (!Raylib.WindowShouldClose())
+        BareRestLoop.Run(seconds, () =>
         {
             Raylib.BeginTextureMode(scene);
             Replay(frame);
@@ -60,28 +57,7 @@ public static class BareReplay
             Raylib.BeginDrawing();
             Blit(picture.Texture, frame.WindowWidth, frame.WindowHeight);
             Raylib.EndDrawing();
-            figures.Presented();
-
-            var t = clock.Elapsed.TotalSeconds;
-            if (phase == 0)
-            {
-                Report("before", figures);
-                clock.Restart();
-                phase = 1;
-            }
-            else if (phase == 1 && t >= 2)
-            {
-                Report("open", figures);
-                Report("rest-start", figures);
-                clock.Restart();
-                phase = 2;
-            }
-            else if (phase == 2 && t >= seconds)
-            {
-                Report("rest", figures);
-                break;
-            }
-        }
+        });
 
         if (supersampled)
         {
@@ -92,13 +68,6 @@ public static class BareReplay
         frame.Dispose();
         Raylib.CloseWindow();
         return 0;
-    }
-
-    private static void Report(string name, Figures f)
-    {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"report {name} shown={f.Shown} drawn={f.Shown} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)}"));
-        Console.Out.Flush();
-        f.Reset();
     }
 
     private static unsafe void Replay(RecordedFrame frame)
@@ -218,33 +187,5 @@ public static class BareReplay
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-    }
-
-    /// <summary>Frames shown and the longest gap between two, since the last reset.</summary>
-    private sealed class Figures
-    {
-        private long _last;
-
-        public long Shown { get; private set; }
-
-        public double LongestMs { get; private set; }
-
-        public void Presented()
-        {
-            var now = Stopwatch.GetTimestamp();
-            if (_last != 0)
-            {
-                LongestMs = Math.Max(LongestMs, (now - _last) * 1000.0 / Stopwatch.Frequency);
-            }
-
-            _last = now;
-            Shown++;
-        }
-
-        public void Reset()
-        {
-            Shown = 0;
-            LongestMs = 0;
-        }
     }
 }

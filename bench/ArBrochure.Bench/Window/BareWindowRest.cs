@@ -37,11 +37,8 @@ public static class BareWindowRest
         Raylib.SetTargetFPS(60);
         using var player = video is null ? null : new Player(video);
         var texture = LoadPicture(player, width, height);
-        var figures = new Figures();
-        var clock = Stopwatch.StartNew();
-        var phase = 0;
         var uploaded = 0L;
-        while (!Raylib.WindowShouldClose())
+        BareRestLoop.Run(seconds, () =>
         {
             if (player is not null && player.TryTake(ref uploaded, out var pixels))
             {
@@ -57,28 +54,7 @@ public static class BareWindowRest
             Raylib.BeginDrawing();
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
             Raylib.EndDrawing();
-            figures.Presented();
-
-            var t = clock.Elapsed.TotalSeconds;
-            if (phase == 0)
-            {
-                Report("before", figures);
-                clock.Restart();
-                phase = 1;
-            }
-            else if (phase == 1 && t >= 2)
-            {
-                Report("open", figures);
-                Report("rest-start", figures);
-                clock.Restart();
-                phase = 2;
-            }
-            else if (phase == 2 && t >= seconds)
-            {
-                Report("rest", figures);
-                break;
-            }
-        }
+        });
 
         Raylib.UnloadTexture(texture);
         Raylib.CloseWindow();
@@ -104,13 +80,6 @@ public static class BareWindowRest
         width = height = 0;
         var x = text.IndexOf('x', StringComparison.Ordinal);
         return x > 0 && int.TryParse(text[..x], CultureInfo.InvariantCulture, out width) && int.TryParse(text[(x + 1)..], CultureInfo.InvariantCulture, out height);
-    }
-
-    private static void Report(string name, Figures f)
-    {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"report {name} shown={f.Shown} drawn={f.Shown} longest_ms={f.LongestMs:0.0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)}"));
-        Console.Out.Flush();
-        f.Reset();
     }
 
     /// <summary>Decodes a video in a loop at its own rate, keeping the newest frame as RGB bytes.</summary>
@@ -190,34 +159,6 @@ public static class BareWindowRest
                     Thread.Sleep(TimeSpan.FromSeconds(wait));
                 }
             }
-        }
-    }
-
-    /// <summary>Frames shown and the longest gap between two, since the last reset.</summary>
-    private sealed class Figures
-    {
-        private long _last;
-
-        public long Shown { get; private set; }
-
-        public double LongestMs { get; private set; }
-
-        public void Presented()
-        {
-            var now = Stopwatch.GetTimestamp();
-            if (_last != 0)
-            {
-                LongestMs = Math.Max(LongestMs, (now - _last) * 1000.0 / Stopwatch.Frequency);
-            }
-
-            _last = now;
-            Shown++;
-        }
-
-        public void Reset()
-        {
-            Shown = 0;
-            LongestMs = 0;
         }
     }
 }
