@@ -60,7 +60,7 @@ public static class Launcher
         // Made (or found new or empty) before anything starts, so its log has the run's first lines.
         if (options.RecordFolder is { } recordFolder && !Recording.SessionFolder.TryPrepare(recordFolder, out error))
         {
-            Console.Error.WriteLine($"arbrochure: {error}");
+            Terminal.Refuse(error);
             return 2;
         }
 

@@ -22,7 +22,7 @@ internal static class HouseFileChecks
     public static void Validate(HouseFile house, ContentChecks checks)
     {
         Run(house, checks.Store, checks.Store.LoadError, (at, message, _) => checks.ReportAt(at, message));
-        if (house.Price is not null && checks.Store.Load<App.ContentSettings>(App.ContentSettings.ResourcePath) is { Currency: null })
+        if (house.Price is not null && checks.Store.Load<Page.ContentSettings>(Page.ContentSettings.ResourcePath) is { Currency: null })
         {
             checks.ReportAt("$.price", "the price shows without a currency sign: settings.json names no \"currency\" (such as \"GBP\")");
         }

@@ -93,7 +93,7 @@ public static class PageSource
             throw new ContentException(file, "$.houses", page.Houses.Count == 0 ? "a page lists at least one house" : "no house of this page can be read");
         }
 
-        return PageAssembler.Assemble(page, houses, store.Load<App.ContentSettings>(App.ContentSettings.ResourcePath)?.Currency, StandPoint(store, fullPath, file, page, problems), ids);
+        return PageAssembler.Assemble(page, houses, store.Load<Page.ContentSettings>(Page.ContentSettings.ResourcePath)?.Currency, StandPoint(store, fullPath, file, page, problems), ids);
     }
 
     /// <summary>

@@ -18,9 +18,6 @@ public static class PriceText
         ["INR"] = "₹",
     };
 
-    /// <summary>Whether code can name a currency: three capital letters, as in ISO 4217 ("GBP", "EUR").</summary>
-    public static bool IsCurrencyCode(string code) => code.Length == 3 && code.All(c => c is >= 'A' and <= 'Z');
-
     public static string Format(int amount, string? currency)
     {
         var number = amount.ToString("N0", CultureInfo.InvariantCulture);

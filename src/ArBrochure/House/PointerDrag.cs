@@ -23,7 +23,7 @@ internal sealed class PointerDrag
     public void Update(InputSystem input)
     {
         Tap = false;
-        if (Shell.ModalOverlay.IsUp)
+        if (Host.UI.ModalOverlay.IsUp)
         {
             // A panel over the screen takes the pointer: no drag starts or goes on under it.
             End();

@@ -139,7 +139,7 @@ public sealed class InquirySettings
         _namesHouse = settings?.InquiryNamesHouse ?? false;
     }
 
-    private static App.ContentSettings? ReadFile()
+    private static ContentSettings? ReadFile()
     {
         var engine = Engine.Current;
         var root = engine.Resources.ContentRoot;
@@ -155,7 +155,7 @@ public sealed class InquirySettings
         }
 
         // The store logs what is wrong with the file (file, JSON path, reason); say what it means here.
-        var settings = engine.Resources.Load<App.ContentSettings>(App.ContentSettings.ResourcePath);
+        var settings = engine.Resources.Load<ContentSettings>(ContentSettings.ResourcePath);
         if (settings is null)
         {
             engine.Log.Error("content/" + SettingsFile + " could not be read; the inquiry link has no host.");

@@ -58,7 +58,7 @@ public sealed class SelectHouseButton : Component, IPointerClickHandler, IPointe
     protected override void OnFrame()
     {
         // A double click on a panel over the screen is meant for the panel.
-        if (Shell.ModalOverlay.IsUp)
+        if (Host.UI.ModalOverlay.IsUp)
         {
             return;
         }

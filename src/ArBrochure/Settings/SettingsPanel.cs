@@ -206,7 +206,7 @@ public sealed class SettingsPanel : Component
 
         _panel = UiKit.Fill(canvasObject, "Settings panel");
         _panel.SetActive(false);
-        Shell.ModalOverlay.Register(_panel);
+        Host.UI.ModalOverlay.Register(_panel);
         UiKit.Picture(_panel, null, UiKit.Dim, raycast: true);
         _panel.AddComponent<Button>().onClick.AddListener(Close);
 

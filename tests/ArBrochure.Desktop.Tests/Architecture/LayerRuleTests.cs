@@ -21,6 +21,20 @@ public sealed class LayerRuleTests
         { "ArBrochure.Desktop", ["ArBrochure.Automation"] },
     };
 
+    /// <summary>The driver stands above everything and nothing references it, which the desktop's rule checks.</summary>
+    private static readonly string[] Unconstrained = ["ArBrochure.Automation"];
+
+    [Fact]
+    public void Every_project_under_src_has_a_layer_rule()
+    {
+        var src = Path.Combine(AppProcess.RepoRoot, "src");
+        var projects = Directory.GetDirectories(src).Where(d => File.Exists(Path.Combine(d, Path.GetFileName(d) + ".csproj"))).Select(Path.GetFileName).ToList();
+        var ruled = Rules.Select(r => (string)r[0]).Concat(Unconstrained).ToHashSet(StringComparer.Ordinal);
+
+        Assert.Contains("ArBrochure.Host", projects);
+        Assert.All(projects, p => Assert.True(ruled.Contains(p!), $"src/{p} has no layer rule: add what it may not reference"));
+    }
+
     [Theory]
     [MemberData(nameof(Rules))]
     public void A_project_brings_in_nothing_its_layer_forbids(string project, string[] forbidden)

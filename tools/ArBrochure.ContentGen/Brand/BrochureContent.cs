@@ -1,6 +1,6 @@
-using ArBrochure.App;
 using ArBrochure.Brochure;
 using ArBrochure.Host.Content;
+using ArBrochure.Page;
 
 namespace ArBrochure.ContentGen.Brand;
 

@@ -1,8 +1,7 @@
 using ArBrochure.Host.Content;
 using ArBrochure.Host.Content.Checks;
-using ArBrochure.Page;
 
-namespace ArBrochure.App;
+namespace ArBrochure.Page;
 
 /// <summary>
 /// The campaign's settings, content/settings.json: read once through the resource store (the store
@@ -25,6 +24,9 @@ public sealed class ContentSettings
     /// <summary>The currency of the houses' prices, as its three-letter code ("GBP"); prices show without a sign when it is absent.</summary>
     public string? Currency { get; init; }
 
+    /// <summary>True for a currency's three-letter code ("GBP"): three capital letters.</summary>
+    public static bool IsCurrencyCode(string code) => code.Length == 3 && code.All(c => c is >= 'A' and <= 'Z');
+
     [RegistersAssetLoaders]
     internal static void Register(ResourceStore store) =>
         store.RegisterLoader<ContentSettings>([".json"], (full, _) => ContentJson.Read<ContentSettings>(full, store.DisplayNameOf(full)), InquirySettings.SettingsFile, Check);
@@ -33,10 +35,10 @@ public sealed class ContentSettings
     {
         if (!InquirySettings.IsPlainHostName(settings.InquiryHost))
         {
-            checks.ReportAt("$.inquiryHost", $"'{settings.InquiryHost}' is not a plain host name ({ArBrochure.Page.InquirySettings.HostRule})");
+            checks.ReportAt("$.inquiryHost", $"'{settings.InquiryHost}' is not a plain host name ({InquirySettings.HostRule})");
         }
 
-        if (settings.Currency is { } currency && !Brochure.PriceText.IsCurrencyCode(currency))
+        if (settings.Currency is { } currency && !IsCurrencyCode(currency))
         {
             checks.ReportAt("$.currency", $"'{currency}' is not a currency code: three capital letters, such as \"GBP\" or \"EUR\"");
         }

@@ -1,6 +1,6 @@
 using ArBrochure.Host.Core;
 
-namespace ArBrochure.Shell;
+namespace ArBrochure.Host.UI;
 
 /// <summary>
 /// Panels laid over the whole screen that take every pointer action while shown (the settings, the
