@@ -493,10 +493,9 @@ public sealed class ScriptRunner : IScriptRun
                 {
                     // After a full, compacting collection, so that what is printed is what is kept.
                     var (managed, resident, log) = _host.MeasureMemory();
-                    Console.WriteLine(string.Create(
+                    Terminal.Marker(string.Create(
                         CultureInfo.InvariantCulture,
                         $"memory {c.Arg(0)}: managed {managed / 1024} KiB, resident {resident / 1024} KiB, log {log} bytes, at {Engine.Time.TimeSinceStart:0.0} s"));
-                    Console.Out.Flush();
                     break;
                 }
 

@@ -351,7 +351,7 @@ public sealed class AppHost : IDriverHost, IDisposable
         }
 
         // A kiosk ends only when Ctrl+Alt+Q is held; a window closed otherwise is a fault for its supervisor to mend.
-        var kioskClosed = (closed || _closedByScript) && ArBrochure.Shell.KioskSettings.Current.IsOn;
+        var kioskClosed = (closed || _closedByScript) && ArBrochure.Settings.KioskSettings.Current.IsOn;
         if (kioskClosed)
         {
             Engine.Log.Warning($"Kiosk: the window was closed; exit status {KioskWindowClosedExit}");

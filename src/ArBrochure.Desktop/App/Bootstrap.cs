@@ -5,6 +5,7 @@ using ArBrochure.Host.Logging;
 using ArBrochure.Host.Platform;
 using ArBrochure.Host.Storage;
 using ArBrochure.Page;
+using ArBrochure.Settings;
 using ArBrochure.Shell;
 
 namespace ArBrochure.Desktop.App;

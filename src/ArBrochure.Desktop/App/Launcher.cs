@@ -37,7 +37,7 @@ public static class Launcher
 
         if (options.Calibrate)
         {
-            return Feeds.CalibrationRun.Run(Feeds.RememberedCamera.Apply(options, Feeds.RememberedCamera.Read(options)), Console.Out);
+            return Feeds.CalibrationRun.Run(Feeds.RememberedCamera.Apply(options, Feeds.RememberedCamera.Read(options)), Terminal.Out);
         }
 
         IScript? script = null;

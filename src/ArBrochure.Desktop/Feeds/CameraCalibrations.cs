@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using ArBrochure.Capture;
+using ArBrochure.Host.Content;
 
 namespace ArBrochure.Desktop.Feeds;
 
@@ -161,7 +162,7 @@ public sealed class CameraCalibrations
 
         try
         {
-            using var json = JsonDocument.Parse(bytes);
+            using var json = ContentJson.ParseStored(bytes);
             if (json.RootElement.ValueKind != JsonValueKind.Object || !json.RootElement.TryGetProperty("cameras", out var cameras) || cameras.ValueKind != JsonValueKind.Object)
             {
                 return "it has no \"cameras\" object";

@@ -106,7 +106,7 @@ public sealed class SettingsPanel : Component
     public void SetFullScreen(bool on)
     {
         var shell = Engine.Shell;
-        if (!on && Shell.KioskSettings.Current.IsOn)
+        if (!on && KioskSettings.Current.IsOn)
         {
             // A visitor must not take a kiosk out of full screen.
             _fullScreen?.SetIsOnWithoutNotify(shell.IsFullScreen);
@@ -155,7 +155,7 @@ public sealed class SettingsPanel : Component
             return;
         }
 
-        if (Shell.KioskSettings.Current.IsOn)
+        if (KioskSettings.Current.IsOn)
         {
             Say(KioskKeepsCamera);
             return;

@@ -1,6 +1,6 @@
 using ArBrochure.Host.Core;
 
-namespace ArBrochure.Shell;
+namespace ArBrochure.Settings;
 
 /// <summary>
 /// Whether the brochure runs as a kiosk, and its timings. On when the command line says so
