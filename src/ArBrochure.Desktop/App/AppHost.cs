@@ -26,6 +26,7 @@ public sealed class AppHost : IDriverHost, IDisposable
     private volatile bool _quit;
     private volatile bool _terminated;
     private bool _closedByScript;
+    private Func<string, bool>? _scriptedHeldKey;
     private bool _started;
     private string? _startFailure;
 
@@ -280,6 +281,13 @@ public sealed class AppHost : IDriverHost, IDisposable
         var host = new AppHost(options, parts.Engine!, parts.Desk!, window, recorder, feed);
         host.Engine.Shell = new DesktopShell(window, host.EndRun, cameras: feed.Switcher);
         host.Engine.Input.Source = options.ScriptPath is not null || window is null ? host._scripted : window.Input;
+        host._scriptedHeldKey = host.Engine.Input.GetKey;
+        if (options.ScriptPath is not null || window is null)
+        {
+            // Keys a script holds (key-down) are the held keys of everything that reads them.
+            host.Engine.ClassWide<ArBrochure.House.HeldKeys>().Source = host._scriptedHeldKey;
+        }
+
         return host;
     }
 
@@ -340,7 +348,8 @@ public sealed class AppHost : IDriverHost, IDisposable
             }
 
             var dt = Engine.FixedFrameTime ?? System.Math.Clamp(_window?.FrameSeconds ?? (1f / 60f), 1e-4f, 0.1f);
-            var controls = _window?.ReadDeskControls(dt) ?? DeskInput.Read(Engine.Input, null, dt);
+            // A script holds keys through the engine's input (key-down); a person at the window through the keyboard.
+            var controls = _window is not null && _options.ScriptPath is null ? _window.ReadDeskControls(dt) : DeskInput.Read(Engine.Input, _scriptedHeldKey, dt);
             Desk.BeforeFrame(Engine, controls, dt);
             Feed.Switcher?.BeforeFrame(Engine, Desk, Feed);
             Feed.BeforeFrame(Engine, Desk.Desk);

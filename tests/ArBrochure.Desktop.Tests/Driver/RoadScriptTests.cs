@@ -27,6 +27,7 @@ public sealed class RoadScriptTests
     [InlineData("360-opens-level.txt")]
     [InlineData("page-lost-house.txt")]
     [InlineData("townhouse-turns.txt")]
+    [InlineData("desk-keys-held.txt")]
     public void The_road_holds_when_controls_are_used_mid_transition(string script)
     {
         var r = AppProcess.RunScript(script);
