@@ -103,9 +103,10 @@ public sealed class RaylibAppWindow : IAppWindow
                 deskView.Draw();
             }
         };
-        // Until the camera scene is first drawn, its pictures and the desk's load while the splash plays.
+        // Until the camera scene is first drawn, its pictures and the desk's load while the splash plays, and its file is read.
         var renderer = _renderer;
         string[]? sceneTextures = null;
+        var sceneRead = false;
         _renderer.BeforeRecord = () =>
         {
             if (_cameraSceneShown || _window.FramesShown == 0)
@@ -118,7 +119,17 @@ public sealed class RaylibAppWindow : IAppWindow
                 deskView.Prepare();
             }
 
-            sceneTextures ??= SceneTextures(engine);
+            if (sceneTextures is null)
+            {
+                sceneTextures = SceneTextures(engine);
+            }
+            else if (!sceneRead)
+            {
+                // A frame later the scene's pages, houses and templates are read too: its load then only builds it.
+                sceneRead = true;
+                Host.Content.ContentScenes.ReadAhead(engine.Resources, CameraSceneName);
+            }
+
             for (var i = 0; i < sceneTextures.Length; i++)
             {
                 renderer.Textures.Prepare(sceneTextures[i], renderer.ScreenTextureSide, mipmaps: true, keepSize: false);

@@ -51,6 +51,35 @@ public static class ContentScenes
     }
 
     /// <summary>
+    /// Reads a scene's file, with every template and asset it names, into the store's cache without
+    /// building it, so that loading the scene later only builds its objects (a start-up can read the
+    /// next scene while its splash plays). A scene that does not read is left for its load to report.
+    /// </summary>
+    public static void ReadAhead(ResourceStore store, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (store.ContentRoot is null)
+        {
+            return;
+        }
+
+        var entry = BuildListReader.Read(store, []).Find(e => e.Name == sceneName);
+        if (entry.File is null || !store.TryCombine(entry.File, out var fullPath, out _) || !File.Exists(fullPath))
+        {
+            return;
+        }
+
+        try
+        {
+            _ = SceneReader.Load(store, fullPath);
+        }
+        catch (ContentException)
+        {
+            // The load itself reports what is wrong, with the file and the place in it.
+        }
+    }
+
+    /// <summary>
     /// The sprites a scene's file names (every "sprite" value, in file order, each once), without
     /// building it: what a renderer can start loading before the scene opens. Empty when the
     /// scene is not in the build list or its file does not read.
