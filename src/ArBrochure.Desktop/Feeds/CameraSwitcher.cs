@@ -141,6 +141,13 @@ public sealed class CameraSwitcher
         }
 
         _pending = null;
+        SwitchTo(next, engine, desk, feed);
+        return true;
+    }
+
+    // Apart from BeforeFrame: the stopping routine's captured locals would otherwise be allocated every frame.
+    private void SwitchTo(Pending next, Engine engine, DeskBridge desk, CameraFeed feed)
+    {
         var (oldSource, oldWorker) = feed.Switch(engine, desk.Desk, next.Source, next.Option.Kind != CameraKind.VirtualDesk, next.Worker);
         desk.ReportsStatuses = next.Tracker == TrackerChoice.Oracle;
         SourceHint.Apply(engine, feed.IsRealCamera ? feed.Source : null);
@@ -154,6 +161,5 @@ public sealed class CameraSwitcher
             oldWorker?.Dispose();
             oldSource?.Dispose();
         });
-        return true;
     }
 }

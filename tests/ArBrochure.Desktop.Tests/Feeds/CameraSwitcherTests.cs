@@ -119,6 +119,21 @@ public sealed class CameraSwitcherTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_with_no_switch_chosen_allocates_nothing()
+    {
+        var switcher = new CameraSwitcher(Choices, 0, TrackerChoice.Oracle, fixedTracker: null, _factory);
+        using var feed = new CameraFeed(null, realCamera: false, worker: null, trace: null, waitForTracker: true) { Switcher = switcher };
+        switcher.BeforeFrame(_engine, _bridge, feed);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.False(switcher.BeforeFrame(_engine, _bridge, feed));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public async Task Switching_desk_to_webcam_and_back_loses_every_page_shows_the_new_frames_and_changes_the_tracker()
     {
         var webcam = new GreySource("Test cam (0)", 200, 320, 240);
