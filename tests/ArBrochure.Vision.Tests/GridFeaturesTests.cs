@@ -52,19 +52,25 @@ public sealed class GridFeaturesTests
         Assert.Equal(first, again);
         Assert.Equal(0, Cv2.Norm(firstDescriptors, descriptors, NormTypes.Hamming));
 
-        // Both pictures once more before counting, so that nothing met for the first time is counted.
+        // Counted over rounds: a round in which the runtime itself allocated on this thread once (a
+        // method compiled again, say, on a busy machine) does not count, one allocation per call shows in all.
         grid.Describe(plain, descriptors);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var count = 0;
-        for (var i = 0; i < 3; i++)
+        var rounds = new long[3];
+        for (var round = 0; round < rounds.Length; round++)
         {
-            count += grid.Describe(gray, descriptors).Length;
-            count += grid.Describe(plain, descriptors).Length;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var count = 0;
+            for (var i = 0; i < 3; i++)
+            {
+                count += grid.Describe(gray, descriptors).Length;
+                count += grid.Describe(plain, descriptors).Length;
+            }
+
+            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(3 * first.Length, count);
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(3 * first.Length, count);
-        Assert.True(allocated == 0, $"describing the two pictures three times allocated {allocated} bytes");
+        Assert.True(rounds.Min() == 0, $"each round of describing the two pictures three times allocated: {string.Join(", ", rounds)} bytes");
     }
 
     private static Mat Shapes()
