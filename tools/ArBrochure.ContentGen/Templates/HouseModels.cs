@@ -86,6 +86,9 @@ public static class HouseModels
         // the window as the screen's texts are, neighbouring rooms' markers would cover each other).
         var billboard = Billboard("Marker", V(0, 0, 0), 200, 96, [pulse, marker, name]);
         ((JList)billboard["components"]).Add(Comp("ReadableSize", ("unitsOnScreen", 0.0), ("leastPixels", 0.8)));
+
+        // Two rooms close together: the name that would lie over the other marker's button goes above its own.
+        ((JList)billboard["components"]).Add(Comp("MarkerLabelPlacement"));
         return billboard;
     }
 
