@@ -48,6 +48,7 @@ public sealed class RoadScriptTests
     [InlineData("panel-holds-house.txt")]
     [InlineData("page-lost-house.txt")]
     [InlineData("townhouse-turns.txt")]
+    [InlineData("360-opens-level.txt")]
     public void The_road_holds_in_a_landscape_window_too(string script)
     {
         var r = AppProcess.RunScript(script, null, "--window", "1280x720");
