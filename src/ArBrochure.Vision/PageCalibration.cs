@@ -17,22 +17,22 @@ public sealed class PageCalibration
     /// <summary>Fewest views for a calibration.</summary>
     public const int MinViews = 4;
 
-    private readonly double metresPerPixelX;
-    private readonly double metresPerPixelY;
-    private readonly List<Point3f[]> pagePoints = [];
-    private readonly List<Point2f[]> framePoints = [];
+    private readonly double _metresPerPixelX;
+    private readonly double _metresPerPixelY;
+    private readonly List<Point3f[]> _pagePoints = [];
+    private readonly List<Point2f[]> _framePoints = [];
 
     /// <summary>A calibration from views of a page whose image is <paramref name="pixelsWide"/> x <paramref name="pixelsHigh"/> and prints at the given size.</summary>
     public PageCalibration(int pixelsWide, int pixelsHigh, double widthMetres, double heightMetres)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsWide);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsHigh);
-        metresPerPixelX = widthMetres / pixelsWide;
-        metresPerPixelY = heightMetres / pixelsHigh;
+        _metresPerPixelX = widthMetres / pixelsWide;
+        _metresPerPixelY = heightMetres / pixelsHigh;
     }
 
     /// <summary>Views taken so far.</summary>
-    public int Views => pagePoints.Count;
+    public int Views => _pagePoints.Count;
 
     /// <summary>Adds one view's matches (page-image pixels, camera pixels); false (not added) when it has too few.</summary>
     public bool AddView(IReadOnlyList<(double U, double V, double X, double Y)> matches)
@@ -48,12 +48,12 @@ public sealed class PageCalibration
         for (var i = 0; i < matches.Count; i++)
         {
             var (u, v, x, y) = matches[i];
-            page[i] = new Point3f((float)(u * metresPerPixelX), (float)(v * metresPerPixelY), 0);
+            page[i] = new Point3f((float)(u * _metresPerPixelX), (float)(v * _metresPerPixelY), 0);
             frame[i] = new Point2f((float)x, (float)y);
         }
 
-        pagePoints.Add(page);
-        framePoints.Add(frame);
+        _pagePoints.Add(page);
+        _framePoints.Add(frame);
         return true;
     }
 
@@ -74,7 +74,7 @@ public sealed class PageCalibration
         var camera = new double[,] { { guess.Fx, 0, guess.Cx }, { 0, guess.Fy, guess.Cy }, { 0, 0, 1 } };
         var distortion = new double[5];
         const CalibrationFlags Flags = CalibrationFlags.UseIntrinsicGuess | CalibrationFlags.FixPrincipalPoint | CalibrationFlags.FixAspectRatio | CalibrationFlags.FixK3;
-        rmsPixels = Cv2.CalibrateCamera(pagePoints, framePoints, new Size(width, height), camera, distortion, out _, out _, Flags,
+        rmsPixels = Cv2.CalibrateCamera(_pagePoints, _framePoints, new Size(width, height), camera, distortion, out _, out _, Flags,
             new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 60, 1e-9));
         if (!double.IsFinite(rmsPixels) || !(camera[0, 0] > 0))
         {

@@ -52,47 +52,47 @@ public sealed class PageTracker : IDisposable
     private const int FindRefinements = 1;
     private const double SettledMove = 0.25;
 
-    private readonly ReferencePage[] pages;
-    private readonly PageTrackerOptions options;
-    private readonly PageRecognizer recognizer;
-    private readonly HomographyRefiner refiner = new();
-    private readonly PageFollower follower = new();
-    private readonly PageVerifier verifier = new();
-    private readonly PlanarPose poseSolver = new();
-    private readonly PageState[] states;
-    private readonly string[] targets;
-    private readonly bool[] skip;
-    private readonly bool[] seen;
-    private readonly int[] inliers;
-    private readonly Stopwatch clock = new();
-    private Mat gray = new();
-    private Mat previous = new();
-    private readonly Mat fullGray = new();
-    private readonly Mat tile = new();
-    private readonly Mat straightPart = new();
-    private readonly LensUndistortion lens = new();
-    private bool hasPrevious;
-    private bool straightened;
-    private long processed;
-    private long scans;
-    private double lastTimestamp = double.NaN;
+    private readonly ReferencePage[] _pages;
+    private readonly PageTrackerOptions _options;
+    private readonly PageRecognizer _recognizer;
+    private readonly HomographyRefiner _refiner = new();
+    private readonly PageFollower _follower = new();
+    private readonly PageVerifier _verifier = new();
+    private readonly PlanarPose _poseSolver = new();
+    private readonly PageState[] _states;
+    private readonly string[] _targets;
+    private readonly bool[] _skip;
+    private readonly bool[] _seen;
+    private readonly int[] _inliers;
+    private readonly Stopwatch _clock = new();
+    private Mat _gray = new();
+    private Mat _previous = new();
+    private readonly Mat _fullGray = new();
+    private readonly Mat _tile = new();
+    private readonly Mat _straightPart = new();
+    private readonly LensUndistortion _lens = new();
+    private bool _hasPrevious;
+    private bool _straightened;
+    private long _processed;
+    private long _scans;
+    private double _lastTimestamp = double.NaN;
 
     private PageTracker(ReferencePage[] pages, PageTrackerOptions options)
     {
-        this.pages = pages;
-        this.options = options;
-        recognizer = new PageRecognizer(pages, options);
-        states = new PageState[pages.Length];
-        targets = new string[pages.Length];
+        this._pages = pages;
+        this._options = options;
+        _recognizer = new PageRecognizer(pages, options);
+        _states = new PageState[pages.Length];
+        _targets = new string[pages.Length];
         for (var i = 0; i < pages.Length; i++)
         {
-            states[i] = new PageState();
-            targets[i] = pages[i].Target;
+            _states[i] = new PageState();
+            _targets[i] = pages[i].Target;
         }
 
-        skip = new bool[pages.Length];
-        seen = new bool[pages.Length];
-        inliers = new int[pages.Length];
+        _skip = new bool[pages.Length];
+        _seen = new bool[pages.Length];
+        _inliers = new int[pages.Length];
     }
 
     /// <summary>
@@ -116,7 +116,7 @@ public sealed class PageTracker : IDisposable
     }
 
     /// <summary>The pages' target names, in the order of the observations.</summary>
-    public IReadOnlyList<string> Targets => targets;
+    public IReadOnlyList<string> Targets => _targets;
 
     /// <summary>
     /// Looks at one frame and fills <paramref name="results"/> (at least one slot per target) with
@@ -126,76 +126,76 @@ public sealed class PageTracker : IDisposable
     {
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(results);
-        if (results.Length < pages.Length)
+        if (results.Length < _pages.Length)
         {
-            throw new ArgumentException($"needs room for {pages.Length} observations, got {results.Length}", nameof(results));
+            throw new ArgumentException($"needs room for {_pages.Length} observations, got {results.Length}", nameof(results));
         }
 
-        clock.Restart();
+        _clock.Restart();
         var scale = ToWorkingGray(frame);
         // With the lens known, the page is looked at in the straightened view, where it is a plane seen
         // through a pinhole; corners are bent back into the camera's own picture when reported.
-        straightened = intrinsics.HasDistortion;
-        if (straightened)
+        _straightened = intrinsics.HasDistortion;
+        if (_straightened)
         {
-            lens.Straighten(gray, intrinsics, scale);
+            _lens.Straighten(_gray, intrinsics, scale);
         }
-        if (hasPrevious && (previous.Width != gray.Width || previous.Height != gray.Height))
+        if (_hasPrevious && (_previous.Width != _gray.Width || _previous.Height != _gray.Height))
         {
-            hasPrevious = false;
+            _hasPrevious = false;
         }
 
-        var dt = double.IsNaN(lastTimestamp) || frame.Timestamp - lastTimestamp <= 0 || frame.Timestamp - lastTimestamp > 1 ? 1.0 / 30 : frame.Timestamp - lastTimestamp;
-        lastTimestamp = frame.Timestamp;
+        var dt = double.IsNaN(_lastTimestamp) || frame.Timestamp - _lastTimestamp <= 0 || frame.Timestamp - _lastTimestamp > 1 ? 1.0 / 30 : frame.Timestamp - _lastTimestamp;
+        _lastTimestamp = frame.Timestamp;
 
         // Every few frames even well-followed pages are recognised afresh, which corrects a followed
         // estimate that went wrong where it could not be checked (parts of the page out of view).
-        var periodic = processed % Math.Max(1, options.RecognitionInterval) == 0;
+        var periodic = _processed % Math.Max(1, _options.RecognitionInterval) == 0;
         var recognise = periodic;
         var anyFollowed = false;
         // A picture this small holds no recognisable page (and is too small for the feature pyramid).
-        var lookable = gray.Width >= MinFrameSide && gray.Height >= MinFrameSide;
-        for (var p = 0; p < pages.Length; p++)
+        var lookable = _gray.Width >= MinFrameSide && _gray.Height >= MinFrameSide;
+        for (var p = 0; p < _pages.Length; p++)
         {
-            seen[p] = false;
-            skip[p] = !pages[p].Trackable;
-            var state = states[p];
-            if (!state.Following || !hasPrevious || !lookable)
+            _seen[p] = false;
+            _skip[p] = !_pages[p].Trackable;
+            var state = _states[p];
+            if (!state.Following || !_hasPrevious || !lookable)
             {
                 state.Following = false;
                 continue;
             }
 
             var h = state.Homography;
-            if (follower.Follow(previous, gray, pages[p], ref h, out var support))
+            if (_follower.Follow(_previous, _gray, _pages[p], ref h, out var support))
             {
                 // A page on the move bends differently in the picture: its corner shifts are measured afresh.
-                if (Apart(state.Homography, h, pages[p]) > MovingPage)
+                if (Apart(state.Homography, h, _pages[p]) > MovingPage)
                 {
                     state.BendMeasures = 0;
                 }
 
-                if (++state.SinceRefined >= Math.Max(1, options.RefineInterval))
+                if (++state.SinceRefined >= Math.Max(1, _options.RefineInterval))
                 {
                     var followed = h;
-                    if (refiner.Refine(gray, pages[p], ref h, out _))
+                    if (_refiner.Refine(_gray, _pages[p], ref h, out _))
                     {
                         state.SinceRefined = 0;
                         // A small correction is the refinement's own noise as much as the follower's drift:
                         // taking half of it each time removes drift within a few refinements and keeps a
                         // still page still. A larger one is a real error and is taken whole.
-                        if (refiner.LastMove < SmallCorrection)
+                        if (_refiner.LastMove < SmallCorrection)
                         {
-                            h = Between(followed, h, pages[p], 0.5);
+                            h = Between(followed, h, _pages[p], 0.5);
                         }
 
-                        state.Bend = Steadied(state.Bend, refiner.CornerShifts, ref state.BendMeasures);
+                        state.Bend = Steadied(state.Bend, _refiner.CornerShifts, ref state.BendMeasures);
                         KeepMatches(state, scale);
                     }
 
                     // Following checks only that points moved together; the page image laid over the
                     // frame shows whether they still sit on the page. If not, the page is looked for afresh.
-                    if (refiner.Correlation < MinCorrelation)
+                    if (_refiner.Correlation < MinCorrelation)
                     {
                         state.Following = false;
                         recognise = true;
@@ -204,13 +204,13 @@ public sealed class PageTracker : IDisposable
                 }
 
                 state.Homography = h;
-                seen[p] = true;
-                inliers[p] = support;
+                _seen[p] = true;
+                _inliers[p] = support;
                 anyFollowed = true;
                 // Support thinning out asks for a fresh recognition, which replaces the followed estimate.
-                if (support >= Math.Max(12, 0.35 * follower.Visible))
+                if (support >= Math.Max(12, 0.35 * _follower.Visible))
                 {
-                    skip[p] = !periodic;
+                    _skip[p] = !periodic;
                 }
                 else
                 {
@@ -225,16 +225,16 @@ public sealed class PageTracker : IDisposable
         }
 
         var anyToFind = false;
-        for (var p = 0; p < pages.Length; p++)
+        for (var p = 0; p < _pages.Length; p++)
         {
-            anyToFind |= !skip[p];
+            anyToFind |= !_skip[p];
         }
 
         recognise |= !anyFollowed;
         var minWidth = MinWidth(frame.Width, frame.Height) * scale;
         if (anyToFind && recognise && lookable)
         {
-            var anyFound = Take(recognizer.Recognise(gray, skip), gray, Matrix3.Identity, minWidth);
+            var anyFound = Take(_recognizer.Recognise(_gray, _skip), _gray, Matrix3.Identity, minWidth);
 
             // A page far away fills few working pixels but more of the camera's own: when nothing is in
             // hand, a part of the full-resolution frame is looked at closely, where the matches crowded.
@@ -244,16 +244,16 @@ public sealed class PageTracker : IDisposable
             }
         }
 
-        for (var p = 0; p < pages.Length; p++)
+        for (var p = 0; p < _pages.Length; p++)
         {
             Report(p, frame, intrinsics, scale, dt, ref results[p]);
         }
 
-        (previous, gray) = (gray, previous);
-        hasPrevious = true;
-        processed++;
-        var ms = clock.Elapsed.TotalMilliseconds;
-        for (var p = 0; p < pages.Length; p++)
+        (_previous, _gray) = (_gray, _previous);
+        _hasPrevious = true;
+        _processed++;
+        var ms = _clock.Elapsed.TotalMilliseconds;
+        for (var p = 0; p < _pages.Length; p++)
         {
             results[p].Milliseconds = ms;
         }
@@ -269,18 +269,18 @@ public sealed class PageTracker : IDisposable
         foreach (var d in finds)
         {
             var h = d.Homography;
-            var refined = refiner.Refine(image, pages[d.Page], ref h, out _);
+            var refined = _refiner.Refine(image, _pages[d.Page], ref h, out _);
             // A find from features can start further off than the close search reaches: searched wider, it
             // is refined from where it stands, then closely as any other.
-            if (!refined && refiner.Correlation >= MinCorrelation)
+            if (!refined && _refiner.Correlation >= MinCorrelation)
             {
-                refined = refiner.Refine(image, pages[d.Page], ref h, out _, wide: true);
-                refined = refined && refiner.Refine(image, pages[d.Page], ref h, out _);
+                refined = _refiner.Refine(image, _pages[d.Page], ref h, out _, wide: true);
+                refined = refined && _refiner.Refine(image, _pages[d.Page], ref h, out _);
                 if (!refined)
                 {
                     // As it was: the checks below judge the find by the close search's measures.
                     h = d.Homography;
-                    refined = refiner.Refine(image, pages[d.Page], ref h, out _);
+                    refined = _refiner.Refine(image, _pages[d.Page], ref h, out _);
                 }
             }
 
@@ -288,26 +288,26 @@ public sealed class PageTracker : IDisposable
             // a check of the pixels independent of the features; a weakly supported find must also refine,
             // since a homography from a few points of a small page can be far off and still look alike.
             var weak = d.Inliers < StrongInliers;
-            if (!(refiner.Correlation >= (weak ? WeakMinCorrelation : MinCorrelation)) || (weak && !refined))
+            if (!(_refiner.Correlation >= (weak ? WeakMinCorrelation : MinCorrelation)) || (weak && !refined))
             {
                 continue;
             }
 
             // A find starts further off than a followed page: the refinement is repeated while it still moves the corners.
-            for (var pass = 0; refined && pass < FindRefinements && refiner.LastMove > SettledMove; pass++)
+            for (var pass = 0; refined && pass < FindRefinements && _refiner.LastMove > SettledMove; pass++)
             {
-                refined = refiner.Refine(image, pages[d.Page], ref h, out _);
+                refined = _refiner.Refine(image, _pages[d.Page], ref h, out _);
             }
 
             var inImage = h;
             h = (toWorking * h).Normalised();
-            var size = Quad.Width(PageCorners.FromHomography(h, pages[d.Page].Width, pages[d.Page].Height));
+            var size = Quad.Width(PageCorners.FromHomography(h, _pages[d.Page].Width, _pages[d.Page].Height));
             if (size < minWidth)
             {
                 continue;
             }
 
-            var state = states[d.Page];
+            var state = _states[d.Page];
             if (!Believable(d, h, image, inImage, state))
             {
                 continue;
@@ -315,7 +315,7 @@ public sealed class PageTracker : IDisposable
 
             // Found again where it is being followed: the followed estimate, refined against the page all
             // along, is kept, since swapping in the find's (with noise of its own) makes a still page jump.
-            if (seen[d.Page] && state.Following && Apart(state.Homography, h, pages[d.Page]) < SamePlace)
+            if (_seen[d.Page] && state.Following && Apart(state.Homography, h, _pages[d.Page]) < SamePlace)
             {
                 any = true;
                 continue;
@@ -326,17 +326,17 @@ public sealed class PageTracker : IDisposable
             // A page followed keeps the shifts it has.
             if (!state.Following)
             {
-                var sharp = refiner.Sharpness();
-                var settled = refined && refiner.LastMove <= SettledMove && sharp >= MinSharpness;
-                state.Bend = settled ? Scaled(refiner.CornerShifts, toWorking.M00) : default;
+                var sharp = _refiner.Sharpness();
+                var settled = refined && _refiner.LastMove <= SettledMove && sharp >= MinSharpness;
+                state.Bend = settled ? Scaled(_refiner.CornerShifts, toWorking.M00) : default;
                 state.BendMeasures = settled ? 1 : 0;
             }
 
             state.Homography = h;
             state.Following = true;
             state.SinceRefined = 0;
-            seen[d.Page] = true;
-            inliers[d.Page] = d.Inliers;
+            _seen[d.Page] = true;
+            _inliers[d.Page] = d.Inliers;
             any = true;
         }
 
@@ -347,15 +347,15 @@ public sealed class PageTracker : IDisposable
     private void KeepMatches(PageState state, double scale)
     {
         state.Matches.Clear();
-        state.MatchesFrame = processed;
-        if (straightened)
+        state.MatchesFrame = _processed;
+        if (_straightened)
         {
             // Matches in the straightened picture say nothing more about the lens.
             return;
         }
 
-        var pagePoints = refiner.MatchedPage;
-        var framePoints = refiner.MatchedFrame;
+        var pagePoints = _refiner.MatchedPage;
+        var framePoints = _refiner.MatchedFrame;
         for (var i = 0; i < pagePoints.Length; i++)
         {
             state.Matches.Add((pagePoints[i].X, pagePoints[i].Y, (framePoints[i].X + 0.5) / scale - 0.5, (framePoints[i].Y + 0.5) / scale - 0.5));
@@ -370,8 +370,8 @@ public sealed class PageTracker : IDisposable
     public bool CopyMatches(int page, List<(double U, double V, double X, double Y)> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        var state = states[page];
-        if (state.MatchesFrame != processed - 1 || state.Matches.Count == 0)
+        var state = _states[page];
+        if (state.MatchesFrame != _processed - 1 || state.Matches.Count == 0)
         {
             return false;
         }
@@ -382,7 +382,7 @@ public sealed class PageTracker : IDisposable
 
     /// <summary>Page <paramref name="page"/>'s image size (pixels) and printed size (metres), in <see cref="Targets"/> order.</summary>
     public (int PixelsWide, int PixelsHigh, double WidthMetres, double HeightMetres) PageSize(int page) =>
-        (pages[page].Width, pages[page].Height, pages[page].Reference.WidthMetres, pages[page].Reference.HeightMetres);
+        (_pages[page].Width, _pages[page].Height, _pages[page].Reference.WidthMetres, _pages[page].Reference.HeightMetres);
 
     /// <summary>Corners of the straightened view where the lens puts them in the camera's picture.</summary>
     private static PageCorners Distorted(in PageCorners c, in CameraIntrinsics k)
@@ -460,10 +460,10 @@ public sealed class PageTracker : IDisposable
     /// </summary>
     private void LookCloser(CameraFrame frame, in CameraIntrinsics intrinsics, double scale, double minWidth)
     {
-        var tileWidth = gray.Width / 2;
-        var tileHeight = gray.Height / 2;
+        var tileWidth = _gray.Width / 2;
+        var tileHeight = _gray.Height / 2;
         var looks = 0;
-        if (recognizer.Focus(gray.Width, gray.Height, MinFocusMatches, out var fx, out var fy))
+        if (_recognizer.Focus(_gray.Width, _gray.Height, MinFocusMatches, out var fx, out var fy))
         {
             looks++;
             if (LookAt(frame, intrinsics, scale, minWidth, fx, fy))
@@ -474,15 +474,15 @@ public sealed class PageTracker : IDisposable
 
         for (; looks < CloseLooks; looks++)
         {
-            var place = (int)(scans++ % 9);
-            var cx = (place % 3 + 1) * gray.Width / 4.0;
-            var cy = (place / 3 + 1) * gray.Height / 4.0;
+            var place = (int)(_scans++ % 9);
+            var cx = (place % 3 + 1) * _gray.Width / 4.0;
+            var cy = (place / 3 + 1) * _gray.Height / 4.0;
             if (looks > 0 && Math.Abs(cx - fx) < tileWidth / 2.0 && Math.Abs(cy - fy) < tileHeight / 2.0)
             {
                 // Mostly the part just looked at.
-                place = (int)(scans++ % 9);
-                cx = (place % 3 + 1) * gray.Width / 4.0;
-                cy = (place / 3 + 1) * gray.Height / 4.0;
+                place = (int)(_scans++ % 9);
+                cx = (place % 3 + 1) * _gray.Width / 4.0;
+                cy = (place / 3 + 1) * _gray.Height / 4.0;
             }
 
             if (LookAt(frame, intrinsics, scale, minWidth, cx, cy))
@@ -495,10 +495,10 @@ public sealed class PageTracker : IDisposable
     /// <summary>Recognition on the quarter of the frame centred (as far as it can be) on working pixel (cx, cy); true when a page was taken.</summary>
     private bool LookAt(CameraFrame frame, in CameraIntrinsics intrinsics, double scale, double minWidth, double cx, double cy)
     {
-        var tileWidth = gray.Width / 2;
-        var tileHeight = gray.Height / 2;
-        var x0 = Math.Clamp(cx - tileWidth / 2.0, 0, gray.Width - tileWidth);
-        var y0 = Math.Clamp(cy - tileHeight / 2.0, 0, gray.Height - tileHeight);
+        var tileWidth = _gray.Width / 2;
+        var tileHeight = _gray.Height / 2;
+        var x0 = Math.Clamp(cx - tileWidth / 2.0, 0, _gray.Width - tileWidth);
+        var y0 = Math.Clamp(cy - tileHeight / 2.0, 0, _gray.Height - tileHeight);
         var source = new Rect((int)Math.Round(x0 / scale), (int)Math.Round(y0 / scale), (int)Math.Round(tileWidth / scale), (int)Math.Round(tileHeight / scale));
         source.Width = Math.Min(source.Width, frame.Width - source.X);
         source.Height = Math.Min(source.Height, frame.Height - source.Y);
@@ -510,20 +510,20 @@ public sealed class PageTracker : IDisposable
 
         if (intrinsics.HasDistortion)
         {
-            lens.StraightenPart(fullGray, intrinsics, source, straightPart);
-            Cv2.Resize(straightPart, tile, size, 0, 0, source.Width > size.Width ? InterpolationFlags.Area : InterpolationFlags.Linear);
+            _lens.StraightenPart(_fullGray, intrinsics, source, _straightPart);
+            Cv2.Resize(_straightPart, _tile, size, 0, 0, source.Width > size.Width ? InterpolationFlags.Area : InterpolationFlags.Linear);
         }
         else
         {
-            using var part = new Mat(fullGray, source);
-            Cv2.Resize(part, tile, size, 0, 0, source.Width > size.Width ? InterpolationFlags.Area : InterpolationFlags.Linear);
+            using var part = new Mat(_fullGray, source);
+            Cv2.Resize(part, _tile, size, 0, 0, source.Width > size.Width ? InterpolationFlags.Area : InterpolationFlags.Linear);
         }
 
         var toWorking = new Matrix3(
             scale * source.Width / size.Width, 0, scale * source.X,
             0, scale * source.Height / size.Height, scale * source.Y,
             0, 0, 1);
-        return Take(recognizer.Recognise(tile, skip, small: true), tile, toWorking, minWidth);
+        return Take(_recognizer.Recognise(_tile, _skip, small: true), _tile, toWorking, minWidth);
     }
 
     /// <summary>
@@ -533,18 +533,18 @@ public sealed class PageTracker : IDisposable
     private double MinWidth(int width, int height)
     {
         var longer = Math.Max(width, height);
-        return Math.Max(options.FarWidthShare * longer, options.MinWidthShare * Math.Min(longer, options.WorkingWidth));
+        return Math.Max(_options.FarWidthShare * longer, _options.MinWidthShare * Math.Min(longer, _options.WorkingWidth));
     }
 
     private void Report(int p, CameraFrame frame, in CameraIntrinsics intrinsics, double scale, double dt, ref PageObservation result)
     {
-        var state = states[p];
-        var page = pages[p];
+        var state = _states[p];
+        var page = _pages[p];
         result.Target = page.Target;
-        if (!seen[p])
+        if (!_seen[p])
         {
             state.Following = false;
-            if (state.Last.Status != PageStatus.NoPose && ++state.Missed <= options.GraceFrames)
+            if (state.Last.Status != PageStatus.NoPose && ++state.Missed <= _options.GraceFrames)
             {
                 result = state.Last;
                 result.Inliers = 0;
@@ -572,21 +572,21 @@ public sealed class PageTracker : IDisposable
         var raw = new PageCorners(
             flat.X0 + k * b.X0, flat.Y0 + k * b.Y0, flat.X1 + k * b.X1, flat.Y1 + k * b.Y1,
             flat.X2 + k * b.X2, flat.Y2 + k * b.Y2, flat.X3 + k * b.X3, flat.Y3 + k * b.Y3);
-        var minCutoff = options.SmoothingMinCutoff;
-        var beta = options.SmoothingBeta;
+        var minCutoff = _options.SmoothingMinCutoff;
+        var beta = _options.SmoothingBeta;
         var c = state.Corners;
         var corners = new PageCorners(
             c[0].Filter(raw.X0, dt, minCutoff, beta), c[1].Filter(raw.Y0, dt, minCutoff, beta),
             c[2].Filter(raw.X1, dt, minCutoff, beta), c[3].Filter(raw.Y1, dt, minCutoff, beta),
             c[4].Filter(raw.X2, dt, minCutoff, beta), c[5].Filter(raw.Y2, dt, minCutoff, beta),
             c[6].Filter(raw.X3, dt, minCutoff, beta), c[7].Filter(raw.Y3, dt, minCutoff, beta));
-        var pose = poseSolver.Solve(corners, page.Reference.WidthMetres, page.Reference.HeightMetres, intrinsics, frame.Width, frame.Height);
+        var pose = _poseSolver.Solve(corners, page.Reference.WidthMetres, page.Reference.HeightMetres, intrinsics, frame.Width, frame.Height);
         var seenCorners = intrinsics.HasDistortion ? Distorted(corners, intrinsics) : corners;
         var homography = FromCorners(seenCorners, page.Width, page.Height);
 
-        var limited = Quad.VisibleFraction(corners, frame.Width, frame.Height) < options.MinVisibleFraction
+        var limited = Quad.VisibleFraction(corners, frame.Width, frame.Height) < _options.MinVisibleFraction
             || Quad.Width(corners) < MinWidth(frame.Width, frame.Height)
-            || pose.TiltDegrees > options.GrazingDegrees;
+            || pose.TiltDegrees > _options.GrazingDegrees;
         int status;
         if (limited)
         {
@@ -610,7 +610,7 @@ public sealed class PageTracker : IDisposable
             Homography = homography,
             Corners = seenCorners,
             Pose = pose,
-            Inliers = inliers[p],
+            Inliers = _inliers[p],
         };
         state.Last = result;
     }
@@ -629,14 +629,14 @@ public sealed class PageTracker : IDisposable
             return true;
         }
 
-        var page = pages[d.Page];
+        var page = _pages[d.Page];
         var known = state.Following || state.Last.Status != PageStatus.NoPose;
-        if (!known && Quad.VisibleFraction(PageCorners.FromHomography(h, page.Width, page.Height), gray.Width, gray.Height) < PageVerifier.MinVisibleToFind)
+        if (!known && Quad.VisibleFraction(PageCorners.FromHomography(h, page.Width, page.Height), _gray.Width, _gray.Height) < PageVerifier.MinVisibleToFind)
         {
             return false;
         }
 
-        return verifier.Agrees(image, page, inImage, !known);
+        return _verifier.Agrees(image, page, inImage, !known);
     }
 
     /// <summary>The homography taking the page's corners onto <paramref name="c"/> (a direct 4-point solve).</summary>
@@ -669,23 +669,23 @@ public sealed class PageTracker : IDisposable
     private double ToWorkingGray(CameraFrame frame)
     {
         using var bgr = Mat.FromPixelData(frame.Height, frame.Width, MatType.CV_8UC3, frame.Pixels);
-        if (frame.Width <= options.WorkingWidth)
+        if (frame.Width <= _options.WorkingWidth)
         {
-            Cv2.CvtColor(bgr, gray, ColorConversionCodes.BGR2GRAY);
+            Cv2.CvtColor(bgr, _gray, ColorConversionCodes.BGR2GRAY);
             return 1;
         }
 
-        Cv2.CvtColor(bgr, fullGray, ColorConversionCodes.BGR2GRAY);
-        var scale = (double)options.WorkingWidth / frame.Width;
+        Cv2.CvtColor(bgr, _fullGray, ColorConversionCodes.BGR2GRAY);
+        var scale = (double)_options.WorkingWidth / frame.Width;
         var height = Math.Max(1, (int)Math.Round(frame.Height * scale));
-        Cv2.Resize(fullGray, gray, new Size(options.WorkingWidth, height), 0, 0, InterpolationFlags.Area);
-        return (double)options.WorkingWidth / frame.Width;
+        Cv2.Resize(_fullGray, _gray, new Size(_options.WorkingWidth, height), 0, 0, InterpolationFlags.Area);
+        return (double)_options.WorkingWidth / frame.Width;
     }
 
     /// <summary>Forgets every page (all back to no pose, nothing followed), as if just created.</summary>
     internal void Reset()
     {
-        foreach (var state in states)
+        foreach (var state in _states)
         {
             state.Following = false;
             state.Missed = 0;
@@ -694,23 +694,23 @@ public sealed class PageTracker : IDisposable
             state.ResetSmoothing();
         }
 
-        hasPrevious = false;
-        lastTimestamp = double.NaN;
+        _hasPrevious = false;
+        _lastTimestamp = double.NaN;
     }
 
     public void Dispose()
     {
-        recognizer.Dispose();
-        lens.Dispose();
-        straightPart.Dispose();
-        refiner.Dispose();
-        follower.Dispose();
-        verifier.Dispose();
-        gray.Dispose();
-        previous.Dispose();
-        fullGray.Dispose();
-        tile.Dispose();
-        foreach (var page in pages)
+        _recognizer.Dispose();
+        _lens.Dispose();
+        _straightPart.Dispose();
+        _refiner.Dispose();
+        _follower.Dispose();
+        _verifier.Dispose();
+        _gray.Dispose();
+        _previous.Dispose();
+        _fullGray.Dispose();
+        _tile.Dispose();
+        foreach (var page in _pages)
         {
             page.Dispose();
         }

@@ -29,21 +29,21 @@ public sealed class SelfCalibration
     /// <summary>Largest root-mean-square reprojection error (pixels) of a calibration that is taken.</summary>
     public const double MaxRms = 1.0;
 
-    private readonly List<(double X, double Y, double Z, double U, double V)> kept = [];
-    private readonly List<(double U, double V, double X, double Y)> matches = [];
-    private readonly double guessFovDegrees;
-    private PageCalibration? calibration;
-    private int page = -1;
-    private int steep;
+    private readonly List<(double X, double Y, double Z, double U, double V)> _kept = [];
+    private readonly List<(double U, double V, double X, double Y)> _matches = [];
+    private readonly double _guessFovDegrees;
+    private PageCalibration? _calibration;
+    private int _page = -1;
+    private int _steep;
 
     /// <param name="guessFovDegrees">The horizontal field of view the camera is believed to have, where the solve starts.</param>
     public SelfCalibration(double guessFovDegrees)
     {
-        this.guessFovDegrees = guessFovDegrees;
+        this._guessFovDegrees = guessFovDegrees;
     }
 
     /// <summary>Views kept so far.</summary>
-    public int Views => calibration?.Views ?? 0;
+    public int Views => _calibration?.Views ?? 0;
 
     /// <summary>The calibration once one was taken; null until then.</summary>
     public CameraIntrinsics? Result { get; private set; }
@@ -66,7 +66,7 @@ public sealed class SelfCalibration
         for (var p = 0; p < results.Length; p++)
         {
             // One page gives all the views: its printed size is what the points are measured in.
-            if ((page >= 0 && p != page) || !results[p].HasPose || results[p].Status < PageStatus.Detected)
+            if ((_page >= 0 && p != _page) || !results[p].HasPose || results[p].Status < PageStatus.Detected)
             {
                 continue;
             }
@@ -79,26 +79,26 @@ public sealed class SelfCalibration
                 continue;
             }
 
-            matches.Clear();
-            if (!tracker.CopyMatches(p, matches))
+            _matches.Clear();
+            if (!tracker.CopyMatches(p, _matches))
             {
                 continue;
             }
 
-            if (calibration is null)
+            if (_calibration is null)
             {
                 var (pixelsWide, pixelsHigh, widthMetres, heightMetres) = tracker.PageSize(p);
-                calibration = new PageCalibration(pixelsWide, pixelsHigh, widthMetres, heightMetres);
-                page = p;
+                _calibration = new PageCalibration(pixelsWide, pixelsHigh, widthMetres, heightMetres);
+                _page = p;
             }
 
-            if (!calibration.AddView(matches))
+            if (!_calibration.AddView(_matches))
             {
                 continue;
             }
 
-            kept.Add(view);
-            steep += pose.TiltDegrees >= SteepView ? 1 : 0;
+            _kept.Add(view);
+            _steep += pose.TiltDegrees >= SteepView ? 1 : 0;
             TrySolve(width, height);
             return true;
         }
@@ -109,7 +109,7 @@ public sealed class SelfCalibration
     private bool IsNew((double X, double Y, double Z, double U, double V) n)
     {
         var cosTurn = Math.Cos(MinTurn * Math.PI / 180);
-        foreach (var k in kept)
+        foreach (var k in _kept)
         {
             var turned = Math.Abs(n.X * k.X + n.Y * k.Y + n.Z * k.Z) <= cosTurn;
             var moved = Math.Sqrt((n.U - k.U) * (n.U - k.U) + (n.V - k.V) * (n.V - k.V)) >= MinShift;
@@ -124,12 +124,12 @@ public sealed class SelfCalibration
 
     private void TrySolve(int width, int height)
     {
-        if (calibration!.Views < ViewsToSolve || steep < MinSteepViews)
+        if (_calibration!.Views < ViewsToSolve || _steep < MinSteepViews)
         {
             return;
         }
 
-        var solved = calibration.Solve(width, height, guessFovDegrees, out var rms);
+        var solved = _calibration.Solve(width, height, _guessFovDegrees, out var rms);
         if (solved is { } k && rms <= MaxRms && IsPlausible(k, width))
         {
             Result = k;
@@ -137,14 +137,14 @@ public sealed class SelfCalibration
             return;
         }
 
-        if (calibration.Views >= MostViews)
+        if (_calibration.Views >= MostViews)
         {
             // These views do not agree on one camera (a page that moved while seen, a bad stretch of
             // frames): start again with new ones.
-            calibration = null;
-            page = -1;
-            steep = 0;
-            kept.Clear();
+            _calibration = null;
+            _page = -1;
+            _steep = 0;
+            _kept.Clear();
         }
     }
 

@@ -14,18 +14,18 @@ namespace ArBrochure.Vision.Tests;
 /// </summary>
 public sealed class CachedFeatureCheckTests : IClassFixture<TrackerFixture>, IDisposable
 {
-    private readonly TrackerFixture fixture;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "arbrochure-cache-check-" + Guid.NewGuid().ToString("N"));
+    private readonly TrackerFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arbrochure-cache-check-" + Guid.NewGuid().ToString("N"));
 
     public CachedFeatureCheckTests(TrackerFixture fixture)
     {
-        this.fixture = fixture;
-        Directory.CreateDirectory(folder);
+        this._fixture = fixture;
+        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private string CacheFolder => Path.Combine(folder, "cache");
+    private string CacheFolder => Path.Combine(_folder, "cache");
 
     public static TheoryData<string> Misfits => ["too few features", "features off the page", "a level the page has not", "descriptors all alike", "descriptors shuffled", "the other page's features"];
 
@@ -33,7 +33,7 @@ public sealed class CachedFeatureCheckTests : IClassFixture<TrackerFixture>, IDi
     [MemberData(nameof(Misfits))]
     public void Sealed_features_that_do_not_fit_the_page_are_told_and_rebuilt(string misfit)
     {
-        var page = fixture.Rig.References[0];
+        var page = _fixture.Rig.References[0];
         var good = BuildCache(page);
         var cache = new FeatureCache(CacheFolder);
         var hash = SHA256.HashData(File.ReadAllBytes(page.ImagePath));
@@ -60,7 +60,7 @@ public sealed class CachedFeatureCheckTests : IClassFixture<TrackerFixture>, IDi
     [InlineData("link to /dev/zero")]
     public void A_cache_file_that_is_no_file_is_never_read_and_is_rebuilt(string kind)
     {
-        var page = fixture.Rig.References[0];
+        var page = _fixture.Rig.References[0];
         var good = BuildCache(page);
         var file = new FeatureCache(CacheFolder).PathFor(page.Target);
         File.Delete(file);
@@ -95,8 +95,8 @@ public sealed class CachedFeatureCheckTests : IClassFixture<TrackerFixture>, IDi
 
     private ReferenceFeatures OtherPage()
     {
-        var other = fixture.Rig.References[1];
-        var otherFolder = Path.Combine(folder, "other");
+        var other = _fixture.Rig.References[1];
+        var otherFolder = Path.Combine(_folder, "other");
         using (PageTracker.Create([other], new PageTrackerOptions { CacheDirectory = otherFolder }, _ => { }))
         {
         }
@@ -131,7 +131,7 @@ public sealed class CachedFeatureCheckTests : IClassFixture<TrackerFixture>, IDi
     {
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
         var results = new PageObservation[1];
-        fixture.Rig.Render(0, new PageView(0.4, 10, 20, 30), frame);
+        _fixture.Rig.Render(0, new PageView(0.4, 10, 20, 30), frame);
         tracker.Process(frame, CameraRig.Intrinsics, results);
         return results[0].HasPose;
     }

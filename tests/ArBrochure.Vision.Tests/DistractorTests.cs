@@ -6,11 +6,11 @@ namespace ArBrochure.Vision.Tests;
 
 public sealed class DistractorTests : IClassFixture<TrackerFixture>
 {
-    private readonly TrackerFixture fixture;
+    private readonly TrackerFixture _fixture;
 
     public DistractorTests(TrackerFixture fixture)
     {
-        this.fixture = fixture;
+        this._fixture = fixture;
     }
 
     [Theory]
@@ -21,7 +21,7 @@ public sealed class DistractorTests : IClassFixture<TrackerFixture>
     [InlineData("flat", 5)]
     public void Pictures_that_are_not_pages_never_yield_a_page(string kind, int seed)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var random = new Random(seed);
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
         var results = new PageObservation[tracker.Targets.Count];
@@ -31,7 +31,7 @@ public sealed class DistractorTests : IClassFixture<TrackerFixture>
         {
             switch (kind)
             {
-                case "photo": fixture.Rig.Backgrounds.Photo(random, image, size); break;
+                case "photo": _fixture.Rig.Backgrounds.Photo(random, image, size); break;
                 case "clutter": Backgrounds.Clutter(random, image, size); break;
                 case "noise": Backgrounds.Noise(random, image, size); break;
                 default:
@@ -57,10 +57,10 @@ public sealed class DistractorTests : IClassFixture<TrackerFixture>
     public void The_page_header_alone_that_both_pages_share_names_no_page(int page)
     {
         // Only the top of the page is in view: the logo and the band both pages carry.
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
         var results = new PageObservation[tracker.Targets.Count];
-        fixture.Rig.Render(page, new PageView(0.9, 0, 0, 0, 0, 0.62), frame, seed: 17);
+        _fixture.Rig.Render(page, new PageView(0.9, 0, 0, 0, 0, 0.62), frame, seed: 17);
         tracker.Process(frame, CameraRig.Intrinsics, results);
         Assert.False(results[1 - page].HasPose, "the other page was reported from the shared header");
     }
@@ -73,7 +73,7 @@ public sealed class DistractorTests : IClassFixture<TrackerFixture>
     [InlineData(1920, 1080)]
     public void Frames_of_any_size_are_looked_at_without_failing(int width, int height)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(width, height);
         new Random(width).NextBytes(frame.Pixels);
@@ -85,7 +85,7 @@ public sealed class DistractorTests : IClassFixture<TrackerFixture>
         Assert.All(results, r => Assert.False(r.HasPose));
         // A frame of the usual size afterwards is still seen normally.
         var normal = new CameraFrame(CameraRig.Width, CameraRig.Height);
-        fixture.Rig.Render(1, new PageView(0.4), normal);
+        _fixture.Rig.Render(1, new PageView(0.4), normal);
         tracker.Process(normal, CameraRig.Intrinsics, results);
         Assert.Equal(PageStatus.Detected, results[1].Status);
     }

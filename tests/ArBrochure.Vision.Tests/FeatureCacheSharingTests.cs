@@ -9,16 +9,16 @@ namespace ArBrochure.Vision.Tests;
 /// </summary>
 public sealed class FeatureCacheSharingTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "arbrochure-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arbrochure-cache-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Theory]
     [InlineData(2, 200)]
     [InlineData(6, 2_000)]
     public void Concurrent_saves_of_a_page_are_never_read_as_damaged(int writers, int features)
     {
-        var cache = new FeatureCache(folder);
+        var cache = new FeatureCache(_folder);
         var hash = new byte[32];
         using var saved = MakeFeatures(features);
         Assert.True(cache.Save("page-1", hash, "settings", saved));
@@ -27,7 +27,7 @@ public sealed class FeatureCacheSharingTests : IDisposable
         var results = new List<FeatureCache.ReadResult>();
         var writerThreads = Enumerable.Range(0, writers).Select(_ => new Thread(() =>
         {
-            var mine = new FeatureCache(folder);
+            var mine = new FeatureCache(_folder);
             while (DateTime.UtcNow < stop)
             {
                 mine.Save("page-1", hash, "settings", saved);
@@ -35,7 +35,7 @@ public sealed class FeatureCacheSharingTests : IDisposable
         })).ToList();
         var reader = new Thread(() =>
         {
-            var mine = new FeatureCache(folder);
+            var mine = new FeatureCache(_folder);
             while (DateTime.UtcNow < stop)
             {
                 var read = mine.TryLoad("page-1", hash, "settings", out var loaded);
@@ -54,7 +54,7 @@ public sealed class FeatureCacheSharingTests : IDisposable
 
         Assert.NotEmpty(results);
         Assert.All(results, read => Assert.Equal(FeatureCache.ReadResult.Loaded, read));
-        Assert.Equal(["page-1.features"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["page-1.features"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
     private static ReferenceFeatures MakeFeatures(int count)

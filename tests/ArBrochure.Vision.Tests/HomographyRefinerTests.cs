@@ -12,11 +12,11 @@ namespace ArBrochure.Vision.Tests;
 /// </summary>
 public sealed class HomographyRefinerTests : IClassFixture<TrackerFixture>
 {
-    private readonly TrackerFixture fixture;
+    private readonly TrackerFixture _fixture;
 
     public HomographyRefinerTests(TrackerFixture fixture)
     {
-        this.fixture = fixture;
+        this._fixture = fixture;
     }
 
     [Theory]
@@ -27,11 +27,11 @@ public sealed class HomographyRefinerTests : IClassFixture<TrackerFixture>
     public void A_start_beyond_the_close_search_is_reached_by_the_wide_one(string what, double dx, double dy, double cos)
     {
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
-        var truth = fixture.Rig.Render(0, new PageView(0.45, 10, 20, 30), frame, seed: 7);
+        var truth = _fixture.Rig.Render(0, new PageView(0.45, 10, 20, 30), frame, seed: 7);
         using var bgr = Mat.FromPixelData(frame.Height, frame.Width, MatType.CV_8UC3, frame.Pixels);
         using var gray = new Mat();
         Cv2.CvtColor(bgr, gray, ColorConversionCodes.BGR2GRAY);
-        using var page = ReferenceBuilder.Build(fixture.Rig.References[0], null, _ => { });
+        using var page = ReferenceBuilder.Build(_fixture.Rig.References[0], null, _ => { });
         using var refiner = new HomographyRefiner();
         var sin = Math.Sqrt(1 - cos * cos);
         // Turned about the frame's centre and shifted.

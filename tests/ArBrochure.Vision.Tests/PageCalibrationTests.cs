@@ -10,11 +10,11 @@ namespace ArBrochure.Vision.Tests;
 /// </summary>
 public sealed class PageCalibrationTests : IClassFixture<PhotoFixture>
 {
-    private readonly PhotoFixture fixture;
+    private readonly PhotoFixture _fixture;
 
     public PageCalibrationTests(PhotoFixture fixture)
     {
-        this.fixture = fixture;
+        this._fixture = fixture;
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class PageCalibrationTests : IClassFixture<PhotoFixture>
     [Fact]
     public void Too_few_views_calibrate_nothing()
     {
-        var page = fixture.Studio.References[0];
+        var page = _fixture.Studio.References[0];
         var calibration = new PageCalibration(1240, 1754, page.WidthMetres, page.HeightMetres);
         var few = Enumerable.Range(0, 10).Select(i => (i * 10.0, i * 5.0, i * 3.0, i * 2.0)).ToList();
         Assert.False(calibration.AddView(few));
@@ -61,12 +61,12 @@ public sealed class PageCalibrationTests : IClassFixture<PhotoFixture>
     [InlineData("only face on", 64.0, -0.2, 0.03, 6.0, false)]
     public void A_page_shown_from_many_directions_calibrates_the_camera_on_its_own(string what, double fov, double k1, double k2, double tilt, bool calibrates)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(1280, 720);
         using var image = new Mat();
         var random = new Random(what.Length);
-        var sheet = fixture.Studio.Pages[0];
+        var sheet = _fixture.Studio.Pages[0];
         var self = new SelfCalibration(60);
         for (var view = 0; view < 16 && self.Result is null; view++)
         {
@@ -77,7 +77,7 @@ public sealed class PageCalibrationTests : IClassFixture<PhotoFixture>
             shot.TiltDegrees = tilt * (0.5 + 0.5 * random.NextDouble());
             shot.TiltAxisDegrees = 40 * view;
             Assert.True(PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random));
-            var (intrinsics, _) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+            var (intrinsics, _) = _fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
             tracker.Reset();
             for (var f = 0; f < 7; f++)
             {
@@ -105,13 +105,13 @@ public sealed class PageCalibrationTests : IClassFixture<PhotoFixture>
     /// <summary>Shows the page to the tracker from eight angles through the lens; each view's matches are taken once the page is followed.</summary>
     private (CameraIntrinsics? Camera, double Rms, int Views) Calibrate(int seed, double fov, double k1, double k2)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(1280, 720);
         using var image = new Mat();
         var random = new Random(seed);
-        var sheet = fixture.Studio.Pages[0];
-        var page = fixture.Studio.References[0];
+        var sheet = _fixture.Studio.Pages[0];
+        var page = _fixture.Studio.References[0];
         var calibration = new PageCalibration(sheet.Width, sheet.Height, page.WidthMetres, page.HeightMetres);
         var matches = new List<(double U, double V, double X, double Y)>();
         for (var view = 0; view < 8; view++)
@@ -123,7 +123,7 @@ public sealed class PageCalibrationTests : IClassFixture<PhotoFixture>
             shot.TiltDegrees = 20 + 25 * random.NextDouble();
             shot.TiltAxisDegrees = 45 * view;
             Assert.True(PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random));
-            var (intrinsics, _) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+            var (intrinsics, _) = _fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
             tracker.Reset();
             for (var f = 0; f < 6; f++)
             {

@@ -6,22 +6,22 @@ namespace ArBrochure.Vision.Tests;
 
 public sealed class PageLoadingTests : IClassFixture<TrackerFixture>, IDisposable
 {
-    private readonly TrackerFixture fixture;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "arbrochure-vision-" + Guid.NewGuid().ToString("N"));
+    private readonly TrackerFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arbrochure-vision-" + Guid.NewGuid().ToString("N"));
 
     public PageLoadingTests(TrackerFixture fixture)
     {
-        this.fixture = fixture;
-        Directory.CreateDirectory(folder);
+        this._fixture = fixture;
+        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private string WriteImage(string name, Action<Mat> paint)
     {
         using var image = new Mat(1754, 1240, MatType.CV_8UC3, Scalar.All(255));
         paint(image);
-        var path = Path.Combine(folder, name);
+        var path = Path.Combine(_folder, name);
         Cv2.ImWrite(path, image);
         return path;
     }
@@ -46,7 +46,7 @@ public sealed class PageLoadingTests : IClassFixture<TrackerFixture>, IDisposabl
                 Cv2.Subtract(image, speck, image);
             }
         });
-        var pages = new List<PageReference> { new("plain-page", plain, 0.21, 0.297), fixture.Rig.References[1] };
+        var pages = new List<PageReference> { new("plain-page", plain, 0.21, 0.297), _fixture.Rig.References[1] };
         var warnings = new List<string>();
 
         using var tracker = PageTracker.Create(pages, new PageTrackerOptions(), warnings.Add);
@@ -57,7 +57,7 @@ public sealed class PageLoadingTests : IClassFixture<TrackerFixture>, IDisposabl
         Assert.Equal(["plain-page", "page-2"], tracker.Targets);
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
         var results = new PageObservation[2];
-        fixture.Rig.Render(1, new PageView(0.4), frame);
+        _fixture.Rig.Render(1, new PageView(0.4), frame);
         tracker.Process(frame, CameraRig.Intrinsics, results);
         Assert.Equal(PageStatus.NoPose, results[0].Status);
         Assert.Equal("plain-page", results[0].Target);
@@ -69,7 +69,7 @@ public sealed class PageLoadingTests : IClassFixture<TrackerFixture>, IDisposabl
     [InlineData("not a picture")]
     public void A_page_image_that_cannot_be_read_is_named_in_a_warning(string kind)
     {
-        var path = Path.Combine(folder, "broken.png");
+        var path = Path.Combine(_folder, "broken.png");
         if (kind == "not a picture")
         {
             File.WriteAllText(path, "this is text");
@@ -89,9 +89,9 @@ public sealed class PageLoadingTests : IClassFixture<TrackerFixture>, IDisposabl
     [Fact]
     public void Cached_features_are_used_when_the_image_is_unchanged()
     {
-        var cache = Path.Combine(folder, "cache");
+        var cache = Path.Combine(_folder, "cache");
         var options = new PageTrackerOptions { CacheDirectory = cache };
-        var page = fixture.Rig.References[0];
+        var page = _fixture.Rig.References[0];
         using (PageTracker.Create([page], options, _ => { }))
         {
         }
@@ -115,9 +115,9 @@ public sealed class PageLoadingTests : IClassFixture<TrackerFixture>, IDisposabl
     [MemberData(nameof(Damages))]
     public void A_damaged_cache_is_reported_and_rebuilt_never_trusted(string damage)
     {
-        var cache = Path.Combine(folder, "cache");
+        var cache = Path.Combine(_folder, "cache");
         var options = new PageTrackerOptions { CacheDirectory = cache };
-        var page = fixture.Rig.References[0];
+        var page = _fixture.Rig.References[0];
         using (PageTracker.Create([page], options, _ => { }))
         {
         }
@@ -148,17 +148,17 @@ public sealed class PageLoadingTests : IClassFixture<TrackerFixture>, IDisposabl
     [Fact]
     public void A_cache_of_an_older_image_is_rebuilt_for_the_new_one()
     {
-        var cache = Path.Combine(folder, "cache");
+        var cache = Path.Combine(_folder, "cache");
         var options = new PageTrackerOptions { CacheDirectory = cache };
-        var image = Path.Combine(folder, "page.png");
-        File.Copy(fixture.Rig.References[0].ImagePath, image);
+        var image = Path.Combine(_folder, "page.png");
+        File.Copy(_fixture.Rig.References[0].ImagePath, image);
         var page = new PageReference("page-1", image, 0.21, 0.297);
         using (PageTracker.Create([page], options, _ => { }))
         {
         }
 
         // The marketing team replaces the page's picture with the other page's.
-        File.Copy(fixture.Rig.References[1].ImagePath, image, overwrite: true);
+        File.Copy(_fixture.Rig.References[1].ImagePath, image, overwrite: true);
         var warnings = new List<string>();
         using var tracker = PageTracker.Create([page], options, warnings.Add);
 
@@ -178,7 +178,7 @@ public sealed class PageLoadingTests : IClassFixture<TrackerFixture>, IDisposabl
     {
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
         var results = new PageObservation[1];
-        fixture.Rig.Render(shown, new PageView(0.4, 10, 20, 30), frame);
+        _fixture.Rig.Render(shown, new PageView(0.4, 10, 20, 30), frame);
         tracker.Process(frame, CameraRig.Intrinsics, results);
         return results[0].HasPose;
     }

@@ -11,9 +11,9 @@ namespace ArBrochure.Vision.Tests;
 /// </summary>
 public sealed class PageRatingTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("arbrochure-rating-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("arbrochure-rating-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void Blank_plain_photo_and_shipped_pages_score_in_that_order_and_the_shipped_pages_pass()
@@ -51,7 +51,7 @@ public sealed class PageRatingTests : IDisposable
     [Fact]
     public void The_heat_map_is_red_where_the_picture_is_plain_and_green_where_it_has_detail()
     {
-        var heat = Path.Combine(folder, "heat.png");
+        var heat = Path.Combine(_folder, "heat.png");
 
         var rating = PageRater.Rate(PlainPhoto(), 0.21, 0.297, heat);
 
@@ -75,13 +75,13 @@ public sealed class PageRatingTests : IDisposable
     [InlineData(1, 1)]
     public void A_picture_of_any_shape_is_rated_and_its_heat_map_stays_small(int width, int height)
     {
-        var path = Path.Combine(folder, $"strip-{width}x{height}.png");
+        var path = Path.Combine(_folder, $"strip-{width}x{height}.png");
         using (var strip = new Mat(height, width, MatType.CV_8UC3, new Scalar(90, 140, 200)))
         {
             Cv2.ImWrite(path, strip);
         }
 
-        var heat = Path.Combine(folder, "strip-heat.png");
+        var heat = Path.Combine(_folder, "strip-heat.png");
 
         var rating = PageRater.Rate(path, 0.21, 0.21 * height / width, heat);
 
@@ -94,7 +94,7 @@ public sealed class PageRatingTests : IDisposable
     [Fact]
     public void A_file_that_is_no_picture_is_refused_naming_it()
     {
-        var file = Path.Combine(folder, "notes.png");
+        var file = Path.Combine(_folder, "notes.png");
         File.WriteAllText(file, "not a picture");
 
         var ex = Assert.Throws<InvalidDataException>(() => PageRater.Rate(file, 0.21, 0.297));
@@ -104,7 +104,7 @@ public sealed class PageRatingTests : IDisposable
 
     private string Blank()
     {
-        var path = Path.Combine(folder, "blank.png");
+        var path = Path.Combine(_folder, "blank.png");
         using var white = new Mat(1754, 1240, MatType.CV_8UC3, Scalar.All(255));
         Cv2.ImWrite(path, white);
         return path;
@@ -113,7 +113,7 @@ public sealed class PageRatingTests : IDisposable
     /// <summary>An A4 "photo": a smooth sky over its upper 60%, the detailed lower part of the first shipped page below.</summary>
     private string PlainPhoto()
     {
-        var path = Path.Combine(folder, "plain.jpg");
+        var path = Path.Combine(_folder, "plain.jpg");
         using var page = Cv2.ImRead(TestContent.Pages()[0].ImagePath, ImreadModes.Color);
         using var photo = new Mat(1754, 1240, MatType.CV_8UC3);
         Cv2.Resize(page, photo, photo.Size());

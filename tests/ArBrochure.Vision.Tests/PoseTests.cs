@@ -5,11 +5,11 @@ namespace ArBrochure.Vision.Tests;
 
 public sealed class PoseTests : IClassFixture<TrackerFixture>
 {
-    private readonly TrackerFixture fixture;
+    private readonly TrackerFixture _fixture;
 
     public PoseTests(TrackerFixture fixture)
     {
-        this.fixture = fixture;
+        this._fixture = fixture;
     }
 
     [Theory]
@@ -18,11 +18,11 @@ public sealed class PoseTests : IClassFixture<TrackerFixture>
     [InlineData(0, 0.35, -60, 30, 90)]
     public void The_pose_puts_the_page_at_its_true_distance_tilt_and_turn(int page, double share, double roll, double tilt, double axis)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var frame = new CameraFrame(CameraRig.Width, CameraRig.Height);
         var results = new PageObservation[tracker.Targets.Count];
-        var scene = fixture.Rig.Scenes[page];
-        fixture.Rig.Render(page, new PageView(share, roll, tilt, axis), frame, seed: 31);
+        var scene = _fixture.Rig.Scenes[page];
+        _fixture.Rig.Render(page, new PageView(share, roll, tilt, axis), frame, seed: 31);
         tracker.Process(frame, CameraRig.Intrinsics, results);
 
         var pose = results[page].Pose;

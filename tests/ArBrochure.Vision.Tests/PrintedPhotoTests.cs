@@ -20,11 +20,11 @@ public sealed class PhotoFixture : IDisposable
 /// </summary>
 public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
 {
-    private readonly PhotoFixture fixture;
+    private readonly PhotoFixture _fixture;
 
     public PrintedPhotoTests(PhotoFixture fixture)
     {
-        this.fixture = fixture;
+        this._fixture = fixture;
     }
 
     /// <summary>
@@ -46,7 +46,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     [InlineData("defocus", 1280, 720, 5.0)]
     public void A_photo_of_a_printed_page_is_found_where_it_lies(string condition, int width, int height, double tolerance)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(width, height);
         using var image = new Mat();
@@ -54,12 +54,12 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
         for (var shotIndex = 0; shotIndex < 4; shotIndex++)
         {
             var page = shotIndex % 2;
-            var sheet = fixture.Studio.Pages[page];
+            var sheet = _fixture.Studio.Pages[page];
             var shot = PhotoShot.Ordinary(random);
             shot.WidthShare = 0.25 + (PhotoStudio.MaxShare(sheet, width, height) - 0.25) * random.NextDouble();
             Change(shot, condition, random);
             Assert.True(PhotoStudio.PlaceInside(sheet, shot, width, height, random));
-            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, width, height, random, image, frame);
+            var (intrinsics, truth) = _fixture.Studio.Shoot(sheet, shot, width, height, random, image, frame);
             tracker.Reset();
             tracker.Process(frame, intrinsics, results);
             var why = $"{condition}, shot {shotIndex} (page {page + 1}, width share {shot.WidthShare:F2}, tilt {shot.TiltDegrees:F0})";
@@ -87,7 +87,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     [InlineData("barrel lens", 5.0)]
     public void A_bent_page_held_still_is_placed_at_its_true_corners(string condition, double tolerance)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(1280, 720);
         using var image = new Mat();
@@ -95,7 +95,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
         for (var shotIndex = 0; shotIndex < 4; shotIndex++)
         {
             var page = shotIndex % 2;
-            var sheet = fixture.Studio.Pages[page];
+            var sheet = _fixture.Studio.Pages[page];
             var shot = PhotoShot.Ordinary(random);
             shot.WidthShare = 0.3 + 0.2 * random.NextDouble();
             shot.TiltDegrees = 20 * random.NextDouble();
@@ -109,7 +109,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
             }
 
             Assert.True(PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random));
-            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+            var (intrinsics, truth) = _fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
             tracker.Reset();
             for (var f = 0; f < 4; f++)
             {
@@ -144,15 +144,15 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     [InlineData("room photo", 0, 5)]
     public void Prints_cut_from_a_page_or_its_pictures_are_not_the_page(string kind, double share, int seed)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(1280, 720);
         using var image = new Mat();
         var random = new Random(seed);
         PrintedSheet?[] sheets = kind switch
         {
-            "picture" => fixture.Studio.Pictures,
-            "header" => fixture.Studio.Headers,
+            "picture" => _fixture.Studio.Pictures,
+            "header" => _fixture.Studio.Headers,
             _ => new PrintedSheet?[2],
         };
         foreach (var sheet in sheets)
@@ -167,7 +167,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
             tracker.Reset();
             for (var f = 0; f < 4; f++)
             {
-                var (intrinsics, _) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+                var (intrinsics, _) = _fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
                 tracker.Process(frame, intrinsics, results);
                 foreach (var r in results)
                 {
@@ -188,7 +188,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     [InlineData(640, 480, 0.11, false)]
     public void A_far_page_is_found_when_the_camera_gives_it_pixels_enough(int width, int height, double share, bool found)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(width, height);
         using var image = new Mat();
@@ -196,12 +196,12 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
         for (var shotIndex = 0; shotIndex < 4; shotIndex++)
         {
             var page = shotIndex % 2;
-            var sheet = fixture.Studio.Pages[page];
+            var sheet = _fixture.Studio.Pages[page];
             var shot = PhotoShot.Ordinary(random);
             shot.WidthShare = share;
             shot.TiltDegrees = 10;
             Assert.True(PhotoStudio.PlaceInside(sheet, shot, width, height, random));
-            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, width, height, random, image, frame);
+            var (intrinsics, truth) = _fixture.Studio.Shoot(sheet, shot, width, height, random, image, frame);
             tracker.Reset();
             for (var f = 0; f < 4; f++)
             {
@@ -238,7 +238,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     [InlineData("barrel, lens off centre", -0.2, 0.02, 0.002, -0.002)]
     public void A_lens_given_to_the_tracker_places_the_corners_where_the_lens_puts_them(string what, double k1, double k2, double p1, double p2)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(1280, 720);
         using var image = new Mat();
@@ -246,13 +246,13 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
         for (var shotIndex = 0; shotIndex < 4; shotIndex++)
         {
             var page = shotIndex % 2;
-            var sheet = fixture.Studio.Pages[page];
+            var sheet = _fixture.Studio.Pages[page];
             var shot = PhotoShot.Ordinary(random);
             shot.WidthShare = 0.25 + 0.15 * random.NextDouble();
             shot.CurlMetres = 0;
             (shot.K1, shot.K2, shot.P1, shot.P2) = (k1, k2, p1, p2);
             Assert.True(PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random));
-            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
+            var (intrinsics, truth) = _fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame);
             tracker.Reset();
             tracker.Process(frame, intrinsics with { K1 = k1, K2 = k2, P1 = p1, P2 = p2 }, results);
             var why = $"{what}, shot {shotIndex} (page {page + 1}, width share {shot.WidthShare:F2}, tilt {shot.TiltDegrees:F0})";
@@ -280,27 +280,27 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     [InlineData("the other edge lifted 20 mm", -1, 0.020, 1280, 720)]
     public void A_still_page_on_a_still_camera_stays_still(string what, int edge, double curl, int width, int height)
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(width, height);
         using var image = new Mat();
         using var background = new Mat();
         var random = new Random(what.Length + width);
         var page = what.Length % 2;
-        var sheet = fixture.Studio.Pages[page];
+        var sheet = _fixture.Studio.Pages[page];
         var shot = PhotoShot.Ordinary(random);
         shot.WidthShare = 0.35;
         shot.TiltDegrees = 20;
         shot.CurlEdge = edge;
         shot.CurlMetres = curl;
         Assert.True(PhotoStudio.PlaceInside(sheet, shot, width, height, random));
-        fixture.Studio.Backgrounds.Photo(random, background, new Size(width, height));
+        _fixture.Studio.Backgrounds.Photo(random, background, new Size(width, height));
         var scene = random.Next();
         var corners = new List<PageCorners>();
         for (var f = 0; f < 30; f++)
         {
             shot.NoiseSeed = f + 1;
-            var (intrinsics, _) = fixture.Studio.Shoot(sheet, shot, width, height, new Random(scene), image, frame, background);
+            var (intrinsics, _) = _fixture.Studio.Shoot(sheet, shot, width, height, new Random(scene), image, frame, background);
             frame.FrameNumber = f;
             frame.Timestamp = f / 30.0;
             tracker.Process(frame, intrinsics, results);
@@ -324,17 +324,17 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
     [Fact]
     public void A_page_held_in_a_hand_stays_tracked_and_still()
     {
-        using var tracker = fixture.NewTracker();
+        using var tracker = _fixture.NewTracker();
         var results = new PageObservation[tracker.Targets.Count];
         var frame = new CameraFrame(1280, 720);
         using var image = new Mat();
         using var background = new Mat();
         var random = new Random(7);
-        var sheet = fixture.Studio.Pages[1];
+        var sheet = _fixture.Studio.Pages[1];
         var shot = PhotoShot.Ordinary(random);
         shot.WidthShare = 0.3;
         PhotoStudio.PlaceInside(sheet, shot, 1280, 720, random);
-        fixture.Studio.Backgrounds.Photo(random, background, new Size(1280, 720));
+        _fixture.Studio.Backgrounds.Photo(random, background, new Size(1280, 720));
         var (homeX, homeY) = (shot.CentreX, shot.CentreY);
         var errors = new List<(double X, double Y)>();
         for (var f = 0; f < 40; f++)
@@ -342,7 +342,7 @@ public sealed class PrintedPhotoTests : IClassFixture<PhotoFixture>
             // About a pixel of tremor.
             shot.CentreX = homeX + (random.NextDouble() - 0.5) * 2 / 1280;
             shot.CentreY = homeY + (random.NextDouble() - 0.5) * 2 / 720;
-            var (intrinsics, truth) = fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame, background);
+            var (intrinsics, truth) = _fixture.Studio.Shoot(sheet, shot, 1280, 720, random, image, frame, background);
             frame.FrameNumber = f;
             frame.Timestamp = f / 30.0;
             tracker.Process(frame, intrinsics, results);

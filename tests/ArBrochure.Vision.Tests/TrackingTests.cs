@@ -4,11 +4,11 @@ namespace ArBrochure.Vision.Tests;
 
 public sealed class TrackingTests : IClassFixture<TrackerFixture>
 {
-    private readonly TrackerFixture fixture;
+    private readonly TrackerFixture _fixture;
 
     public TrackingTests(TrackerFixture fixture)
     {
-        this.fixture = fixture;
+        this._fixture = fixture;
     }
 
     private static PageView Moving(int f) => new(
@@ -19,9 +19,9 @@ public sealed class TrackingTests : IClassFixture<TrackerFixture>
     [InlineData(1)]
     public void A_moving_page_is_detected_once_then_tracked_close_to_where_it_is(int page)
     {
-        using var tracker = fixture.NewTracker();
-        using var sequence = new Sequence(fixture.Rig, tracker, seed: 5 + page);
-        var scene = fixture.Rig.Scenes[page];
+        using var tracker = _fixture.NewTracker();
+        using var sequence = new Sequence(_fixture.Rig, tracker, seed: 5 + page);
+        var scene = _fixture.Rig.Scenes[page];
         var statuses = new List<int>();
         var worst = 0.0;
         for (var f = 0; f < 90; f++)
@@ -45,8 +45,8 @@ public sealed class TrackingTests : IClassFixture<TrackerFixture>
     [InlineData(1, 2)]
     public void A_page_taken_away_keeps_its_status_through_the_grace_frames_then_has_no_pose(int page, int grace)
     {
-        using var tracker = PageTracker.Create(fixture.Rig.References, new PageTrackerOptions { GraceFrames = grace }, _ => { });
-        using var sequence = new Sequence(fixture.Rig, tracker, seed: 9);
+        using var tracker = PageTracker.Create(_fixture.Rig.References, new PageTrackerOptions { GraceFrames = grace }, _ => { });
+        using var sequence = new Sequence(_fixture.Rig, tracker, seed: 9);
         for (var f = 0; f < 10; f++)
         {
             sequence.Show(page, Moving(f));
@@ -74,8 +74,8 @@ public sealed class TrackingTests : IClassFixture<TrackerFixture>
     [Fact]
     public void One_bad_frame_does_not_lose_the_page()
     {
-        using var tracker = fixture.NewTracker();
-        using var sequence = new Sequence(fixture.Rig, tracker, seed: 3);
+        using var tracker = _fixture.NewTracker();
+        using var sequence = new Sequence(_fixture.Rig, tracker, seed: 3);
         for (var f = 0; f < 8; f++)
         {
             sequence.Show(0, Moving(f));
@@ -94,8 +94,8 @@ public sealed class TrackingTests : IClassFixture<TrackerFixture>
     public void A_followed_page_that_drifts_to_a_poor_view_is_limited_and_back_in_good_view_tracked(string why, double share, double tilt, double offsetX)
     {
         var poor = new PageView(share, 0, tilt, 0, offsetX, 0);
-        using var tracker = fixture.NewTracker();
-        using var sequence = new Sequence(fixture.Rig, tracker, seed: 21);
+        using var tracker = _fixture.NewTracker();
+        using var sequence = new Sequence(_fixture.Rig, tracker, seed: 21);
         var good = new PageView(0.32, 0, 10, 0);
         sequence.Show(1, good);
         Assert.Equal(PageStatus.Detected, sequence.Results[1].Status);

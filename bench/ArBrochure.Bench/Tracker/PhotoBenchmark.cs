@@ -54,10 +54,10 @@ public static class PhotoBenchmark
     ];
 
     /// <summary>Only the single-photo conditions whose name contains this (--condition TEXT).</summary>
-    private static string? conditionFilter;
+    private static string? _conditionFilter;
 
     /// <summary>Where sample frames are written (--save DIR), to look at what is measured.</summary>
-    private static string? saveDirectory;
+    private static string? _saveDirectory;
 
     public static int Run(string[] args)
     {
@@ -77,14 +77,14 @@ public static class PhotoBenchmark
 
             if (args[i] == "--condition")
             {
-                conditionFilter = args[i + 1];
+                _conditionFilter = args[i + 1];
                 continue;
             }
 
             if (args[i] == "--save")
             {
-                saveDirectory = args[i + 1];
-                Directory.CreateDirectory(saveDirectory);
+                _saveDirectory = args[i + 1];
+                Directory.CreateDirectory(_saveDirectory);
                 continue;
             }
 
@@ -115,7 +115,7 @@ public static class PhotoBenchmark
         Console.WriteLine($"tracker-photo: simulated photos of {studio.Pages.Length} printed pages over {studio.Backgrounds.Count} background pictures, tracker on one core");
         if (only == "film")
         {
-            CurledFilm.Write(studio, saveDirectory ?? ".", 90, seed);
+            CurledFilm.Write(studio, _saveDirectory ?? ".", 90, seed);
             return 0;
         }
 
@@ -153,7 +153,7 @@ public static class PhotoBenchmark
         foreach (var condition in Conditions())
         {
             var random = new Random(seed * 7919 + conditionIndex++);
-            if (conditionFilter is not null && !condition.Name.Contains(conditionFilter, StringComparison.Ordinal))
+            if (_conditionFilter is not null && !condition.Name.Contains(_conditionFilter, StringComparison.Ordinal))
             {
                 continue;
             }
@@ -487,9 +487,9 @@ public static class PhotoBenchmark
 
     private static void Save(Mat image, string name)
     {
-        if (saveDirectory is not null)
+        if (_saveDirectory is not null)
         {
-            Cv2.ImWrite(Path.Combine(saveDirectory, name + ".png"), image);
+            Cv2.ImWrite(Path.Combine(_saveDirectory, name + ".png"), image);
         }
     }
 

@@ -18,12 +18,12 @@ internal sealed class SiftReference : IDisposable
     private const int MinInliers = 10;
     private const double RansacPixels = 5.0;
 
-    private readonly SIFT pageSift = SIFT.Create(4000);
-    private readonly SIFT frameSift = SIFT.Create();
-    private readonly List<(KeyPoint[] Points, Mat Descriptors, FlannBasedMatcher Matcher, int Width, int Height)> pages = [];
-    private readonly Mat gray = new();
-    private readonly Mat descriptors = new();
-    private readonly Stopwatch clock = new();
+    private readonly SIFT _pageSift = SIFT.Create(4000);
+    private readonly SIFT _frameSift = SIFT.Create();
+    private readonly List<(KeyPoint[] Points, Mat Descriptors, FlannBasedMatcher Matcher, int Width, int Height)> _pages = [];
+    private readonly Mat _gray = new();
+    private readonly Mat _descriptors = new();
+    private readonly Stopwatch _clock = new();
 
     /// <summary>Computes the SIFT features of each page image (files as the tracker reads them).</summary>
     public SiftReference(IEnumerable<string> pageImages)
@@ -32,11 +32,11 @@ internal sealed class SiftReference : IDisposable
         {
             using var image = Cv2.ImRead(path, ImreadModes.Grayscale);
             var d = new Mat();
-            pageSift.DetectAndCompute(image, null, out var points, d);
+            _pageSift.DetectAndCompute(image, null, out var points, d);
             var matcher = new FlannBasedMatcher(new KDTreeIndexParams(5), new SearchParams(50));
             matcher.Add([d]);
             matcher.Train();
-            pages.Add((points, d, matcher, image.Width, image.Height));
+            _pages.Add((points, d, matcher, image.Width, image.Height));
         }
     }
 
@@ -49,18 +49,18 @@ internal sealed class SiftReference : IDisposable
     /// </summary>
     public int Find(Mat bgr, out PageCorners corners)
     {
-        clock.Restart();
+        _clock.Restart();
         corners = default;
-        Cv2.CvtColor(bgr, gray, ColorConversionCodes.BGR2GRAY);
-        frameSift.DetectAndCompute(gray, null, out var framePoints, descriptors);
+        Cv2.CvtColor(bgr, _gray, ColorConversionCodes.BGR2GRAY);
+        _frameSift.DetectAndCompute(_gray, null, out var framePoints, _descriptors);
         var best = -1;
         var bestInliers = 0;
         if (framePoints.Length >= MinInliers)
         {
-            for (var p = 0; p < pages.Count; p++)
+            for (var p = 0; p < _pages.Count; p++)
             {
-                var page = pages[p];
-                var matches = page.Matcher.KnnMatch(descriptors, 2);
+                var page = _pages[p];
+                var matches = page.Matcher.KnnMatch(_descriptors, 2);
                 var from = new List<Point2d>();
                 var to = new List<Point2d>();
                 foreach (var m in matches)
@@ -100,21 +100,21 @@ internal sealed class SiftReference : IDisposable
             }
         }
 
-        Milliseconds = clock.Elapsed.TotalMilliseconds;
+        Milliseconds = _clock.Elapsed.TotalMilliseconds;
         return best;
     }
 
     public void Dispose()
     {
-        pageSift.Dispose();
-        frameSift.Dispose();
-        foreach (var page in pages)
+        _pageSift.Dispose();
+        _frameSift.Dispose();
+        foreach (var page in _pages)
         {
             page.Descriptors.Dispose();
             page.Matcher.Dispose();
         }
 
-        gray.Dispose();
-        descriptors.Dispose();
+        _gray.Dispose();
+        _descriptors.Dispose();
     }
 }

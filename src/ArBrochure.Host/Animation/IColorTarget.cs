@@ -9,5 +9,6 @@ namespace ArBrochure.Host.Animation;
 public interface IColorTarget
 {
     /// <summary>The RGBA tint, channels in 0..1.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The content names it so.")]
     Color color { get; set; }
 }

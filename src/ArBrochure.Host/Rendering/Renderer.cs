@@ -9,6 +9,7 @@ public abstract class Renderer : SwitchableComponent
     public Material? material;
 
     /// <summary>The same material as <see cref="material"/>: every renderer holds the asset it was given.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The content names it so.")]
     public Material? sharedMaterial
     {
         get => material;

@@ -11,6 +11,7 @@ namespace ArBrochure.Host.UI;
 public sealed class Slider : Selectable, IPointerClickHandler, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
 {
     [Authored]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The content names it so.")]
     private float value;
 
     /// <summary>The value at the left end.</summary>

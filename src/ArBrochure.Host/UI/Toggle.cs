@@ -10,6 +10,7 @@ namespace ArBrochure.Host.UI;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     [Authored]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The content names it so.")]
     private bool isOn;
 
     /// <summary>The group this toggle belongs to while it is active, or null.</summary>

@@ -11,23 +11,23 @@ namespace ArBrochure.Vision.Geometry;
 /// </summary>
 internal sealed class CvViews : IDisposable
 {
-    private readonly (Mat? Mat, InputArray? View)[] inputs;
-    private readonly (Mat? Mat, OutputArray? View)[] outputs;
-    private int nextInput;
-    private int nextOutput;
+    private readonly (Mat? Mat, InputArray? View)[] _inputs;
+    private readonly (Mat? Mat, OutputArray? View)[] _outputs;
+    private int _nextInput;
+    private int _nextOutput;
 
     /// <param name="slots">Pictures kept apiece for input and for output; further pictures replace the oldest.</param>
     public CvViews(int slots = 4)
     {
-        inputs = new (Mat?, InputArray?)[slots];
-        outputs = new (Mat?, OutputArray?)[slots];
+        _inputs = new (Mat?, InputArray?)[slots];
+        _outputs = new (Mat?, OutputArray?)[slots];
     }
 
     /// <summary>The input view of a picture (its native pointer goes to OpenCV's functions).</summary>
     public IntPtr In(Mat picture)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        foreach (var (mat, view) in inputs)
+        foreach (var (mat, view) in _inputs)
         {
             if (ReferenceEquals(mat, picture) && !picture.IsDisposed)
             {
@@ -35,10 +35,10 @@ internal sealed class CvViews : IDisposable
             }
         }
 
-        inputs[nextInput].View?.Dispose();
+        _inputs[_nextInput].View?.Dispose();
         var made = InputArray.Create(picture);
-        inputs[nextInput] = (picture, made);
-        nextInput = (nextInput + 1) % inputs.Length;
+        _inputs[_nextInput] = (picture, made);
+        _nextInput = (_nextInput + 1) % _inputs.Length;
         return made.CvPtr;
     }
 
@@ -46,7 +46,7 @@ internal sealed class CvViews : IDisposable
     public IntPtr Out(Mat picture)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        foreach (var (mat, view) in outputs)
+        foreach (var (mat, view) in _outputs)
         {
             if (ReferenceEquals(mat, picture) && !picture.IsDisposed)
             {
@@ -54,10 +54,10 @@ internal sealed class CvViews : IDisposable
             }
         }
 
-        outputs[nextOutput].View?.Dispose();
+        _outputs[_nextOutput].View?.Dispose();
         var made = OutputArray.Create(picture);
-        outputs[nextOutput] = (picture, made);
-        nextOutput = (nextOutput + 1) % outputs.Length;
+        _outputs[_nextOutput] = (picture, made);
+        _nextOutput = (_nextOutput + 1) % _outputs.Length;
         return made.CvPtr;
     }
 
@@ -70,12 +70,12 @@ internal sealed class CvViews : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, view) in inputs)
+        foreach (var (_, view) in _inputs)
         {
             view?.Dispose();
         }
 
-        foreach (var (_, view) in outputs)
+        foreach (var (_, view) in _outputs)
         {
             view?.Dispose();
         }

@@ -11,12 +11,12 @@ namespace ArBrochure.Vision.Geometry;
 /// </summary>
 internal sealed class LensUndistortion : IDisposable
 {
-    private readonly Mat mapX = new();
-    private readonly Mat mapY = new();
-    private readonly Mat straight = new();
-    private CameraIntrinsics lens;
-    private double lensScale = double.NaN;
-    private Size mapSize;
+    private readonly Mat _mapX = new();
+    private readonly Mat _mapY = new();
+    private readonly Mat _straight = new();
+    private CameraIntrinsics _lens;
+    private double _lensScale = double.NaN;
+    private Size _mapSize;
 
     /// <summary>
     /// Replaces <paramref name="gray"/>, a picture at <paramref name="scale"/> of the camera's pixels, by its
@@ -25,8 +25,8 @@ internal sealed class LensUndistortion : IDisposable
     public void Straighten(Mat gray, in CameraIntrinsics intrinsics, double scale)
     {
         Prepare(intrinsics, scale, gray.Size());
-        Cv2.Remap(gray, straight, mapX, mapY, InterpolationFlags.Linear, BorderTypes.Replicate);
-        straight.CopyTo(gray);
+        Cv2.Remap(gray, _straight, _mapX, _mapY, InterpolationFlags.Linear, BorderTypes.Replicate);
+        _straight.CopyTo(gray);
     }
 
     /// <summary>
@@ -36,14 +36,14 @@ internal sealed class LensUndistortion : IDisposable
     public void StraightenPart(Mat camera, in CameraIntrinsics intrinsics, Rect area, Mat into)
     {
         Prepare(intrinsics, 1, camera.Size());
-        using var partX = new Mat(mapX, area);
-        using var partY = new Mat(mapY, area);
+        using var partX = new Mat(_mapX, area);
+        using var partY = new Mat(_mapY, area);
         Cv2.Remap(camera, into, partX, partY, InterpolationFlags.Linear, BorderTypes.Replicate);
     }
 
     private void Prepare(in CameraIntrinsics intrinsics, double scale, Size size)
     {
-        if (lens == intrinsics && lensScale == scale && mapSize == size)
+        if (_lens == intrinsics && _lensScale == scale && _mapSize == size)
         {
             return;
         }
@@ -65,16 +65,16 @@ internal sealed class LensUndistortion : IDisposable
         d.Set(0, 2, intrinsics.P1);
         d.Set(0, 3, intrinsics.P2);
         using var identity = Mat.Eye(3, 3, MatType.CV_64FC1).ToMat();
-        Cv2.InitUndistortRectifyMap(k, d, identity, k, size, MatType.CV_32FC1, mapX, mapY);
-        lens = intrinsics;
-        lensScale = scale;
-        mapSize = size;
+        Cv2.InitUndistortRectifyMap(k, d, identity, k, size, MatType.CV_32FC1, _mapX, _mapY);
+        _lens = intrinsics;
+        _lensScale = scale;
+        _mapSize = size;
     }
 
     public void Dispose()
     {
-        mapX.Dispose();
-        mapY.Dispose();
-        straight.Dispose();
+        _mapX.Dispose();
+        _mapY.Dispose();
+        _straight.Dispose();
     }
 }

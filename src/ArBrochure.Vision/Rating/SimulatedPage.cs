@@ -10,7 +10,7 @@ namespace ArBrochure.Vision.Rating;
 /// </summary>
 internal sealed class SimulatedPage : IDisposable
 {
-    private readonly List<(double Scale, Mat Image)> levels = [];
+    private readonly List<(double Scale, Mat Image)> _levels = [];
 
     /// <summary>Takes a copy of a colour (BGR) picture of the page.</summary>
     public SimulatedPage(Mat picture, double widthMetres, double heightMetres)
@@ -19,15 +19,15 @@ internal sealed class SimulatedPage : IDisposable
         Height = picture.Height;
         WidthMetres = widthMetres;
         HeightMetres = heightMetres;
-        levels.Add((1.0, picture.Clone()));
-        var current = levels[0].Image;
+        _levels.Add((1.0, picture.Clone()));
+        var current = _levels[0].Image;
         var width = current.Width;
         while (width > 80)
         {
             var next = new Mat();
             Cv2.PyrDown(current, next);
             width = next.Width;
-            levels.Add(((double)width / Width, next));
+            _levels.Add(((double)width / Width, next));
             current = next;
         }
     }
@@ -80,8 +80,8 @@ internal sealed class SimulatedPage : IDisposable
         var heightInFrame = 0.5 * (Distance(corners.X0, corners.Y0, corners.X3, corners.Y3) + Distance(corners.X1, corners.Y1, corners.X2, corners.Y2));
         var needed = Math.Max(widthInFrame, heightInFrame * Width / Height);
         // The smallest level still at least as detailed as the view.
-        var level = levels[0];
-        foreach (var l in levels)
+        var level = _levels[0];
+        foreach (var l in _levels)
         {
             if (l.Image.Width >= needed)
             {
@@ -106,7 +106,7 @@ internal sealed class SimulatedPage : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, image) in levels)
+        foreach (var (_, image) in _levels)
         {
             image.Dispose();
         }

@@ -13,28 +13,28 @@ namespace ArBrochure.Vision.Recognition;
 /// </summary>
 internal sealed class GridFeatures : IDisposable
 {
-    private readonly ORB orb;
-    private readonly int target;
-    private readonly int columns;
-    private readonly int rows;
-    private readonly List<KeyPoint>[] cells;
-    private readonly List<KeyPoint> kept = [];
-    private readonly List<KeyPoint> spare = [];
-    private readonly VectorOfKeyPoint detected = new();
-    private readonly CvViews views = new();
-    private KeyPoint[] described = [];
+    private readonly ORB _orb;
+    private readonly int _target;
+    private readonly int _columns;
+    private readonly int _rows;
+    private readonly List<KeyPoint>[] _cells;
+    private readonly List<KeyPoint> _kept = [];
+    private readonly List<KeyPoint> _spare = [];
+    private readonly VectorOfKeyPoint _detected = new();
+    private readonly CvViews _views = new();
+    private KeyPoint[] _described = [];
 
     public GridFeatures(int target, int levels, int columns, int rows, int fastThreshold = 10)
     {
-        this.target = target;
-        this.columns = columns;
-        this.rows = rows;
+        this._target = target;
+        this._columns = columns;
+        this._rows = rows;
         // Detect several times more than kept so that every cell has candidates to choose from.
-        orb = ORB.Create(target * 5 / 2, 1.2f, levels, 19, 0, 2, ORBScoreType.Harris, 31, fastThreshold);
-        cells = new List<KeyPoint>[columns * rows];
-        for (var i = 0; i < cells.Length; i++)
+        _orb = ORB.Create(target * 5 / 2, 1.2f, levels, 19, 0, 2, ORBScoreType.Harris, 31, fastThreshold);
+        _cells = new List<KeyPoint>[columns * rows];
+        for (var i = 0; i < _cells.Length; i++)
         {
-            cells[i] = [];
+            _cells[i] = [];
         }
     }
 
@@ -49,11 +49,11 @@ internal sealed class GridFeatures : IDisposable
     {
         ArgumentNullException.ThrowIfNull(gray);
         ArgumentNullException.ThrowIfNull(descriptors);
-        NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(orb.RawPtr, gray.CvPtr, detected.CvPtr, mask?.CvPtr ?? IntPtr.Zero));
+        NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(_orb.RawPtr, gray.CvPtr, _detected.CvPtr, mask?.CvPtr ?? IntPtr.Zero));
         GC.KeepAlive(gray);
         GC.KeepAlive(mask);
-        Spread(CvViews.Of(detected), gray.Width, gray.Height);
-        if (kept.Count == 0)
+        Spread(CvViews.Of(_detected), gray.Width, gray.Height);
+        if (_kept.Count == 0)
         {
             descriptors.Create(0, 32, MatType.CV_8UC1);
             return [];
@@ -62,50 +62,50 @@ internal sealed class GridFeatures : IDisposable
         return Compute(gray, descriptors);
     }
 
-    /// <summary>Keeps in <see cref="kept"/> at most <see cref="target"/> of the keypoints found, the strongest of each cell first.</summary>
+    /// <summary>Keeps in <see cref="_kept"/> at most <see cref="_target"/> of the keypoints found, the strongest of each cell first.</summary>
     private void Spread(ReadOnlySpan<KeyPoint> found, int width, int height)
     {
-        kept.Clear();
-        if (found.Length <= target)
+        _kept.Clear();
+        if (found.Length <= _target)
         {
             foreach (var k in found)
             {
-                kept.Add(k);
+                _kept.Add(k);
             }
 
             return;
         }
 
-        foreach (var cell in cells)
+        foreach (var cell in _cells)
         {
             cell.Clear();
         }
 
         foreach (var k in found)
         {
-            var cx = Math.Clamp((int)(k.Pt.X * columns / width), 0, columns - 1);
-            var cy = Math.Clamp((int)(k.Pt.Y * rows / height), 0, rows - 1);
-            cells[cy * columns + cx].Add(k);
+            var cx = Math.Clamp((int)(k.Pt.X * _columns / width), 0, _columns - 1);
+            var cy = Math.Clamp((int)(k.Pt.Y * _rows / height), 0, _rows - 1);
+            _cells[cy * _columns + cx].Add(k);
         }
 
-        var perCell = Math.Max(1, target / cells.Length);
-        spare.Clear();
-        foreach (var cell in cells)
+        var perCell = Math.Max(1, _target / _cells.Length);
+        _spare.Clear();
+        foreach (var cell in _cells)
         {
             cell.Sort(static (a, b) => b.Response.CompareTo(a.Response));
             for (var i = 0; i < cell.Count; i++)
             {
-                (i < perCell ? kept : spare).Add(cell[i]);
+                (i < perCell ? _kept : _spare).Add(cell[i]);
             }
         }
 
         // Cells with little texture leave room: fill it with the strongest of the rest.
-        if (kept.Count < target)
+        if (_kept.Count < _target)
         {
-            spare.Sort(static (a, b) => b.Response.CompareTo(a.Response));
-            for (var i = 0; i < spare.Count && kept.Count < target; i++)
+            _spare.Sort(static (a, b) => b.Response.CompareTo(a.Response));
+            for (var i = 0; i < _spare.Count && _kept.Count < _target; i++)
             {
-                kept.Add(spare[i]);
+                _kept.Add(_spare[i]);
             }
         }
     }
@@ -114,7 +114,7 @@ internal sealed class GridFeatures : IDisposable
     private unsafe ReadOnlySpan<KeyPoint> Compute(Mat gray, Mat descriptors)
     {
         // The kept keypoints are copied into a vector of OpenCV's own (native memory), which it shortens by the ones dropped.
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(kept);
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_kept);
         IntPtr vector;
         fixed (KeyPoint* first = list)
         {
@@ -124,21 +124,21 @@ internal sealed class GridFeatures : IDisposable
 
         try
         {
-            NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(orb.RawPtr, views.In(gray), vector, views.Out(descriptors)));
+            NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(_orb.RawPtr, _views.In(gray), vector, _views.Out(descriptors)));
             GC.KeepAlive(gray);
             GC.KeepAlive(descriptors);
             var count = (int)NativeMethods.vector_KeyPoint_getSize(vector);
-            if (described.Length < count)
+            if (_described.Length < count)
             {
-                described = new KeyPoint[Math.Max(count, target)];
+                _described = new KeyPoint[Math.Max(count, _target)];
             }
 
             if (count > 0)
             {
-                new ReadOnlySpan<KeyPoint>((void*)NativeMethods.vector_KeyPoint_getPointer(vector), count).CopyTo(described);
+                new ReadOnlySpan<KeyPoint>((void*)NativeMethods.vector_KeyPoint_getPointer(vector), count).CopyTo(_described);
             }
 
-            return described.AsSpan(0, count);
+            return _described.AsSpan(0, count);
         }
         finally
         {
@@ -148,8 +148,8 @@ internal sealed class GridFeatures : IDisposable
 
     public void Dispose()
     {
-        orb.Dispose();
-        detected.Dispose();
-        views.Dispose();
+        _orb.Dispose();
+        _detected.Dispose();
+        _views.Dispose();
     }
 }

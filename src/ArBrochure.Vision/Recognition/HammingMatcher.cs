@@ -17,25 +17,25 @@ internal sealed class HammingMatcher
     public const int K = 4;
     private const int Words = 4;
 
-    private readonly ulong[] trained;
-    private byte[] queryBytes = [];
-    private int[] indices = [];
-    private int[] distances = [];
+    private readonly ulong[] _trained;
+    private byte[] _queryBytes = [];
+    private int[] _indices = [];
+    private int[] _distances = [];
 
     /// <param name="descriptors">CV_8U, one 32-byte row per descriptor.</param>
     public HammingMatcher(Mat descriptors)
     {
         var rows = descriptors.Rows;
-        trained = new ulong[rows * Words];
+        _trained = new ulong[rows * Words];
         if (rows > 0)
         {
             var bytes = new byte[rows * 32];
             Marshal.Copy(descriptors.Data, bytes, 0, bytes.Length);
-            MemoryMarshal.Cast<byte, ulong>(bytes).CopyTo(trained);
+            MemoryMarshal.Cast<byte, ulong>(bytes).CopyTo(_trained);
         }
     }
 
-    public int Count => trained.Length / Words;
+    public int Count => _trained.Length / Words;
 
     /// <summary>Whether the vector path is used where the processor has it (off only to compare with the plain one).</summary>
     internal bool UseVectors { get; set; } = true;
@@ -50,19 +50,19 @@ internal sealed class HammingMatcher
     }
 
     /// <summary>Train index of the <paramref name="rank"/>-th nearest neighbour of query <paramref name="query"/> (-1 when none).</summary>
-    public int Index(int query, int rank) => indices[query * K + rank];
+    public int Index(int query, int rank) => _indices[query * K + rank];
 
-    public int Distance(int query, int rank) => distances[query * K + rank];
+    public int Distance(int query, int rank) => _distances[query * K + rank];
 
     /// <summary>Finds the nearest neighbours of every row of <paramref name="queries"/> (CV_8U, 32 bytes a row).</summary>
     public void Match(Mat queries)
     {
         var rows = queries.Rows;
-        if (queryBytes.Length < rows * 32)
+        if (_queryBytes.Length < rows * 32)
         {
-            queryBytes = new byte[rows * 32];
-            indices = new int[rows * K];
-            distances = new int[rows * K];
+            _queryBytes = new byte[rows * 32];
+            _indices = new int[rows * K];
+            _distances = new int[rows * K];
         }
 
         if (rows == 0)
@@ -70,9 +70,9 @@ internal sealed class HammingMatcher
             return;
         }
 
-        Marshal.Copy(queries.Data, queryBytes, 0, rows * 32);
-        var q = MemoryMarshal.Cast<byte, ulong>(queryBytes.AsSpan(0, rows * 32));
-        var t = trained.AsSpan();
+        Marshal.Copy(queries.Data, _queryBytes, 0, rows * 32);
+        var q = MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, rows * 32));
+        var t = _trained.AsSpan();
         var n = Count;
         Span<int> bestD = stackalloc int[K];
         Span<int> bestI = stackalloc int[K];
@@ -125,8 +125,8 @@ internal sealed class HammingMatcher
                 }
             }
 
-            bestD.CopyTo(distances.AsSpan(i * K, K));
-            bestI.CopyTo(indices.AsSpan(i * K, K));
+            bestD.CopyTo(_distances.AsSpan(i * K, K));
+            bestI.CopyTo(_indices.AsSpan(i * K, K));
         }
     }
 

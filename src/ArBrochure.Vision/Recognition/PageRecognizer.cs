@@ -23,25 +23,25 @@ internal sealed class PageRecognizer : IDisposable
     private const int CloseLevels = 4;
     private const int CloseMaxLevelWidth = 250;
 
-    private readonly ReferencePage[] pages;
-    private readonly PageTrackerOptions options;
-    private readonly GridFeatures features;
-    private readonly GridFeatures closeFeatures;
-    private readonly MatchSet all;
-    private readonly MatchSet smallSizes;
-    private readonly List<float>[] turns;
-    private readonly List<float>[] scales;
-    private readonly int[] votes = new int[RotationBins];
-    private readonly Mat frameDescriptors = new();
-    private readonly List<Point2d>[] sources;
-    private readonly List<Point2d>[] targets;
-    private readonly List<Detection> candidates = [];
-    private readonly List<Detection> found = [];
-    private readonly int[] focusCells = new int[FocusGrid * FocusGrid];
-    private readonly double[] focusX = new double[FocusGrid * FocusGrid];
-    private readonly double[] focusY = new double[FocusGrid * FocusGrid];
+    private readonly ReferencePage[] _pages;
+    private readonly PageTrackerOptions _options;
+    private readonly GridFeatures _features;
+    private readonly GridFeatures _closeFeatures;
+    private readonly MatchSet _all;
+    private readonly MatchSet _smallSizes;
+    private readonly List<float>[] _turns;
+    private readonly List<float>[] _scales;
+    private readonly int[] _votes = new int[RotationBins];
+    private readonly Mat _frameDescriptors = new();
+    private readonly List<Point2d>[] _sources;
+    private readonly List<Point2d>[] _targets;
+    private readonly List<Detection> _candidates = [];
+    private readonly List<Detection> _found = [];
+    private readonly int[] _focusCells = new int[FocusGrid * FocusGrid];
+    private readonly double[] _focusX = new double[FocusGrid * FocusGrid];
+    private readonly double[] _focusY = new double[FocusGrid * FocusGrid];
     private const int FocusGrid = 16;
-    private readonly int[] crowdCells = new int[CrowdGrid * CrowdGrid];
+    private readonly int[] _crowdCells = new int[CrowdGrid * CrowdGrid];
     private const int CrowdGrid = 8;
 
     /// <summary>ORB's patch: a keypoint found at scale 1 has this size (pixels).</summary>
@@ -49,22 +49,22 @@ internal sealed class PageRecognizer : IDisposable
 
     public PageRecognizer(ReferencePage[] pages, PageTrackerOptions options)
     {
-        this.pages = pages;
-        this.options = options;
-        features = new GridFeatures(options.FrameFeatures, 8, 8, 6);
-        closeFeatures = new GridFeatures(options.FrameFeatures, CloseLevels, 8, 6);
-        all = new MatchSet(pages, int.MaxValue);
-        smallSizes = new MatchSet(pages, CloseMaxLevelWidth);
-        sources = new List<Point2d>[pages.Length];
-        targets = new List<Point2d>[pages.Length];
-        turns = new List<float>[pages.Length];
-        scales = new List<float>[pages.Length];
+        this._pages = pages;
+        this._options = options;
+        _features = new GridFeatures(options.FrameFeatures, 8, 8, 6);
+        _closeFeatures = new GridFeatures(options.FrameFeatures, CloseLevels, 8, 6);
+        _all = new MatchSet(pages, int.MaxValue);
+        _smallSizes = new MatchSet(pages, CloseMaxLevelWidth);
+        _sources = new List<Point2d>[pages.Length];
+        _targets = new List<Point2d>[pages.Length];
+        _turns = new List<float>[pages.Length];
+        _scales = new List<float>[pages.Length];
         for (var p = 0; p < pages.Length; p++)
         {
-            sources[p] = [];
-            targets[p] = [];
-            turns[p] = [];
-            scales[p] = [];
+            _sources[p] = [];
+            _targets[p] = [];
+            _turns[p] = [];
+            _scales[p] = [];
         }
     }
 
@@ -76,34 +76,34 @@ internal sealed class PageRecognizer : IDisposable
     /// </summary>
     public List<Detection> Recognise(Mat gray, ReadOnlySpan<bool> skip, bool small = false)
     {
-        var set = small ? smallSizes : all;
+        var set = small ? _smallSizes : _all;
         var rowPage = set.RowPage;
         var rowPosition = set.RowPosition;
         var rowAngle = set.RowAngle;
         var rowScale = set.RowScale;
         var matcher = set.Matcher;
-        found.Clear();
-        candidates.Clear();
-        for (var p = 0; p < pages.Length; p++)
+        _found.Clear();
+        _candidates.Clear();
+        for (var p = 0; p < _pages.Length; p++)
         {
-            sources[p].Clear();
-            targets[p].Clear();
-            turns[p].Clear();
-            scales[p].Clear();
+            _sources[p].Clear();
+            _targets[p].Clear();
+            _turns[p].Clear();
+            _scales[p].Clear();
         }
 
         if (rowPage.Length == 0)
         {
-            return found;
+            return _found;
         }
 
-        var keypoints = (small ? closeFeatures : features).Describe(gray, frameDescriptors);
-        if (keypoints.Length < options.MinInliers)
+        var keypoints = (small ? _closeFeatures : _features).Describe(gray, _frameDescriptors);
+        if (keypoints.Length < _options.MinInliers)
         {
-            return found;
+            return _found;
         }
 
-        matcher.Match(frameDescriptors);
+        matcher.Match(_frameDescriptors);
         for (var i = 0; i < keypoints.Length; i++)
         {
             var bestIndex = matcher.Index(i, 0);
@@ -120,7 +120,7 @@ internal sealed class PageRecognizer : IDisposable
             }
 
             // The same spot of the same page found at another size is not a rival.
-            var radius = pages[page].Width * 0.02f;
+            var radius = _pages[page].Width * 0.02f;
             var bestAt = rowPosition[bestIndex];
             var rival = -1;
             for (var j = 1; j < HammingMatcher.K; j++)
@@ -140,19 +140,19 @@ internal sealed class PageRecognizer : IDisposable
                 break;
             }
 
-            if (rival >= 0 ? bestDistance >= options.RatioTest * rival : bestDistance > LoneMatchMaxDistance)
+            if (rival >= 0 ? bestDistance >= _options.RatioTest * rival : bestDistance > LoneMatchMaxDistance)
             {
                 continue;
             }
 
-            sources[page].Add(new Point2d(bestAt.X, bestAt.Y));
+            _sources[page].Add(new Point2d(bestAt.X, bestAt.Y));
             var at = keypoints[i].Pt;
-            targets[page].Add(new Point2d(at.X, at.Y));
-            turns[page].Add(keypoints[i].Angle - rowAngle[bestIndex]);
-            scales[page].Add(keypoints[i].Size * rowScale[bestIndex] / PatchSize);
+            _targets[page].Add(new Point2d(at.X, at.Y));
+            _turns[page].Add(keypoints[i].Angle - rowAngle[bestIndex]);
+            _scales[page].Add(keypoints[i].Size * rowScale[bestIndex] / PatchSize);
         }
 
-        for (var p = 0; p < pages.Length; p++)
+        for (var p = 0; p < _pages.Length; p++)
         {
             KeepConsistentTurns(p);
             if (skip[p])
@@ -160,23 +160,23 @@ internal sealed class PageRecognizer : IDisposable
                 continue;
             }
 
-            if (sources[p].Count >= options.MinInliers && Fit(p, gray.Width, gray.Height) is { } detection)
+            if (_sources[p].Count >= _options.MinInliers && Fit(p, gray.Width, gray.Height) is { } detection)
             {
-                candidates.Add(detection);
+                _candidates.Add(detection);
             }
         }
 
-        candidates.Sort(static (a, b) => b.Inliers.CompareTo(a.Inliers));
-        Span<bool> beaten = stackalloc bool[candidates.Count];
-        for (var i = 0; i < candidates.Count; i++)
+        _candidates.Sort(static (a, b) => b.Inliers.CompareTo(a.Inliers));
+        Span<bool> beaten = stackalloc bool[_candidates.Count];
+        for (var i = 0; i < _candidates.Count; i++)
         {
             for (var j = 0; j < i; j++)
             {
-                if (Overlap(candidates[i], candidates[j]))
+                if (Overlap(_candidates[i], _candidates[j]))
                 {
                     // Two pages in one place: the weaker loses, and the stronger counts only with a clear margin.
                     beaten[i] = true;
-                    if (candidates[j].Inliers < Margin * candidates[i].Inliers)
+                    if (_candidates[j].Inliers < Margin * _candidates[i].Inliers)
                     {
                         beaten[j] = true;
                     }
@@ -184,15 +184,15 @@ internal sealed class PageRecognizer : IDisposable
             }
         }
 
-        for (var i = 0; i < candidates.Count; i++)
+        for (var i = 0; i < _candidates.Count; i++)
         {
             if (!beaten[i])
             {
-                found.Add(candidates[i]);
+                _found.Add(_candidates[i]);
             }
         }
 
-        return found;
+        return _found;
     }
 
     /// <summary>
@@ -212,20 +212,20 @@ internal sealed class PageRecognizer : IDisposable
     {
         x = y = 0;
         var best = 0;
-        for (var p = 0; p < pages.Length; p++)
+        for (var p = 0; p < _pages.Length; p++)
         {
-            Array.Clear(focusCells);
-            Array.Clear(focusX);
-            Array.Clear(focusY);
-            var centreX = pages[p].Width / 2.0;
-            var centreY = pages[p].Height / 2.0;
-            var src = sources[p];
-            var dst = targets[p];
+            Array.Clear(_focusCells);
+            Array.Clear(_focusX);
+            Array.Clear(_focusY);
+            var centreX = _pages[p].Width / 2.0;
+            var centreY = _pages[p].Height / 2.0;
+            var src = _sources[p];
+            var dst = _targets[p];
             for (var i = 0; i < src.Count; i++)
             {
-                var a = turns[p][i] * Math.PI / 180;
+                var a = _turns[p][i] * Math.PI / 180;
                 var (c, sn) = (Math.Cos(a), Math.Sin(a));
-                var k = scales[p][i];
+                var k = _scales[p][i];
                 var (vx, vy) = (centreX - src[i].X, centreY - src[i].Y);
                 var gx = dst[i].X + k * (c * vx - sn * vy);
                 var gy = dst[i].Y + k * (sn * vx + c * vy);
@@ -235,9 +235,9 @@ internal sealed class PageRecognizer : IDisposable
                 }
 
                 var cell = (int)(gy * FocusGrid / height) * FocusGrid + (int)(gx * FocusGrid / width);
-                focusCells[cell]++;
-                focusX[cell] += gx;
-                focusY[cell] += gy;
+                _focusCells[cell]++;
+                _focusX[cell] += gx;
+                _focusY[cell] += gy;
             }
 
             for (var cy = 0; cy < FocusGrid; cy++)
@@ -251,9 +251,9 @@ internal sealed class PageRecognizer : IDisposable
                         for (var nx = Math.Max(0, cx - 1); nx <= Math.Min(FocusGrid - 1, cx + 1); nx++)
                         {
                             var n = ny * FocusGrid + nx;
-                            sum += focusCells[n];
-                            sx += focusX[n];
-                            sy += focusY[n];
+                            sum += _focusCells[n];
+                            sx += _focusX[n];
+                            sy += _focusY[n];
                         }
                     }
 
@@ -273,14 +273,14 @@ internal sealed class PageRecognizer : IDisposable
     private bool Crowded(int width, int height, int least, out double x, out double y)
     {
         x = y = 0;
-        Array.Clear(crowdCells);
-        for (var p = 0; p < pages.Length; p++)
+        Array.Clear(_crowdCells);
+        for (var p = 0; p < _pages.Length; p++)
         {
-            foreach (var t in targets[p])
+            foreach (var t in _targets[p])
             {
                 var cx = Math.Clamp((int)(t.X * CrowdGrid / width), 0, CrowdGrid - 1);
                 var cy = Math.Clamp((int)(t.Y * CrowdGrid / height), 0, CrowdGrid - 1);
-                crowdCells[cy * CrowdGrid + cx]++;
+                _crowdCells[cy * CrowdGrid + cx]++;
             }
         }
 
@@ -294,7 +294,7 @@ internal sealed class PageRecognizer : IDisposable
                 {
                     for (var nx = Math.Max(0, cx - 1); nx <= Math.Min(CrowdGrid - 1, cx + 1); nx++)
                     {
-                        sum += crowdCells[ny * CrowdGrid + nx];
+                        sum += _crowdCells[ny * CrowdGrid + nx];
                     }
                 }
 
@@ -319,16 +319,16 @@ internal sealed class PageRecognizer : IDisposable
     /// </summary>
     private void KeepConsistentTurns(int p)
     {
-        var turn = turns[p];
-        if (turn.Count < options.MinInliers)
+        var turn = _turns[p];
+        if (turn.Count < _options.MinInliers)
         {
             return;
         }
 
-        Array.Clear(votes);
+        Array.Clear(_votes);
         foreach (var t in turn)
         {
-            votes[Bin(t)]++;
+            _votes[Bin(t)]++;
         }
 
         // The busiest window of five bins (50 degrees); tilted views bend orientations, so the window is wide.
@@ -339,7 +339,7 @@ internal sealed class PageRecognizer : IDisposable
             var sum = 0;
             for (var k = -2; k <= 2; k++)
             {
-                sum += votes[(b + k + RotationBins) % RotationBins];
+                sum += _votes[(b + k + RotationBins) % RotationBins];
             }
 
             if (sum > bestVotes)
@@ -349,9 +349,9 @@ internal sealed class PageRecognizer : IDisposable
             }
         }
 
-        var src = sources[p];
-        var dst = targets[p];
-        var scale = scales[p];
+        var src = _sources[p];
+        var dst = _targets[p];
+        var scale = _scales[p];
         var kept = 0;
         for (var i = 0; i < turn.Count; i++)
         {
@@ -385,9 +385,9 @@ internal sealed class PageRecognizer : IDisposable
 
     private Detection? Fit(int p, int frameWidth, int frameHeight)
     {
-        var page = pages[p];
+        var page = _pages[p];
         using var mask = new Mat();
-        using var h = Cv2.FindHomography(sources[p], targets[p], HomographyMethods.USAC_MAGSAC, InlierThreshold, mask, 2000, 0.995);
+        using var h = Cv2.FindHomography(_sources[p], _targets[p], HomographyMethods.USAC_MAGSAC, InlierThreshold, mask, 2000, 0.995);
         var homography = Cv.ToMatrix3(h);
         if (!Cv.IsUsable(homography))
         {
@@ -403,8 +403,8 @@ internal sealed class PageRecognizer : IDisposable
         var inliers = 0;
         double squared = 0;
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
-        var src = sources[p];
-        var dst = targets[p];
+        var src = _sources[p];
+        var dst = _targets[p];
         for (var i = 0; i < src.Count; i++)
         {
             if (mask.At<byte>(i) == 0)
@@ -427,7 +427,7 @@ internal sealed class PageRecognizer : IDisposable
             maxY = Math.Max(maxY, src[i].Y);
         }
 
-        if (inliers < options.MinInliers)
+        if (inliers < _options.MinInliers)
         {
             return null;
         }
@@ -445,8 +445,8 @@ internal sealed class PageRecognizer : IDisposable
 
     private bool Overlap(in Detection a, in Detection b)
     {
-        var ca = PageCorners.FromHomography(a.Homography, pages[a.Page].Width, pages[a.Page].Height);
-        var cb = PageCorners.FromHomography(b.Homography, pages[b.Page].Width, pages[b.Page].Height);
+        var ca = PageCorners.FromHomography(a.Homography, _pages[a.Page].Width, _pages[a.Page].Height);
+        var cb = PageCorners.FromHomography(b.Homography, _pages[b.Page].Width, _pages[b.Page].Height);
         var (ax0, ay0, ax1, ay1) = Bounds(ca);
         var (bx0, by0, bx1, by1) = Bounds(cb);
         var w = Math.Min(ax1, bx1) - Math.Max(ax0, bx0);
@@ -523,8 +523,8 @@ internal sealed class PageRecognizer : IDisposable
 
     public void Dispose()
     {
-        features.Dispose();
-        closeFeatures.Dispose();
-        frameDescriptors.Dispose();
+        _features.Dispose();
+        _closeFeatures.Dispose();
+        _frameDescriptors.Dispose();
     }
 }

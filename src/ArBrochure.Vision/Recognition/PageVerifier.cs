@@ -51,13 +51,13 @@ internal sealed class PageVerifier : IDisposable
     /// </summary>
     public const double WholePageSpread = 0.5;
 
-    private readonly Mat warped = new();
-    private readonly Mat frameF = new();
-    private readonly Mat warpF = new();
-    private readonly Mat product = new();
-    private readonly Mat cellMask = new();
-    private readonly Point[] quad = new Point[4];
-    private readonly Dictionary<ReferencePage, int> textured = [];
+    private readonly Mat _warped = new();
+    private readonly Mat _frameF = new();
+    private readonly Mat _warpF = new();
+    private readonly Mat _product = new();
+    private readonly Mat _cellMask = new();
+    private readonly Point[] _quad = new Point[4];
+    private readonly Dictionary<ReferencePage, int> _textured = [];
 
     /// <summary>
     /// Whether enough of the page's cells in view agree with <paramref name="frame"/> under
@@ -88,19 +88,19 @@ internal sealed class PageVerifier : IDisposable
         var pageToRoi = new Matrix3(1, 0, -roi.X, 0, 1, -roi.Y, 0, 0, 1) * h;
         using (var m = Cv.ToMat(pageToRoi * Matrix3.Scale(1 / level.Scale, 1 / level.Scale)))
         {
-            Cv2.WarpPerspective(level.Gray, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+            Cv2.WarpPerspective(level.Gray, _warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
         }
 
         using (var frameRoi = new Mat(frame, roi))
         {
-            frameRoi.ConvertTo(frameF, MatType.CV_32FC1);
+            frameRoi.ConvertTo(_frameF, MatType.CV_32FC1);
         }
 
-        warped.ConvertTo(warpF, MatType.CV_32FC1);
+        _warped.ConvertTo(_warpF, MatType.CV_32FC1);
         // Blur, JPEG and a slightly wrong homography matter less once fine detail is smoothed away.
-        Cv2.GaussianBlur(frameF, frameF, new Size(0, 0), 1.5);
-        Cv2.GaussianBlur(warpF, warpF, new Size(0, 0), 1.5);
-        Cv2.Multiply(frameF, warpF, product);
+        Cv2.GaussianBlur(_frameF, _frameF, new Size(0, 0), 1.5);
+        Cv2.GaussianBlur(_warpF, _warpF, new Size(0, 0), 1.5);
+        Cv2.Multiply(_frameF, _warpF, _product);
 
         int judged = 0, agreed = 0;
         for (var r = 0; r < Rows; r++)
@@ -150,11 +150,11 @@ internal sealed class PageVerifier : IDisposable
                 return null;
             }
 
-            quad[i] = new Point(Math.Min(size.Width - 1, (int)Math.Round(x)), Math.Min(size.Height - 1, (int)Math.Round(y)));
-            minX = Math.Min(minX, quad[i].X);
-            minY = Math.Min(minY, quad[i].Y);
-            maxX = Math.Max(maxX, quad[i].X);
-            maxY = Math.Max(maxY, quad[i].Y);
+            _quad[i] = new Point(Math.Min(size.Width - 1, (int)Math.Round(x)), Math.Min(size.Height - 1, (int)Math.Round(y)));
+            minX = Math.Min(minX, _quad[i].X);
+            minY = Math.Min(minY, _quad[i].Y);
+            maxX = Math.Max(maxX, _quad[i].X);
+            maxY = Math.Max(maxY, _quad[i].Y);
         }
 
         var box = new Rect(minX, minY, maxX - minX + 1, maxY - minY + 1);
@@ -165,22 +165,22 @@ internal sealed class PageVerifier : IDisposable
 
         for (var i = 0; i < 4; i++)
         {
-            quad[i] = new Point(quad[i].X - minX, quad[i].Y - minY);
+            _quad[i] = new Point(_quad[i].X - minX, _quad[i].Y - minY);
         }
 
-        cellMask.Create(box.Height, box.Width, MatType.CV_8UC1);
-        cellMask.SetTo(Scalar.All(0));
-        Cv2.FillConvexPoly(cellMask, quad, Scalar.All(255));
-        using var w = new Mat(warpF, box);
-        using var f = new Mat(frameF, box);
-        using var p = new Mat(product, box);
-        Cv2.MeanStdDev(w, out var mw, out var sw, cellMask);
+        _cellMask.Create(box.Height, box.Width, MatType.CV_8UC1);
+        _cellMask.SetTo(Scalar.All(0));
+        Cv2.FillConvexPoly(_cellMask, _quad, Scalar.All(255));
+        using var w = new Mat(_warpF, box);
+        using var f = new Mat(_frameF, box);
+        using var p = new Mat(_product, box);
+        Cv2.MeanStdDev(w, out var mw, out var sw, _cellMask);
         if (sw.Val0 < MinTexture)
         {
             return null;
         }
 
-        Cv2.MeanStdDev(f, out var mf, out var sf, cellMask);
+        Cv2.MeanStdDev(f, out var mf, out var sf, _cellMask);
         if (sf.Val0 < MinTexture / 2)
         {
             // Something plain lies over the print here (a hand, a glare spot, a shadow too deep to see
@@ -188,14 +188,14 @@ internal sealed class PageVerifier : IDisposable
             return null;
         }
 
-        var mp = Cv2.Mean(p, cellMask).Val0;
+        var mp = Cv2.Mean(p, _cellMask).Val0;
         return (mp - mw.Val0 * mf.Val0) / (sw.Val0 * sf.Val0);
     }
 
     /// <summary>How many of the page's cells have print enough to judge (counted once per page, on its smallest image).</summary>
     private int TexturedCells(ReferencePage page)
     {
-        if (textured.TryGetValue(page, out var count))
+        if (_textured.TryGetValue(page, out var count))
         {
             return count;
         }
@@ -214,16 +214,16 @@ internal sealed class PageVerifier : IDisposable
             }
         }
 
-        textured[page] = count;
+        _textured[page] = count;
         return count;
     }
 
     public void Dispose()
     {
-        warped.Dispose();
-        frameF.Dispose();
-        warpF.Dispose();
-        product.Dispose();
-        cellMask.Dispose();
+        _warped.Dispose();
+        _frameF.Dispose();
+        _warpF.Dispose();
+        _product.Dispose();
+        _cellMask.Dispose();
     }
 }

@@ -18,11 +18,11 @@ internal sealed class FeatureCache
     // Far above what a page's features take (about 3,000 of 45 bytes).
     private const long MaxFileBytes = 64L * 1024 * 1024;
 
-    private readonly string directory;
+    private readonly string _directory;
 
     public FeatureCache(string directory)
     {
-        this.directory = directory;
+        this._directory = directory;
     }
 
     public string PathFor(string target)
@@ -33,7 +33,7 @@ internal sealed class FeatureCache
             safe.Append(char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_');
         }
 
-        return Path.Combine(directory, safe + ".features");
+        return Path.Combine(_directory, safe + ".features");
     }
 
     /// <summary>What reading a cache file found.</summary>
@@ -137,7 +137,7 @@ internal sealed class FeatureCache
         string? temp = null;
         try
         {
-            Directory.CreateDirectory(directory);
+            Directory.CreateDirectory(_directory);
             using var memory = new MemoryStream();
             using (var writer = new BinaryWriter(memory, Encoding.UTF8, leaveOpen: true))
             {

@@ -15,28 +15,28 @@ namespace ArBrochure.Vision.Tracking;
 /// </summary>
 internal sealed class HomographyRefiner : IDisposable
 {
-    private readonly Mat warped = new();
-    private readonly Mat mask = new();
-    private readonly List<Point2f> levelPoints = [];
-    private readonly List<Point2f> projected = [];
-    private readonly List<Point2d> from = [];
-    private readonly List<Point2d> to = [];
-    private readonly Point2f[] pagePoints = new Point2f[MaxPoints];
-    private readonly Point2d[] residuals = new Point2d[MaxPoints];
-    private readonly bool[] keep = new bool[MaxPoints];
-    private readonly double[] prior = new double[MaxPoints];
-    private readonly Point2d[] matchedPage = new Point2d[MaxPoints];
-    private readonly Point2d[] matchedFrame = new Point2d[MaxPoints];
-    private int matches;
-    private readonly double[] weights = new double[MaxPoints];
-    private readonly double[] distances = new double[MaxPoints];
-    private readonly LocalContrast contrast = new();
-    private readonly Mat flatWarped = new();
-    private readonly Mat flatFrame = new();
-    private readonly Mat frameCopy = new();
-    private readonly Mat detail = new();
-    private byte[] framePixels = [];
-    private byte[] warpedPixels = [];
+    private readonly Mat _warped = new();
+    private readonly Mat _mask = new();
+    private readonly List<Point2f> _levelPoints = [];
+    private readonly List<Point2f> _projected = [];
+    private readonly List<Point2d> _from = [];
+    private readonly List<Point2d> _to = [];
+    private readonly Point2f[] _pagePoints = new Point2f[MaxPoints];
+    private readonly Point2d[] _residuals = new Point2d[MaxPoints];
+    private readonly bool[] _keep = new bool[MaxPoints];
+    private readonly double[] _prior = new double[MaxPoints];
+    private readonly Point2d[] _matchedPage = new Point2d[MaxPoints];
+    private readonly Point2d[] _matchedFrame = new Point2d[MaxPoints];
+    private int _matches;
+    private readonly double[] _weights = new double[MaxPoints];
+    private readonly double[] _distances = new double[MaxPoints];
+    private readonly LocalContrast _contrast = new();
+    private readonly Mat _flatWarped = new();
+    private readonly Mat _flatFrame = new();
+    private readonly Mat _frameCopy = new();
+    private readonly Mat _detail = new();
+    private byte[] _framePixels = [];
+    private byte[] _warpedPixels = [];
 
     /// <summary>Half the side of the patch whose agreement with the page weighs a point.</summary>
     private const int PatchRadius = 4;
@@ -46,7 +46,7 @@ internal sealed class HomographyRefiner : IDisposable
 
     /// <summary>Grey level from which a pixel counts as clipped; clipped where the print has ink or tone, it is a highlight with nothing of the print left in it.</summary>
     private const byte Clipped = 250;
-    private readonly double[] shifts = new double[8];
+    private readonly double[] _shifts = new double[8];
     private static readonly Size Window = new(13, 13);
     private const int MaxPoints = 100;
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01);
@@ -67,14 +67,14 @@ internal sealed class HomographyRefiner : IDisposable
     /// and where the flow found them in the frame (its pixels): what the camera truly made of the page,
     /// lens and all, for calibrating it.
     /// </summary>
-    public ReadOnlySpan<Point2d> MatchedPage => matchedPage.AsSpan(0, matches);
+    public ReadOnlySpan<Point2d> MatchedPage => _matchedPage.AsSpan(0, _matches);
 
-    public ReadOnlySpan<Point2d> MatchedFrame => matchedFrame.AsSpan(0, matches);
+    public ReadOnlySpan<Point2d> MatchedFrame => _matchedFrame.AsSpan(0, _matches);
 
     /// <summary>After a successful <see cref="Refine"/>: the largest distance (frame pixels) a corner moved.</summary>
     public double LastMove { get; private set; }
 
-    public PageCorners CornerShifts => new(shifts[0], shifts[1], shifts[2], shifts[3], shifts[4], shifts[5], shifts[6], shifts[7]);
+    public PageCorners CornerShifts => new(_shifts[0], _shifts[1], _shifts[2], _shifts[3], _shifts[4], _shifts[5], _shifts[6], _shifts[7]);
 
     /// <summary>
     /// Refines <paramref name="h"/> (page pixels to <paramref name="frame"/> pixels) in place; false
@@ -87,7 +87,7 @@ internal sealed class HomographyRefiner : IDisposable
         var levels = wide ? 3 : 1;
         var reach = wide ? 4.0 : 1.0;
         support = 0;
-        matches = 0;
+        _matches = 0;
         Correlation = double.NaN;
         var corners = PageCorners.FromHomography(h, page.Width, page.Height);
         var level = page.LevelFor(Quad.Width(corners));
@@ -105,19 +105,19 @@ internal sealed class HomographyRefiner : IDisposable
         }
 
         var levelToRoi = new Matrix3(1, 0, -roi.X, 0, 1, -roi.Y, 0, 0, 1) * levelToFrame;
-        levelPoints.Clear();
-        projected.Clear();
+        _levelPoints.Clear();
+        _projected.Clear();
         foreach (var p in level.TrackPoints)
         {
             var q = Cv.Map(levelToRoi, p);
-            if (projected.Count < MaxPoints && q.X >= 8 && q.Y >= 8 && q.X < roi.Width - 8 && q.Y < roi.Height - 8)
+            if (_projected.Count < MaxPoints && q.X >= 8 && q.Y >= 8 && q.X < roi.Width - 8 && q.Y < roi.Height - 8)
             {
-                levelPoints.Add(p);
-                projected.Add(q);
+                _levelPoints.Add(p);
+                _projected.Add(q);
             }
         }
 
-        if (projected.Count < 12)
+        if (_projected.Count < 12)
         {
             return false;
         }
@@ -125,43 +125,43 @@ internal sealed class HomographyRefiner : IDisposable
         using var frameRoi = new Mat(frame, roi);
         using (var m = Cv.ToMat(levelToRoi))
         {
-            Cv2.WarpPerspective(level.Gray, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+            Cv2.WarpPerspective(level.Gray, _warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
         }
 
         // Match the print's brightness and contrast to the camera's inside the page so flow compares like with like.
-        mask.Create(roi.Height, roi.Width, MatType.CV_8UC1);
-        mask.SetTo(Scalar.All(0));
+        _mask.Create(roi.Height, roi.Width, MatType.CV_8UC1);
+        _mask.SetTo(Scalar.All(0));
         Span<Point> outline =
         [
             new((int)(corners.X0 - roi.X), (int)(corners.Y0 - roi.Y)), new((int)(corners.X1 - roi.X), (int)(corners.Y1 - roi.Y)),
             new((int)(corners.X2 - roi.X), (int)(corners.Y2 - roi.Y)), new((int)(corners.X3 - roi.X), (int)(corners.Y3 - roi.Y)),
         ];
-        Cv2.FillConvexPoly(mask, outline.ToArray(), Scalar.All(255));
-        Cv2.MeanStdDev(frameRoi, out var frameMean, out var frameStd, mask);
-        Cv2.MeanStdDev(warped, out var warpMean, out var warpStd, mask);
+        Cv2.FillConvexPoly(_mask, outline.ToArray(), Scalar.All(255));
+        Cv2.MeanStdDev(frameRoi, out var frameMean, out var frameStd, _mask);
+        Cv2.MeanStdDev(_warped, out var warpMean, out var warpStd, _mask);
         if (warpStd.Val0 > 1 && frameStd.Val0 > 1)
         {
             var gain = frameStd.Val0 / warpStd.Val0;
-            warped.ConvertTo(warped, -1, gain, frameMean.Val0 - gain * warpMean.Val0);
+            _warped.ConvertTo(_warped, -1, gain, frameMean.Val0 - gain * warpMean.Val0);
             // With equal means and spreads, the correlation follows from the distance between the two.
-            var inside = Cv2.CountNonZero(mask);
-            var distance = Cv2.Norm(frameRoi, warped, NormTypes.L2, mask);
+            var inside = Cv2.CountNonZero(_mask);
+            var distance = Cv2.Norm(frameRoi, _warped, NormTypes.L2, _mask);
             Correlation = inside > 0 ? 1 - distance * distance / (2.0 * inside * frameStd.Val0 * frameStd.Val0) : 0;
         }
 
         // Flow between the locally normalised pictures, so shading changes inside the page do not pull it.
-        contrast.Apply(warped, flatWarped);
-        contrast.Apply(frameRoi, flatFrame);
+        _contrast.Apply(_warped, _flatWarped);
+        _contrast.Apply(frameRoi, _flatFrame);
 
-        var start = projected.ToArray();
+        var start = _projected.ToArray();
         var forward = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(flatWarped, flatFrame, start, ref forward, out var status, out _, Window, levels, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(_flatWarped, _flatFrame, start, ref forward, out var status, out _, Window, levels, Criteria);
         var back = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(flatFrame, flatWarped, forward, ref back, out var backStatus, out _, Window, levels, Criteria);
-        Pixels(frameRoi, frameCopy, ref framePixels);
-        Pixels(warped, frameCopy, ref warpedPixels);
-        from.Clear();
-        to.Clear();
+        Cv2.CalcOpticalFlowPyrLK(_flatFrame, _flatWarped, forward, ref back, out var backStatus, out _, Window, levels, Criteria);
+        Pixels(frameRoi, _frameCopy, ref _framePixels);
+        Pixels(_warped, _frameCopy, ref _warpedPixels);
+        _from.Clear();
+        _to.Clear();
         for (var i = 0; i < start.Length; i++)
         {
             if (status[i] == 0 || backStatus[i] == 0 || start[i].DistanceTo(back[i]) > 0.5 || start[i].DistanceTo(forward[i]) > 12 * reach)
@@ -175,28 +175,28 @@ internal sealed class HomographyRefiner : IDisposable
                 continue;
             }
 
-            pagePoints[from.Count] = levelPoints[i];
-            prior[from.Count] = agreement;
-            from.Add(new Point2d(start[i].X, start[i].Y));
-            to.Add(new Point2d(forward[i].X, forward[i].Y));
+            _pagePoints[_from.Count] = _levelPoints[i];
+            _prior[_from.Count] = agreement;
+            _from.Add(new Point2d(start[i].X, start[i].Y));
+            _to.Add(new Point2d(forward[i].X, forward[i].Y));
         }
 
-        if (from.Count < 12)
+        if (_from.Count < 12)
         {
             return false;
         }
 
-        var fromSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
-        var toSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(to);
-        if (!RobustHomography.Fit(fromSpan, toSpan, prior.AsSpan(0, from.Count), weights, distances, out var correction) || !Cv.IsUsable(correction))
+        var fromSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_from);
+        var toSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_to);
+        if (!RobustHomography.Fit(fromSpan, toSpan, _prior.AsSpan(0, _from.Count), _weights, _distances, out var correction) || !Cv.IsUsable(correction))
         {
             return false;
         }
 
 
-        for (var i = 0; i < from.Count; i++)
+        for (var i = 0; i < _from.Count; i++)
         {
-            support += weights[i] > 0 && distances[i] < 1.0 ? 1 : 0;
+            support += _weights[i] > 0 && _distances[i] < 1.0 ? 1 : 0;
         }
 
         if (support < 12)
@@ -221,21 +221,21 @@ internal sealed class HomographyRefiner : IDisposable
 
         LastMove = largest;
 
-        for (var i = 0; i < from.Count; i++)
+        for (var i = 0; i < _from.Count; i++)
         {
-            var (px, py) = correction.Map(from[i].X, from[i].Y);
-            residuals[i] = new Point2d(to[i].X - px, to[i].Y - py);
+            var (px, py) = correction.Map(_from[i].X, _from[i].Y);
+            _residuals[i] = new Point2d(_to[i].X - px, _to[i].Y - py);
         }
 
-        CornerBend.Measure(pagePoints.AsSpan(0, from.Count), residuals.AsSpan(0, from.Count), level.Gray.Width, level.Gray.Height, Quad.Width(moved), shifts, keep);
-        matches = 0;
-        for (var i = 0; i < from.Count; i++)
+        CornerBend.Measure(_pagePoints.AsSpan(0, _from.Count), _residuals.AsSpan(0, _from.Count), level.Gray.Width, level.Gray.Height, Quad.Width(moved), _shifts, _keep);
+        _matches = 0;
+        for (var i = 0; i < _from.Count; i++)
         {
-            if (prior[i] >= 0.5)
+            if (_prior[i] >= 0.5)
             {
-                matchedPage[matches] = new Point2d(pagePoints[i].X / level.Scale, pagePoints[i].Y / level.Scale);
-                matchedFrame[matches] = new Point2d(to[i].X + roi.X, to[i].Y + roi.Y);
-                matches++;
+                _matchedPage[_matches] = new Point2d(_pagePoints[i].X / level.Scale, _pagePoints[i].Y / level.Scale);
+                _matchedFrame[_matches] = new Point2d(_to[i].X + roi.X, _to[i].Y + roi.Y);
+                _matches++;
             }
         }
 
@@ -268,8 +268,8 @@ internal sealed class HomographyRefiner : IDisposable
             var rb = (by + dy) * width;
             for (var dx = -R; dx <= R; dx++)
             {
-                double va = warpedPixels[ra + ax + dx];
-                var pb = framePixels[rb + bx + dx];
+                double va = _warpedPixels[ra + ax + dx];
+                var pb = _framePixels[rb + bx + dx];
                 // Clipped where the print, in the frame's levels, is not near white: a highlight over the ink.
                 clipped += pb >= Clipped && va < Clipped - 30 ? 1 : 0;
                 double vb = pb;
@@ -307,17 +307,17 @@ internal sealed class HomographyRefiner : IDisposable
     /// </summary>
     public double Sharpness()
     {
-        if (flatFrame.Empty() || flatWarped.Empty() || mask.Empty() || flatFrame.Size() != mask.Size())
+        if (_flatFrame.Empty() || _flatWarped.Empty() || _mask.Empty() || _flatFrame.Size() != _mask.Size())
         {
             return 0;
         }
 
-        Cv2.Laplacian(flatFrame, detail, MatType.CV_16S);
-        Cv2.ConvertScaleAbs(detail, detail);
-        var seen = Cv2.Mean(detail, mask).Val0;
-        Cv2.Laplacian(flatWarped, detail, MatType.CV_16S);
-        Cv2.ConvertScaleAbs(detail, detail);
-        var printed = Cv2.Mean(detail, mask).Val0;
+        Cv2.Laplacian(_flatFrame, _detail, MatType.CV_16S);
+        Cv2.ConvertScaleAbs(_detail, _detail);
+        var seen = Cv2.Mean(_detail, _mask).Val0;
+        Cv2.Laplacian(_flatWarped, _detail, MatType.CV_16S);
+        Cv2.ConvertScaleAbs(_detail, _detail);
+        var printed = Cv2.Mean(_detail, _mask).Val0;
         return printed > 0 ? seen / printed : 0;
     }
 
@@ -342,12 +342,12 @@ internal sealed class HomographyRefiner : IDisposable
 
     public void Dispose()
     {
-        warped.Dispose();
-        mask.Dispose();
-        contrast.Dispose();
-        flatWarped.Dispose();
-        flatFrame.Dispose();
-        frameCopy.Dispose();
-        detail.Dispose();
+        _warped.Dispose();
+        _mask.Dispose();
+        _contrast.Dispose();
+        _flatWarped.Dispose();
+        _flatFrame.Dispose();
+        _frameCopy.Dispose();
+        _detail.Dispose();
     }
 }

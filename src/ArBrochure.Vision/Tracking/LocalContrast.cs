@@ -20,30 +20,30 @@ internal sealed class LocalContrast : IDisposable
     private const double Gain = 32;
 
     private static readonly Size WindowSize = new(Window, Window);
-    private readonly Mat mean = new();
-    private readonly Mat deviation = new();
-    private readonly Mat difference = new();
-    private readonly Mat divisor = new();
-    private readonly Mat quotient = new();
+    private readonly Mat _mean = new();
+    private readonly Mat _deviation = new();
+    private readonly Mat _difference = new();
+    private readonly Mat _divisor = new();
+    private readonly Mat _quotient = new();
 
     /// <summary>Writes the locally normalised picture of <paramref name="gray"/> (8-bit) into <paramref name="into"/> (8-bit).</summary>
     public void Apply(Mat gray, Mat into)
     {
-        Cv2.BoxFilter(gray, mean, MatType.CV_8U, WindowSize);
-        Cv2.Absdiff(gray, mean, deviation);
-        Cv2.BoxFilter(deviation, deviation, MatType.CV_8U, WindowSize);
-        Cv2.Subtract(gray, mean, difference, null, MatType.CV_16S);
-        deviation.ConvertTo(divisor, MatType.CV_16S, 1, Floor);
-        Cv2.Divide(difference, divisor, quotient, Gain, MatType.CV_16S);
-        quotient.ConvertTo(into, MatType.CV_8U, 1, 128);
+        Cv2.BoxFilter(gray, _mean, MatType.CV_8U, WindowSize);
+        Cv2.Absdiff(gray, _mean, _deviation);
+        Cv2.BoxFilter(_deviation, _deviation, MatType.CV_8U, WindowSize);
+        Cv2.Subtract(gray, _mean, _difference, null, MatType.CV_16S);
+        _deviation.ConvertTo(_divisor, MatType.CV_16S, 1, Floor);
+        Cv2.Divide(_difference, _divisor, _quotient, Gain, MatType.CV_16S);
+        _quotient.ConvertTo(into, MatType.CV_8U, 1, 128);
     }
 
     public void Dispose()
     {
-        mean.Dispose();
-        deviation.Dispose();
-        difference.Dispose();
-        divisor.Dispose();
-        quotient.Dispose();
+        _mean.Dispose();
+        _deviation.Dispose();
+        _difference.Dispose();
+        _divisor.Dispose();
+        _quotient.Dispose();
     }
 }

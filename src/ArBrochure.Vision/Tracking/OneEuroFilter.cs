@@ -7,27 +7,27 @@ namespace ArBrochure.Vision.Tracking;
 internal struct OneEuroFilter
 {
     private const double DerivativeCutoff = 3.0;
-    private double value;
-    private double derivative;
-    private bool started;
+    private double _value;
+    private double _derivative;
+    private bool _started;
 
-    public void Reset() => started = false;
+    public void Reset() => _started = false;
 
     public double Filter(double x, double dt, double minCutoff, double beta)
     {
-        if (!started || dt <= 0)
+        if (!_started || dt <= 0)
         {
-            started = true;
-            value = x;
-            derivative = 0;
+            _started = true;
+            _value = x;
+            _derivative = 0;
             return x;
         }
 
-        var dx = (x - value) / dt;
-        derivative += Alpha(DerivativeCutoff, dt) * (dx - derivative);
-        var cutoff = minCutoff + beta * Math.Abs(derivative);
-        value += Alpha(cutoff, dt) * (x - value);
-        return value;
+        var dx = (x - _value) / dt;
+        _derivative += Alpha(DerivativeCutoff, dt) * (dx - _derivative);
+        var cutoff = minCutoff + beta * Math.Abs(_derivative);
+        _value += Alpha(cutoff, dt) * (x - _value);
+        return _value;
     }
 
     private static double Alpha(double cutoff, double dt)

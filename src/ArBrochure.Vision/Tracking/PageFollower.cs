@@ -13,33 +13,33 @@ namespace ArBrochure.Vision.Tracking;
 /// </summary>
 internal sealed class PageFollower : IDisposable
 {
-    private readonly List<Point2f> levelPoints = [];
-    private readonly List<Point2f> previous = [];
-    private readonly List<Point2d> from = [];
-    private readonly List<Point2d> to = [];
-    private readonly List<Point2d> moves = [];
-    private double[] ones = [];
-    private double[] weights = [];
-    private double[] distances = [];
-    private readonly CvViews views = new();
-    private readonly VectorOfPoint2f next = new();
-    private readonly VectorOfPoint2f back = new();
-    private readonly VectorOfByte status = new();
-    private readonly VectorOfByte backStatus = new();
-    private readonly VectorOfFloat errors = new();
-    private Point2f[] start = [];
-    private Point2f[] followed = [];
+    private readonly List<Point2f> _levelPoints = [];
+    private readonly List<Point2f> _previous = [];
+    private readonly List<Point2d> _from = [];
+    private readonly List<Point2d> _to = [];
+    private readonly List<Point2d> _moves = [];
+    private double[] _ones = [];
+    private double[] _weights = [];
+    private double[] _distances = [];
+    private readonly CvViews _views = new();
+    private readonly VectorOfPoint2f _next = new();
+    private readonly VectorOfPoint2f _back = new();
+    private readonly VectorOfByte _status = new();
+    private readonly VectorOfByte _backStatus = new();
+    private readonly VectorOfFloat _errors = new();
+    private Point2f[] _start = [];
+    private Point2f[] _followed = [];
     private static readonly Size Window = new(21, 21);
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
     private void EnsureRoom(int n)
     {
-        if (ones.Length < n)
+        if (_ones.Length < n)
         {
-            ones = new double[n];
-            Array.Fill(ones, 1.0);
-            weights = new double[n];
-            distances = new double[n];
+            _ones = new double[n];
+            Array.Fill(_ones, 1.0);
+            _weights = new double[n];
+            _distances = new double[n];
         }
     }
 
@@ -56,52 +56,52 @@ internal sealed class PageFollower : IDisposable
         var corners = PageCorners.FromHomography(h, page.Width, page.Height);
         var level = page.LevelFor(Quad.Width(corners));
         var levelToFrame = h * Matrix3.Scale(1 / level.Scale, 1 / level.Scale);
-        levelPoints.Clear();
-        previous.Clear();
+        _levelPoints.Clear();
+        _previous.Clear();
         foreach (var p in level.TrackPoints)
         {
             var q = Cv.Map(levelToFrame, p);
             if (q.X >= 4 && q.Y >= 4 && q.X < frame.Width - 4 && q.Y < frame.Height - 4)
             {
-                levelPoints.Add(p);
-                previous.Add(q);
+                _levelPoints.Add(p);
+                _previous.Add(q);
             }
         }
 
-        Visible = previous.Count;
-        if (previous.Count < 10)
+        Visible = _previous.Count;
+        if (_previous.Count < 10)
         {
             return false;
         }
 
-        var count = previous.Count;
-        if (start.Length < count)
+        var count = _previous.Count;
+        if (_start.Length < count)
         {
-            start = new Point2f[count];
-            followed = new Point2f[count];
+            _start = new Point2f[count];
+            _followed = new Point2f[count];
         }
 
-        previous.CopyTo(start);
-        Flow(previousFrame, frame, start, count, next, status);
-        CvViews.Of(next).CopyTo(followed);
-        Flow(frame, previousFrame, followed, count, back, backStatus);
-        var forward = CvViews.Of(status);
-        var backward = CvViews.Of(backStatus);
-        var returned = CvViews.Of(back);
-        from.Clear();
-        to.Clear();
-        moves.Clear();
+        _previous.CopyTo(_start);
+        Flow(previousFrame, frame, _start, count, _next, _status);
+        CvViews.Of(_next).CopyTo(_followed);
+        Flow(frame, previousFrame, _followed, count, _back, _backStatus);
+        var forward = CvViews.Of(_status);
+        var backward = CvViews.Of(_backStatus);
+        var returned = CvViews.Of(_back);
+        _from.Clear();
+        _to.Clear();
+        _moves.Clear();
         for (var i = 0; i < count; i++)
         {
-            if (forward[i] != 0 && backward[i] != 0 && start[i].DistanceTo(returned[i]) < 1.0)
+            if (forward[i] != 0 && backward[i] != 0 && _start[i].DistanceTo(returned[i]) < 1.0)
             {
-                from.Add(new Point2d(levelPoints[i].X, levelPoints[i].Y));
-                to.Add(new Point2d(followed[i].X, followed[i].Y));
-                moves.Add(new Point2d(start[i].X, start[i].Y));
+                _from.Add(new Point2d(_levelPoints[i].X, _levelPoints[i].Y));
+                _to.Add(new Point2d(_followed[i].X, _followed[i].Y));
+                _moves.Add(new Point2d(_start[i].X, _start[i].Y));
             }
         }
 
-        if (from.Count < 10)
+        if (_from.Count < 10)
         {
             return false;
         }
@@ -109,17 +109,17 @@ internal sealed class PageFollower : IDisposable
         // The frame-to-frame motion is fitted deterministically (the same flow gives the same answer, so
         // a still page stays still); random sampling takes over when that fit leaves too many points out.
         Matrix3 result;
-        var n = from.Count;
+        var n = _from.Count;
         EnsureRoom(n);
         var motionFitted = RobustHomography.Fit(
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moves), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(to),
-            ones.AsSpan(0, n), weights, distances, out var motion);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_moves), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_to),
+            _ones.AsSpan(0, n), _weights, _distances, out var motion);
         inliers = 0;
         if (motionFitted && Cv.IsUsable(motion))
         {
             for (var i = 0; i < n; i++)
             {
-                inliers += distances[i] < 2.5 ? 1 : 0;
+                inliers += _distances[i] < 2.5 ? 1 : 0;
             }
         }
 
@@ -130,7 +130,7 @@ internal sealed class PageFollower : IDisposable
         else
         {
             using var mask = new Mat();
-            using var fitted = Cv2.FindHomography(from, to, HomographyMethods.Ransac, 2.5, mask, 500, 0.995);
+            using var fitted = Cv2.FindHomography(_from, _to, HomographyMethods.Ransac, 2.5, mask, 500, 0.995);
             var moved = Cv.ToMatrix3(fitted);
             if (!Cv.IsUsable(moved))
             {
@@ -157,18 +157,18 @@ internal sealed class PageFollower : IDisposable
     private void Flow(Mat from, Mat into, Point2f[] points, int count, VectorOfPoint2f moved, VectorOfByte found)
     {
         NativeMethods.HandleException(NativeMethods.video_calcOpticalFlowPyrLK_vector(
-            views.In(from), views.In(into), points, count, moved.CvPtr, found.CvPtr, errors.CvPtr, Window, 3, Criteria, 0, 1e-4));
+            _views.In(from), _views.In(into), points, count, moved.CvPtr, found.CvPtr, _errors.CvPtr, Window, 3, Criteria, 0, 1e-4));
         GC.KeepAlive(from);
         GC.KeepAlive(into);
     }
 
     public void Dispose()
     {
-        views.Dispose();
-        next.Dispose();
-        back.Dispose();
-        status.Dispose();
-        backStatus.Dispose();
-        errors.Dispose();
+        _views.Dispose();
+        _next.Dispose();
+        _back.Dispose();
+        _status.Dispose();
+        _backStatus.Dispose();
+        _errors.Dispose();
     }
 }

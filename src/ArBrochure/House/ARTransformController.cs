@@ -66,6 +66,7 @@ public class ARTransformController : Component
     public bool IsLerping => m_isLerping;
 
     /// <summary>Glides to the selected pose and calls <paramref name="OnLerpComplete"/> on arrival; swiping is allowed from now on.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The callback keeps the name the brochure's interface gives it.")]
     public void MoveToSelectedTransform(Action? OnLerpComplete)
     {
         OnLerpToSelectedComplete = OnLerpComplete;

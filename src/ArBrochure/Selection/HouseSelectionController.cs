@@ -125,6 +125,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
     /// when it ends. Returns false, and does nothing, once a house has been confirmed: the house is on
     /// its way to its page and the screen no longer belongs to the user.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The callback keeps the name the brochure's interface gives it.")]
     public bool TransitionOutSelectionCanvas(Action? TransitionOutSuccess)
     {
         if (_phase == SelectionPhase.Leaving)
@@ -478,6 +479,7 @@ public sealed class HouseSelectionController : Component, IContentChecked
         m_currentSelection?.houseController?.SelectHouse();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The callback keeps the name the brochure's interface gives it.")]
     private IEnumerator AnimateTransitionOut(Action? TransitionOutSuccess)
     {
         OnTransitionOut = TransitionOutSuccess;

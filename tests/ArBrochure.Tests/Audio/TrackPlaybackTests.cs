@@ -121,7 +121,7 @@ public sealed class TrackPlaybackTests : IDisposable
     }
 
     [Fact]
-    public void changeMasterVolume_reaches_live_tracks_only_at_the_next_play()
+    public void ChangeMasterVolume_reaches_live_tracks_only_at_the_next_play()
     {
         _rig.Track("Music", AudioTrackType.BGM, loop: true, factor: 0.5f);
         var music = M.PlayTrack("Music")!;

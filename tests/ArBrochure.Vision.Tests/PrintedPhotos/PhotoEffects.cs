@@ -9,11 +9,11 @@ namespace ArBrochure.Vision.Synthetic;
 /// </summary>
 internal sealed class PhotoEffects : IDisposable
 {
-    private readonly Mat light = new();
-    private readonly Mat light3 = new();
-    private readonly Mat work = new();
-    private readonly Mat noise = new();
-    private float[] field = [];
+    private readonly Mat _light = new();
+    private readonly Mat _light3 = new();
+    private readonly Mat _work = new();
+    private readonly Mat _noise = new();
+    private float[] _field = [];
 
     /// <summary>Applies <paramref name="shot"/>'s effects to <paramref name="frame"/> (BGR) whose sheet lies at <paramref name="sheet"/>.</summary>
     public void Apply(Mat frame, PhotoShot shot, in PageCorners sheet, Random random)
@@ -24,10 +24,10 @@ internal sealed class PhotoEffects : IDisposable
             DrawThumb(frame, sheet, random);
         }
 
-        frame.ConvertTo(work, MatType.CV_32FC3);
+        frame.ConvertTo(_work, MatType.CV_32FC3);
         BuildLight(frame.Width, frame.Height, shot, sheet, random);
-        Cv2.Merge([light, light, light], light3);
-        Cv2.Multiply(work, light3, work);
+        Cv2.Merge([_light, _light, _light], _light3);
+        Cv2.Multiply(_work, _light3, _work);
         if (shot.Glare > 0)
         {
             AddGlare(shot, sheet, random);
@@ -36,33 +36,33 @@ internal sealed class PhotoEffects : IDisposable
         var blur = shot.Blur * scale;
         if (blur > 0.1)
         {
-            Cv2.GaussianBlur(work, work, new Size(0, 0), blur);
+            Cv2.GaussianBlur(_work, _work, new Size(0, 0), blur);
         }
 
         if (shot.MotionLength * scale >= 1.5)
         {
             using var kernel = MotionKernel(shot.MotionLength * scale, shot.MotionDegrees);
-            Cv2.Filter2D(work, work, -1, kernel);
+            Cv2.Filter2D(_work, _work, -1, kernel);
         }
 
         // A dim scene: the sensor gets a share of the light, noise is added there, and gain brings it back up.
         var exposure = Math.Clamp(shot.Exposure, 0.02, 1);
-        noise.Create(work.Size(), MatType.CV_32FC3);
+        _noise.Create(_work.Size(), MatType.CV_32FC3);
         // Drawn even when the shot names its own noise seed, so the rest of the shot stays as it was.
         var drawn = (ulong)random.Next() + 1;
-        new RNG(shot.NoiseSeed != 0 ? (ulong)(uint)shot.NoiseSeed : drawn).Fill(noise, DistributionType.Normal, Scalar.All(0), Scalar.All(shot.Noise));
+        new RNG(shot.NoiseSeed != 0 ? (ulong)(uint)shot.NoiseSeed : drawn).Fill(_noise, DistributionType.Normal, Scalar.All(0), Scalar.All(shot.Noise));
         if (exposure < 1)
         {
-            Cv2.Multiply(work, Scalar.All(exposure), work);
-            Cv2.Add(work, noise, work);
-            Cv2.Multiply(work, Scalar.All(1 / exposure), work);
+            Cv2.Multiply(_work, Scalar.All(exposure), _work);
+            Cv2.Add(_work, _noise, _work);
+            Cv2.Multiply(_work, Scalar.All(1 / exposure), _work);
         }
         else
         {
-            Cv2.Add(work, noise, work);
+            Cv2.Add(_work, _noise, _work);
         }
 
-        work.ConvertTo(frame, MatType.CV_8UC3);
+        _work.ConvertTo(frame, MatType.CV_8UC3);
         if (shot.JpegQuality > 0)
         {
             Cv2.ImEncode(".jpg", frame, out var bytes, new ImageEncodingParam(ImwriteFlags.JpegQuality, shot.JpegQuality));
@@ -74,9 +74,9 @@ internal sealed class PhotoEffects : IDisposable
     /// <summary>Gain, a gradient, vignetting and a soft shadow edge across the sheet, as one light field.</summary>
     private void BuildLight(int width, int height, PhotoShot shot, in PageCorners sheet, Random random)
     {
-        if (field.Length != width * height)
+        if (_field.Length != width * height)
         {
-            field = new float[width * height];
+            _field = new float[width * height];
         }
 
         var a = shot.GradientDegrees * Math.PI / 180;
@@ -103,12 +103,12 @@ internal sealed class PhotoEffects : IDisposable
                     g *= 1 - shot.ShadowDepth * s;
                 }
 
-                field[y * width + x] = (float)Math.Max(0, g);
+                _field[y * width + x] = (float)Math.Max(0, g);
             }
         }
 
-        light.Create(height, width, MatType.CV_32FC1);
-        light.SetArray(field);
+        _light.Create(height, width, MatType.CV_32FC1);
+        _light.SetArray(_field);
     }
 
     /// <summary>A bright soft spot where a lamp or window reflects off the paper.</summary>
@@ -118,13 +118,13 @@ internal sealed class PhotoEffects : IDisposable
         var radius = Math.Max(3, shot.GlareRadius * Dist(sheet.X0, sheet.Y0, sheet.X1, sheet.Y1));
         var stretch = 1 + random.NextDouble();
         var angle = random.NextDouble() * 180;
-        using var spot = new Mat(work.Size(), MatType.CV_32FC1, Scalar.All(0));
+        using var spot = new Mat(_work.Size(), MatType.CV_32FC1, Scalar.All(0));
         Cv2.Ellipse(spot, new RotatedRect(new Point2f((float)px, (float)py), new Size2f((float)(radius * stretch), (float)(radius / stretch)), (float)angle), Scalar.All(1), -1);
         Cv2.GaussianBlur(spot, spot, new Size(0, 0), radius * 0.5);
         Cv2.Multiply(spot, Scalar.All(shot.Glare * 2), spot);
         using var spot3 = new Mat();
         Cv2.Merge([spot, spot, spot], spot3);
-        Cv2.Add(work, spot3, work);
+        Cv2.Add(_work, spot3, _work);
     }
 
     /// <summary>A thumb and the hand behind it, over one edge of the sheet.</summary>
@@ -175,9 +175,9 @@ internal sealed class PhotoEffects : IDisposable
 
     public void Dispose()
     {
-        light.Dispose();
-        light3.Dispose();
-        work.Dispose();
-        noise.Dispose();
+        _light.Dispose();
+        _light3.Dispose();
+        _work.Dispose();
+        _noise.Dispose();
     }
 }

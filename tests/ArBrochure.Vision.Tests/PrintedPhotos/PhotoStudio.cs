@@ -10,7 +10,7 @@ namespace ArBrochure.Vision.Synthetic;
 /// </summary>
 internal sealed class PhotoStudio : IDisposable
 {
-    private readonly PhotoEffects effects = new();
+    private readonly PhotoEffects _effects = new();
 
     public PhotoStudio()
     {
@@ -107,7 +107,7 @@ internal sealed class PhotoStudio : IDisposable
             corners = sheet.Draw(image, sheet.Camera(shot, width, height), shot);
         }
 
-        effects.Apply(image, shot, corners, random);
+        _effects.Apply(image, shot, corners, random);
         PageScene.ToFrame(image, frame);
         return (intrinsics, corners);
     }
@@ -120,6 +120,6 @@ internal sealed class PhotoStudio : IDisposable
         }
 
         Backgrounds.Dispose();
-        effects.Dispose();
+        _effects.Dispose();
     }
 }

@@ -9,11 +9,11 @@ namespace ArBrochure.Vision.Synthetic;
 internal sealed class PrintedSheet : IDisposable
 {
     private const int GridStep = 4;
-    private readonly List<(double Scale, Mat Image, Mat Mask)> levels = [];
-    private readonly Mat warped = new();
-    private readonly Mat warpedMask = new();
-    private readonly Mat grey = new();
-    private readonly Mat lut = new(1, 256, MatType.CV_8UC3);
+    private readonly List<(double Scale, Mat Image, Mat Mask)> _levels = [];
+    private readonly Mat _warped = new();
+    private readonly Mat _warpedMask = new();
+    private readonly Mat _grey = new();
+    private readonly Mat _lut = new(1, 256, MatType.CV_8UC3);
 
     public PrintedSheet(Mat bgr, double widthMetres, double heightMetres)
     {
@@ -25,7 +25,7 @@ internal sealed class PrintedSheet : IDisposable
         var scale = 1.0;
         while (true)
         {
-            levels.Add((scale, current, new Mat(current.Size(), MatType.CV_8UC1, Scalar.All(255))));
+            _levels.Add((scale, current, new Mat(current.Size(), MatType.CV_8UC1, Scalar.All(255))));
             if (current.Width <= 80)
             {
                 break;
@@ -54,7 +54,7 @@ internal sealed class PrintedSheet : IDisposable
     public static PrintedSheet Crop(PrintedSheet page, double x, double y, double w, double h)
     {
         var rect = new Rect((int)(x * page.Width), (int)(y * page.Height), (int)(w * page.Width), (int)(h * page.Height));
-        using var crop = new Mat(page.levels[0].Image, rect);
+        using var crop = new Mat(page._levels[0].Image, rect);
         return new PrintedSheet(crop, page.WidthMetres * w, page.HeightMetres * h);
     }
 
@@ -88,8 +88,8 @@ internal sealed class PrintedSheet : IDisposable
 
         // The smallest level still at least as detailed as the view, so sampling does not alias.
         var needed = Math.Max(bx1 - bx0, by1 - by0) * Math.Min(Width, Height) / Math.Max(Width, Height);
-        var level = levels[0];
-        foreach (var l in levels)
+        var level = _levels[0];
+        foreach (var l in _levels)
         {
             if (l.Image.Width >= Math.Min(needed, Width))
             {
@@ -102,12 +102,12 @@ internal sealed class PrintedSheet : IDisposable
         using var mapX = new Mat(roiH, roiW, MatType.CV_32FC1);
         using var mapY = new Mat(roiH, roiW, MatType.CV_32FC1);
         FillMaps(camera, x0, y0, roiW, roiH, level.Scale, mapX, mapY);
-        Cv2.Remap(level.Image, warped, mapX, mapY, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
-        Cv2.Remap(level.Mask, warpedMask, mapX, mapY, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+        Cv2.Remap(level.Image, _warped, mapX, mapY, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+        Cv2.Remap(level.Mask, _warpedMask, mapX, mapY, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
         Print(shot);
         using var roi = new Mat(frame, new Rect(x0, y0, roiW, roiH));
-        Cv2.Threshold(warpedMask, warpedMask, 127, 255, ThresholdTypes.Binary);
-        warped.CopyTo(roi, warpedMask);
+        Cv2.Threshold(_warpedMask, _warpedMask, 127, 255, ThresholdTypes.Binary);
+        _warped.CopyTo(roi, _warpedMask);
         return corners;
     }
 
@@ -155,9 +155,9 @@ internal sealed class PrintedSheet : IDisposable
     {
         if (shot.Saturation < 1)
         {
-            Cv2.CvtColor(warped, grey, ColorConversionCodes.BGR2GRAY);
-            Cv2.CvtColor(grey, grey, ColorConversionCodes.GRAY2BGR);
-            Cv2.AddWeighted(warped, shot.Saturation, grey, 1 - shot.Saturation, 0, warped);
+            Cv2.CvtColor(_warped, _grey, ColorConversionCodes.BGR2GRAY);
+            Cv2.CvtColor(_grey, _grey, ColorConversionCodes.GRAY2BGR);
+            Cv2.AddWeighted(_warped, shot.Saturation, _grey, 1 - shot.Saturation, 0, _warped);
         }
 
         var white = new[] { shot.PaperWhite.B, shot.PaperWhite.G, shot.PaperWhite.R };
@@ -168,23 +168,23 @@ internal sealed class PrintedSheet : IDisposable
             table[i] = new Vec3b(Level(white[0] * tone), Level(white[1] * tone), Level(white[2] * tone));
         }
 
-        lut.SetArray(table);
-        Cv2.LUT(warped, lut, warped);
+        _lut.SetArray(table);
+        Cv2.LUT(_warped, _lut, _warped);
     }
 
     private static byte Level(double value) => (byte)Math.Clamp(Math.Round(value), 0, 255);
 
     public void Dispose()
     {
-        foreach (var (_, image, mask) in levels)
+        foreach (var (_, image, mask) in _levels)
         {
             image.Dispose();
             mask.Dispose();
         }
 
-        warped.Dispose();
-        warpedMask.Dispose();
-        grey.Dispose();
-        lut.Dispose();
+        _warped.Dispose();
+        _warpedMask.Dispose();
+        _grey.Dispose();
+        _lut.Dispose();
     }
 }

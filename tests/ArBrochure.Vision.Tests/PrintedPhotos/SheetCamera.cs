@@ -9,25 +9,25 @@ namespace ArBrochure.Vision.Synthetic;
 /// </summary>
 internal sealed class SheetCamera
 {
-    private readonly double fx, fy, cx, cy, k1, k2, p1, p2;
-    private readonly double r00, r01, r02, r10, r11, r12, r20, r21, r22;
-    private readonly double tx, ty, tz;
-    private readonly double widthMetres, heightMetres, sheetWidth, sheetHeight, curl;
-    private readonly bool curlAcrossWidth;
-    private readonly int curlEdge;
+    private readonly double _fx, _fy, _cx, _cy, _k1, _k2, _p1, _p2;
+    private readonly double _r00, _r01, _r02, _r10, _r11, _r12, _r20, _r21, _r22;
+    private readonly double _tx, _ty, _tz;
+    private readonly double _widthMetres, _heightMetres, _sheetWidth, _sheetHeight, _curl;
+    private readonly bool _curlAcrossWidth;
+    private readonly int _curlEdge;
 
     public SheetCamera(PhotoShot shot, int frameWidth, int frameHeight, int sheetWidth, int sheetHeight, double widthMetres, double heightMetres)
     {
         Intrinsics = CameraIntrinsics.FromHorizontalFov(frameWidth, frameHeight, shot.FovDegrees);
-        (fx, fy, cx, cy) = (Intrinsics.Fx, Intrinsics.Fy, Intrinsics.Cx, Intrinsics.Cy);
-        (k1, k2, p1, p2) = (shot.K1, shot.K2, shot.P1, shot.P2);
-        curlEdge = shot.CurlEdge;
-        this.sheetWidth = sheetWidth;
-        this.sheetHeight = sheetHeight;
-        this.widthMetres = widthMetres;
-        this.heightMetres = heightMetres;
-        curl = shot.CurlMetres;
-        curlAcrossWidth = shot.CurlAcrossWidth;
+        (_fx, _fy, _cx, _cy) = (Intrinsics.Fx, Intrinsics.Fy, Intrinsics.Cx, Intrinsics.Cy);
+        (_k1, _k2, _p1, _p2) = (shot.K1, shot.K2, shot.P1, shot.P2);
+        _curlEdge = shot.CurlEdge;
+        this._sheetWidth = sheetWidth;
+        this._sheetHeight = sheetHeight;
+        this._widthMetres = widthMetres;
+        this._heightMetres = heightMetres;
+        _curl = shot.CurlMetres;
+        _curlAcrossWidth = shot.CurlAcrossWidth;
 
         // Tilt about an in-plane axis (Rodrigues), then roll about the optical axis.
         var roll = shot.RollDegrees * Math.PI / 180;
@@ -39,14 +39,14 @@ internal sealed class SheetCamera
         double a10 = ux * uy * (1 - ct), a11 = ct + uy * uy * (1 - ct), a12 = -ux * st;
         double a20 = -uy * st, a21 = ux * st, a22 = ct;
         var (cr, sr) = (Math.Cos(roll), Math.Sin(roll));
-        (r00, r01, r02) = (cr * a00 - sr * a10, cr * a01 - sr * a11, cr * a02 - sr * a12);
-        (r10, r11, r12) = (sr * a00 + cr * a10, sr * a01 + cr * a11, sr * a02 + cr * a12);
-        (r20, r21, r22) = (a20, a21, a22);
+        (_r00, _r01, _r02) = (cr * a00 - sr * a10, cr * a01 - sr * a11, cr * a02 - sr * a12);
+        (_r10, _r11, _r12) = (sr * a00 + cr * a10, sr * a01 + cr * a11, sr * a02 + cr * a12);
+        (_r20, _r21, _r22) = (a20, a21, a22);
 
         // Distance at which the sheet, face on, spans the requested share of the frame's width.
-        tz = fx * widthMetres / (shot.WidthShare * frameWidth);
-        tx = tz * (shot.CentreX * frameWidth - cx) / fx;
-        ty = tz * (shot.CentreY * frameHeight - cy) / fy;
+        _tz = _fx * widthMetres / (shot.WidthShare * frameWidth);
+        _tx = _tz * (shot.CentreX * frameWidth - _cx) / _fx;
+        _ty = _tz * (shot.CentreY * frameHeight - _cy) / _fy;
     }
 
     /// <summary>The pinhole intrinsics the camera reports (it does not know its own distortion).</summary>
@@ -54,66 +54,66 @@ internal sealed class SheetCamera
 
     private double Lift(double xm, double ym)
     {
-        var s = curlAcrossWidth ? 2 * xm / widthMetres : 2 * ym / heightMetres;
-        if (curlEdge != 0)
+        var s = _curlAcrossWidth ? 2 * xm / _widthMetres : 2 * ym / _heightMetres;
+        if (_curlEdge != 0)
         {
             // One edge lifted: flat up to a fifth of the way from the middle, then rising to the edge.
-            s = Math.Max(0, (curlEdge * s - 0.2) / 0.8);
+            s = Math.Max(0, (_curlEdge * s - 0.2) / 0.8);
         }
 
         // The page frame's z points into the page, so rising towards the camera is negative.
-        return -curl * s * s;
+        return -_curl * s * s;
     }
 
     /// <summary>Where sheet pixel (<paramref name="u"/>, <paramref name="v"/>) appears in the frame.</summary>
     public (double X, double Y) Project(double u, double v)
     {
-        var xm = u * widthMetres / sheetWidth - widthMetres / 2;
-        var ym = v * heightMetres / sheetHeight - heightMetres / 2;
+        var xm = u * _widthMetres / _sheetWidth - _widthMetres / 2;
+        var ym = v * _heightMetres / _sheetHeight - _heightMetres / 2;
         var zm = Lift(xm, ym);
-        var x = r00 * xm + r01 * ym + r02 * zm + tx;
-        var y = r10 * xm + r11 * ym + r12 * zm + ty;
-        var z = r20 * xm + r21 * ym + r22 * zm + tz;
+        var x = _r00 * xm + _r01 * ym + _r02 * zm + _tx;
+        var y = _r10 * xm + _r11 * ym + _r12 * zm + _ty;
+        var z = _r20 * xm + _r21 * ym + _r22 * zm + _tz;
         var xn = x / z;
         var yn = y / z;
         var (xd, yd) = Distort(xn, yn);
-        return (fx * xd + cx, fy * yd + cy);
+        return (_fx * xd + _cx, _fy * yd + _cy);
     }
 
     /// <summary>The lens's radial and tangential distortion of a normalised image point.</summary>
     private (double X, double Y) Distort(double xn, double yn)
     {
         var r2 = xn * xn + yn * yn;
-        var f = 1 + k1 * r2 + k2 * r2 * r2;
-        return (xn * f + 2 * p1 * xn * yn + p2 * (r2 + 2 * xn * xn), yn * f + p1 * (r2 + 2 * yn * yn) + 2 * p2 * xn * yn);
+        var f = 1 + _k1 * r2 + _k2 * r2 * r2;
+        return (xn * f + 2 * _p1 * xn * yn + _p2 * (r2 + 2 * xn * xn), yn * f + _p1 * (r2 + 2 * yn * yn) + 2 * _p2 * xn * yn);
     }
 
     /// <summary>The sheet pixel seen at frame pixel (<paramref name="px"/>, <paramref name="py"/>); false when the ray misses the sheet's plane.</summary>
     public bool Unproject(double px, double py, out double u, out double v)
     {
         u = v = double.NaN;
-        var xd = (px - cx) / fx;
-        var yd = (py - cy) / fy;
+        var xd = (px - _cx) / _fx;
+        var yd = (py - _cy) / _fy;
         double xn = xd, yn = yd;
         for (var i = 0; i < 12; i++)
         {
             var r2 = xn * xn + yn * yn;
-            var f = 1 + k1 * r2 + k2 * r2 * r2;
-            var (tx0, ty0) = (2 * p1 * xn * yn + p2 * (r2 + 2 * xn * xn), p1 * (r2 + 2 * yn * yn) + 2 * p2 * xn * yn);
+            var f = 1 + _k1 * r2 + _k2 * r2 * r2;
+            var (tx0, ty0) = (2 * _p1 * xn * yn + _p2 * (r2 + 2 * xn * xn), _p1 * (r2 + 2 * yn * yn) + 2 * _p2 * xn * yn);
             xn = (xd - tx0) / f;
             yn = (yd - ty0) / f;
         }
 
         // The sheet's normal is R's third column; a point lifted by dz lies on the plane n.X = n.t + dz.
-        var nd = r02 * xn + r12 * yn + r22;
+        var nd = _r02 * xn + _r12 * yn + _r22;
         if (Math.Abs(nd) < 1e-9)
         {
             return false;
         }
 
-        var nt = r02 * tx + r12 * ty + r22 * tz;
+        var nt = _r02 * _tx + _r12 * _ty + _r22 * _tz;
         double dz = 0, xm = 0, ym = 0;
-        for (var i = 0; i < (curl == 0 ? 1 : 5); i++)
+        for (var i = 0; i < (_curl == 0 ? 1 : 5); i++)
         {
             var s = (nt + dz) / nd;
             if (s <= 0)
@@ -121,14 +121,14 @@ internal sealed class SheetCamera
                 return false;
             }
 
-            var (dx, dy, dzc) = (s * xn - tx, s * yn - ty, s - tz);
-            xm = r00 * dx + r10 * dy + r20 * dzc;
-            ym = r01 * dx + r11 * dy + r21 * dzc;
+            var (dx, dy, dzc) = (s * xn - _tx, s * yn - _ty, s - _tz);
+            xm = _r00 * dx + _r10 * dy + _r20 * dzc;
+            ym = _r01 * dx + _r11 * dy + _r21 * dzc;
             dz = Lift(xm, ym);
         }
 
-        u = (xm + widthMetres / 2) * sheetWidth / widthMetres;
-        v = (ym + heightMetres / 2) * sheetHeight / heightMetres;
+        u = (xm + _widthMetres / 2) * _sheetWidth / _widthMetres;
+        v = (ym + _heightMetres / 2) * _sheetHeight / _heightMetres;
         return true;
     }
 
@@ -136,9 +136,9 @@ internal sealed class SheetCamera
     public PageCorners Corners()
     {
         var (x0, y0) = Project(0, 0);
-        var (x1, y1) = Project(sheetWidth, 0);
-        var (x2, y2) = Project(sheetWidth, sheetHeight);
-        var (x3, y3) = Project(0, sheetHeight);
+        var (x1, y1) = Project(_sheetWidth, 0);
+        var (x2, y2) = Project(_sheetWidth, _sheetHeight);
+        var (x3, y3) = Project(0, _sheetHeight);
         return new PageCorners(x0, y0, x1, y1, x2, y2, x3, y3);
     }
 
@@ -149,7 +149,7 @@ internal sealed class SheetCamera
         for (var i = 0; i <= 16; i++)
         {
             var t = i / 16.0;
-            foreach (var (u, v) in new[] { (t * sheetWidth, 0.0), (t * sheetWidth, sheetHeight), (0.0, t * sheetHeight), (sheetWidth, t * sheetHeight) })
+            foreach (var (u, v) in new[] { (t * _sheetWidth, 0.0), (t * _sheetWidth, _sheetHeight), (0.0, t * _sheetHeight), (_sheetWidth, t * _sheetHeight) })
             {
                 var (x, y) = Project(u, v);
                 minX = Math.Min(minX, x);

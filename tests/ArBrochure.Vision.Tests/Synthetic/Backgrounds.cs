@@ -5,7 +5,7 @@ namespace ArBrochure.Vision.Synthetic;
 /// <summary>Pictures to put behind a page or to show with no page at all: crops of photos and textures, and drawn clutter.</summary>
 internal sealed class Backgrounds : IDisposable
 {
-    private readonly List<Mat> pictures = [];
+    private readonly List<Mat> _pictures = [];
 
     /// <summary>Loads the room photos, panoramas and surface textures under <paramref name="root"/> (a folder laid out as the content's).</summary>
     public Backgrounds(string root)
@@ -23,13 +23,13 @@ internal sealed class Backgrounds : IDisposable
                 var m = ReadOpaque(file);
                 if (m is not null)
                 {
-                    pictures.Add(m);
+                    _pictures.Add(m);
                 }
             }
         }
     }
 
-    public int Count => pictures.Count;
+    public int Count => _pictures.Count;
 
     // A see-through picture (a shadow decal, a mask) is never what a camera sees behind a page, and
     // read as colour alone it would be a flat field: only pictures that are opaque everywhere are kept.
@@ -71,7 +71,7 @@ internal sealed class Backgrounds : IDisposable
     /// <summary>A random crop of a random picture, scaled to fill <paramref name="into"/>.</summary>
     public void Photo(Random random, Mat into, Size size)
     {
-        var source = pictures[random.Next(pictures.Count)];
+        var source = _pictures[random.Next(_pictures.Count)];
         var share = 0.3 + 0.7 * random.NextDouble();
         var w = Math.Max(16, (int)(source.Width * share));
         var h = Math.Max(16, Math.Min(source.Height, (int)(w * size.Height / (double)size.Width)));
@@ -133,7 +133,7 @@ internal sealed class Backgrounds : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in pictures)
+        foreach (var m in _pictures)
         {
             m.Dispose();
         }

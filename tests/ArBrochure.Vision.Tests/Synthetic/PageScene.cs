@@ -21,7 +21,7 @@ internal readonly record struct PageView(
 /// </summary>
 internal sealed class PageScene : IDisposable
 {
-    private readonly SimulatedPage page;
+    private readonly SimulatedPage _page;
 
     public PageScene(string imagePath, double widthMetres, double heightMetres)
     {
@@ -31,23 +31,23 @@ internal sealed class PageScene : IDisposable
             throw new FileNotFoundException("page image cannot be read", imagePath);
         }
 
-        page = new SimulatedPage(image, widthMetres, heightMetres);
+        _page = new SimulatedPage(image, widthMetres, heightMetres);
     }
 
-    public int Width => page.Width;
+    public int Width => _page.Width;
 
-    public int Height => page.Height;
+    public int Height => _page.Height;
 
-    public double WidthMetres => page.WidthMetres;
+    public double WidthMetres => _page.WidthMetres;
 
-    public double HeightMetres => page.HeightMetres;
+    public double HeightMetres => _page.HeightMetres;
 
     /// <summary>The homography (page pixels to frame pixels) of a view, for a camera with <paramref name="intrinsics"/>.</summary>
     public Matrix3 Homography(in PageView view, in CameraIntrinsics intrinsics) =>
-        page.Homography(intrinsics, view.WidthShare, view.RollDegrees, view.TiltDegrees, view.TiltAxisDegrees, view.OffsetX, view.OffsetY);
+        _page.Homography(intrinsics, view.WidthShare, view.RollDegrees, view.TiltDegrees, view.TiltAxisDegrees, view.OffsetX, view.OffsetY);
 
     /// <summary>Draws the page by <paramref name="h"/> over <paramref name="frame"/>, which holds the background.</summary>
-    public void Draw(Mat frame, in Matrix3 h) => page.Draw(frame, h);
+    public void Draw(Mat frame, in Matrix3 h) => _page.Draw(frame, h);
 
     /// <summary>Copies a BGR picture into a camera frame.</summary>
     public static void ToFrame(Mat bgr, CameraFrame frame)
@@ -57,5 +57,5 @@ internal sealed class PageScene : IDisposable
         System.Runtime.InteropServices.Marshal.Copy((continuous ?? bgr).Data, frame.Pixels, 0, frame.Pixels.Length);
     }
 
-    public void Dispose() => page.Dispose();
+    public void Dispose() => _page.Dispose();
 }

@@ -6,18 +6,18 @@ namespace ArBrochure.Vision.Synthetic;
 /// <summary>Plays views of a page over one fixed background through a tracker, frame by frame, at 30 frames a second.</summary>
 internal sealed class Sequence : IDisposable
 {
-    private readonly CameraRig rig;
-    private readonly PageTracker tracker;
-    private readonly Mat background = new();
-    private readonly Mat image = new();
-    private readonly CameraFrame frame = new(CameraRig.Width, CameraRig.Height);
-    private long number;
+    private readonly CameraRig _rig;
+    private readonly PageTracker _tracker;
+    private readonly Mat _background = new();
+    private readonly Mat _image = new();
+    private readonly CameraFrame _frame = new(CameraRig.Width, CameraRig.Height);
+    private long _number;
 
     public Sequence(CameraRig rig, PageTracker tracker, int seed)
     {
-        this.rig = rig;
-        this.tracker = tracker;
-        rig.Backgrounds.Photo(new Random(seed), background, new Size(CameraRig.Width, CameraRig.Height));
+        this._rig = rig;
+        this._tracker = tracker;
+        rig.Backgrounds.Photo(new Random(seed), _background, new Size(CameraRig.Width, CameraRig.Height));
         Results = new PageObservation[tracker.Targets.Count];
     }
 
@@ -26,27 +26,27 @@ internal sealed class Sequence : IDisposable
     /// <summary>Shows page <paramref name="page"/> by <paramref name="view"/> (or no page when null); returns the true homography.</summary>
     public Matrix3 Show(int? page, in PageView view)
     {
-        background.CopyTo(image);
+        _background.CopyTo(_image);
         var h = Matrix3.Identity;
         if (page is { } p)
         {
-            h = rig.Scenes[p].Homography(view, CameraRig.Intrinsics);
-            rig.Scenes[p].Draw(image, h);
+            h = _rig.Scenes[p].Homography(view, CameraRig.Intrinsics);
+            _rig.Scenes[p].Draw(_image, h);
         }
 
-        FrameEffects.Blur(image, 0.6);
-        FrameEffects.Noise(image, 2, (int)number + 11);
-        PageScene.ToFrame(image, frame);
-        frame.FrameNumber = number;
-        frame.Timestamp = number / 30.0;
-        number++;
-        tracker.Process(frame, CameraRig.Intrinsics, Results);
+        FrameEffects.Blur(_image, 0.6);
+        FrameEffects.Noise(_image, 2, (int)_number + 11);
+        PageScene.ToFrame(_image, _frame);
+        _frame.FrameNumber = _number;
+        _frame.Timestamp = _number / 30.0;
+        _number++;
+        _tracker.Process(_frame, CameraRig.Intrinsics, Results);
         return h;
     }
 
     public void Dispose()
     {
-        background.Dispose();
-        image.Dispose();
+        _background.Dispose();
+        _image.Dispose();
     }
 }
