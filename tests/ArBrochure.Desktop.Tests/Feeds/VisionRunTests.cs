@@ -41,7 +41,7 @@ public sealed class VisionRunTests : IDisposable
     [InlineData("camera-ends-on-page.txt", "vision")]
     public void The_scanning_roads_pass_with_either_tracker(string script, string tracker)
     {
-        var r = AppProcess.RunScript(script, null, "--camera", "virtual", "--tracker", tracker);
+        var r = AppProcess.RunScriptWithin(tracker == "vision" ? 900 : 240, script, null, "--camera", "virtual", "--tracker", tracker);
         Assert.True(r.ExitCode == 0, r.ToString());
     }
 

@@ -54,11 +54,18 @@ public static class AppProcess
     }
 
     /// <summary>A headless script run with a fresh preference file (or the given one).</summary>
-    public static Result RunScript(string scriptName, string? prefsFile = null, params string[] extra)
+    public static Result RunScript(string scriptName, string? prefsFile = null, params string[] extra) => RunScriptWithin(240, scriptName, prefsFile, extra);
+
+    /// <summary>
+    /// As <see cref="RunScript"/>, allowing the run <paramref name="timeoutSeconds"/>: a script whose every
+    /// frame the image tracker looks at is bound by the processor, and on a machine busy with other test
+    /// runs takes several times as long as alone (the time-out guards against a hang, not a slow machine).
+    /// </summary>
+    public static Result RunScriptWithin(int timeoutSeconds, string scriptName, string? prefsFile = null, params string[] extra)
     {
         var prefs = prefsFile ?? Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".json");
         var log = Path.Combine(Path.GetTempPath(), "arbrochure-test-" + Guid.NewGuid().ToString("N") + ".log");
-        return Run(["--headless", "--content", ContentRoot, "--prefs", prefs, "--log", log, "--script", ScriptPath(scriptName), .. extra]);
+        return Run(["--headless", "--content", ContentRoot, "--prefs", prefs, "--log", log, "--script", ScriptPath(scriptName), .. extra], timeoutSeconds);
     }
 
     private static string FindRepoRoot()
