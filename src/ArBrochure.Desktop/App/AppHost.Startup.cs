@@ -1,14 +1,8 @@
-using System.Numerics;
 using ArBrochure.Desktop.CommandLine;
 using ArBrochure.Desktop.Desk;
-using ArBrochure.Desktop.Driver;
 using ArBrochure.Desktop.Feeds;
 using ArBrochure.Host.Core;
-using ArBrochure.Host.Input;
-using ArBrochure.Host.Logging;
 using ArBrochure.Host.Platform;
-using ArBrochure.Host.Rendering;
-using ArBrochure.Host.UI;
 
 namespace ArBrochure.Desktop.App;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ArBrochure.Desktop.CommandLine;
 using ArBrochure.Desktop.Desk;
 using ArBrochure.Desktop.Driver;
@@ -7,8 +6,6 @@ using ArBrochure.Host.Core;
 using ArBrochure.Host.Input;
 using ArBrochure.Host.Logging;
 using ArBrochure.Host.Platform;
-using ArBrochure.Host.Rendering;
-using ArBrochure.Host.UI;
 
 namespace ArBrochure.Desktop.App;
 
