@@ -19,8 +19,9 @@ public sealed class ContentMutationTests(ITestOutputHelper output)
     private const int MutationsPerWorker = 35;
     private const int MaxRoads = 12;
 
-    // A problem line: "content/Houses/birch.json: $.hotspots[0]: what is wrong".
-    private static readonly Regex ProblemLine = new(@"^(Warning: |Error: )?(?<file>content/[^:]+): (?<path>\$[^:]*): (?<message>.+)$", RegexOptions.Compiled);
+    // A problem line: "content/Houses/birch.json: $.hotspots[0]: what is wrong". The path runs to the
+    // first ": ", since a mutated key may itself hold a colon ("$.ho:useGroup: unknown key ...").
+    private static readonly Regex ProblemLine = new(@"^(Warning: |Error: )?(?<file>content/[^:]+): (?<path>\$.*?): (?<message>.+)$", RegexOptions.Compiled);
 
     // What an internal error leaks into a message: type names, parameter names, the serializer's advice.
     private static readonly Regex Internal = new(@"Exception\b|\(Parameter '|JsonNumberHandling|nullability annotation|System\.[A-Z]|Object reference not set", RegexOptions.Compiled);
