@@ -5,9 +5,10 @@ namespace ArBrochure.Page;
 
 /// <summary>
 /// Where a notice goes on screen so that it covers no control, no text and no panel: among the
-/// places beside each thing on screen (above it, below it), at the preferred height and at the
-/// screen's top and bottom, at its middle, left or right, the one that covers least (a control or
-/// a text counting ten times a panel's area), then the one nearest the preferred height.
+/// places beside each thing on screen (above it, below it, a full gap or a quarter gap away), at the
+/// preferred height and at the screen's top and bottom, at its middle, left or right, the one that
+/// covers least (a control or a text counting ten times a panel's area, and truly covering one
+/// counting far more than only coming within the gap of it), then the one nearest the preferred height.
 /// </summary>
 public static class NoticePlacement
 {
@@ -21,6 +22,7 @@ public static class NoticePlacement
     public static Vector2 Choose(Rect screen, Vector2 size, IReadOnlyList<Rect> taken, IReadOnlyList<Rect> panels, float gap, float preferredY)
     {
         const float ControlWeight = 10f;
+        const float CoverWeight = 100f;
         var w = MathF.Min(size.X, MathF.Max(0f, screen.Width - (2 * gap)));
         var h = MathF.Min(size.Y, MathF.Max(0f, screen.Height - (2 * gap)));
         Span<float> xs = [screen.Center.X, screen.XMin + gap + (w * 0.5f), screen.XMax - gap - (w * 0.5f)];
@@ -28,16 +30,20 @@ public static class NoticePlacement
         var bestOverlap = float.MaxValue;
         var bestDistance = float.MaxValue;
         var count = taken.Count + panels.Count;
-        for (var i = -3; i < count * 2; i++)
+        // A quarter gap lets a notice into a space that is just its height, where a full gap on
+        // both sides would leave it over a control.
+        for (var i = -3; i < count * 4; i++)
         {
-            var beside = i < 0 ? default : (i / 2) < taken.Count ? taken[i / 2] : panels[(i / 2) - taken.Count];
+            var k = i < 0 ? 0 : i % (count * 2);
+            var beside = i < 0 ? default : (k / 2) < taken.Count ? taken[k / 2] : panels[(k / 2) - taken.Count];
+            var away = i >= count * 2 ? gap * 0.25f : gap;
             var y = i switch
             {
                 -3 => best.Y,
                 -2 => screen.YMin + gap + (h * 0.5f),
                 -1 => screen.YMax - gap - (h * 0.5f),
-                _ when i % 2 == 0 => beside.YMax + gap + (h * 0.5f),
-                _ => beside.YMin - gap - (h * 0.5f),
+                _ when k % 2 == 0 => beside.YMax + away + (h * 0.5f),
+                _ => beside.YMin - away - (h * 0.5f),
             };
             if (y - (h * 0.5f) < screen.YMin + gap - 0.5f || y + (h * 0.5f) > screen.YMax - gap + 0.5f)
             {
@@ -47,7 +53,8 @@ public static class NoticePlacement
             foreach (var x in xs)
             {
                 var place = new Rect(x - (w * 0.5f), y - (h * 0.5f), w, h);
-                var overlap = (ControlWeight * Overlap(place, taken, gap * 0.5f)) + Overlap(place, panels, gap * 0.5f);
+                var overlap = (CoverWeight * ControlWeight * Overlap(place, taken, 0f)) + (ControlWeight * Overlap(place, taken, gap * 0.5f))
+                    + Overlap(place, panels, gap * 0.5f);
                 var distance = MathF.Abs(y - preferredY) + (MathF.Abs(x - screen.Center.X) * 0.5f);
                 if (overlap < bestOverlap - 0.5f || (MathF.Abs(overlap - bestOverlap) <= 0.5f && distance < bestDistance))
                 {

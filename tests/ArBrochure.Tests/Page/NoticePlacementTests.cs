@@ -26,6 +26,11 @@ public sealed class NoticePlacementTests
             [new(50, 238, 440, 485), new(500, 900, 36, 36), new(20, 22, 500, 40), new(95, 128, 350, 34)]
         },
         {
+            // A band a little taller than the notice but short of a full gap either side of it.
+            "a band just taller than the notice", Portrait,
+            [new(0, 0, 540, 624), new(0, 734, 540, 226)]
+        },
+        {
             "selection, portrait", Portrait,
             [new(20, 830, 440, 110), new(0, 0, 540, 300), new(160, 760, 220, 36), new(470, 745, 44, 44)]
         },
